@@ -1,0 +1,13 @@
+namespace Whittle.Platform.Input;
+
+/// <summary>Keyboard keys the game and its tools read.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Minus, Period,
+    Space, Enter, Escape, Backspace, Delete, Tab,
+    Left, Right, Up, Down, Home, End,
+    F11,
+}

@@ -1,0 +1,488 @@
+using System.Numerics;
+using Whittle.Platform.Input;
+using Whittle.Platform.Routines;
+using Whittle.Platform.Services;
+using Whittle.Platform.Timing;
+using Whittle.Platform.Tweens;
+
+namespace Whittle.Platform.Scene;
+
+/// <summary>
+/// The scene graph and everything that runs it. <see cref="Tick"/> is the only source of time
+/// and holds the frame order.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Node> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _deferredAwake = new();
+    private readonly List<Node> _pendingDestroyNodes = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly List<IStepSystem> _stepSystems = new();
+    private readonly List<Fault> _faults = new();
+    private Component[] _snapshot = new Component[256];
+    private int _buildDepth;
+    private bool _componentsRemoved;
+
+    public World(int seed = 0, ServiceSet? services = null)
+    {
+        Time = new Clock();
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Services = services ?? new ServiceSet();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager(this);
+    }
+
+    public Clock Time { get; }
+
+    public GameRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public ServiceSet Services { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenManager Tweens { get; }
+
+    /// <summary>The window size in pixels; the interface scales from its reference to this.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>Drawn between LateUpdate and the end-of-frame routines (desktop only).</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Exceptions caught from components and routines, oldest first.</summary>
+    public IReadOnlyList<Fault> Faults => _faults;
+
+    public bool ApplicationPaused { get; private set; }
+
+    public void AddStepSystem(IStepSystem system) => _stepSystems.Add(system);
+
+    // ---- nodes ----------------------------------------------------------------------------
+
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(this, name);
+        if (parent is null)
+        {
+            _roots.Add(node);
+        }
+        else
+        {
+            _roots.Add(node); // SetParent moves it out of the roots
+            node.SetParent(parent, worldPositionStays: false);
+        }
+        return node;
+    }
+
+    /// <summary>
+    /// Builds the template, places the root under <paramref name="parent"/> keeping the template's
+    /// local placement, then wakes every component of the new tree in creation order.
+    /// </summary>
+    public Node Instantiate(Template template, Node? parent = null)
+    {
+        _buildDepth++;
+        Node node;
+        try
+        {
+            node = template.Build(this);
+            if (parent is not null) node.SetParent(parent, worldPositionStays: false);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) FlushDeferredAwake();
+        return node;
+    }
+
+    /// <summary>Instantiates at a world position and rotation.</summary>
+    public Node Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        _buildDepth++;
+        Node node;
+        try
+        {
+            node = template.Build(this);
+            if (parent is not null) node.SetParent(parent, worldPositionStays: false);
+            node.SetWorldPose(position, rotation);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        if (_buildDepth == 0) FlushDeferredAwake();
+        return node;
+    }
+
+    /// <summary>The first active node with this name, searching the roots depth first.</summary>
+    public Node? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var n = FindActive(root, name);
+            if (n is not null) return n;
+        }
+        return null;
+    }
+
+    private static Node? FindActive(Node node, string name)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return null;
+        if (node.Name == name) return node;
+        foreach (var c in node.Children)
+        {
+            var n = FindActive(c, name);
+            if (n is not null) return n;
+        }
+        return null;
+    }
+
+    /// <summary>Every active node with this tag.</summary>
+    public List<Node> FindWithTag(string tag)
+    {
+        var list = new List<Node>();
+        foreach (var root in _roots) CollectTag(root, tag, list);
+        return list;
+    }
+
+    private static void CollectTag(Node node, string tag, List<Node> list)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return;
+        if (node.Tag == tag) list.Add(node);
+        foreach (var c in node.Children) CollectTag(c, tag, list);
+    }
+
+    /// <summary>The first live component of this type in the scene (active nodes only).</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the node and its subtree at the end of the frame.</summary>
+    public void Destroy(Node? node)
+    {
+        if (node is null || node.IsDestroyed || _pendingDestroyNodes.Contains(node)) return;
+        _pendingDestroyNodes.Add(node);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || _pendingDestroyComponents.Contains(component)) return;
+        _pendingDestroyComponents.Add(component);
+    }
+
+    /// <summary>Destroys everything now, with the usual callbacks (scene change, shutdown).</summary>
+    public void Clear()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        _pendingDestroyNodes.Clear();
+        _pendingDestroyComponents.Clear();
+        CompactComponents();
+    }
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Tick(float dt)
+    {
+        Time.BeginFrame(dt);
+
+        // 1. input
+        Input.Sample();
+
+        // 2. start
+        RunPendingStarts();
+
+        // 3. fixed steps
+        int steps = 0;
+        while (Time.FixedAccumulator + 1e-7 >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.BeginFixedStep();
+            try
+            {
+                ForEachStarted(Pass.Fixed);
+                foreach (var s in _stepSystems) s.Step(Time.FixedDeltaTime);
+                Routines.ResumeFixedWaits();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator >= Time.FixedDeltaTime)
+        {
+            Time.FixedAccumulator = 0; // a very long frame: drop the backlog rather than spiral
+        }
+
+        // 4. update
+        ForEachStarted(Pass.Update);
+
+        // 5. routines on frames and time
+        Routines.ResumeFrameWaits();
+
+        // 6. tweens
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // 7. late update, rendering, end of frame
+        ForEachStarted(Pass.Late);
+        Render?.Invoke();
+        Routines.ResumeEndOfFrame();
+
+        // 8. deferred destroys
+        ProcessDestroys();
+    }
+
+    /// <summary>The application went to the background or came back: every live component hears it.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused == paused) return;
+        ApplicationPaused = paused;
+        int n = TakeSnapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (c.IsAwake && !c.IsDestroyed) Invoke(c, paused, static (x, p) => x.OnApplicationPause(p));
+        }
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    private enum Pass { Fixed, Update, Late }
+
+    private void ForEachStarted(Pass pass)
+    {
+        int n = TakeSnapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            if (!c.IsStarted || !c.Enabled || c.IsDestroyed || !c.Node.ActiveInHierarchy) continue;
+            try
+            {
+                switch (pass)
+                {
+                    case Pass.Fixed: c.FixedUpdate(); break;
+                    case Pass.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportFault(c, ex);
+            }
+        }
+    }
+
+    private int TakeSnapshot()
+    {
+        int n = _components.Count;
+        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        _components.CopyTo(_snapshot);
+        return n;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may enable further components; they start in this same pass.
+        int guard = 0;
+        while (_pendingStart.Count > 0 && guard++ < 64)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsStarted || c.IsDestroyed || !c.Enabled || !c.Node.ActiveInHierarchy) continue;
+                c.IsStarted = true;
+                Invoke(c, static x => x.Start());
+            }
+        }
+    }
+
+    // ---- component life cycle -------------------------------------------------------------
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        if (_buildDepth > 0)
+        {
+            _deferredAwake.Add(c);
+            return;
+        }
+        if (c.Node.ActiveInHierarchy) Wake(c);
+    }
+
+    private void FlushDeferredAwake()
+    {
+        var batch = _deferredAwake.ToArray();
+        _deferredAwake.Clear();
+        foreach (var c in batch)
+        {
+            if (!c.IsAwake && !c.IsDestroyed && c.Node.ActiveInHierarchy) Wake(c);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        c.IsAwake = true;
+        Invoke(c, static x => x.Awake());
+        if (c.Enabled && !c.IsDestroyed && c.Node.ActiveInHierarchy) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        Invoke(c, static x => x.OnEnable());
+        if (!c.IsStarted && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    internal void PropagateActive(Node node, bool active)
+    {
+        SetHierarchyActive(node, active);
+        if (!active) Routines.StopInactiveOwners();
+    }
+
+    private void SetHierarchyActive(Node node, bool active)
+    {
+        node.ActiveInHierarchy = active;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (active)
+            {
+                if (!c.IsAwake)
+                {
+                    if (_buildDepth == 0) Wake(c);
+                }
+                else if (c.Enabled)
+                {
+                    EnableComponent(c);
+                }
+            }
+            else if (c.IsAwake && c.Enabled)
+            {
+                Invoke(c, static x => x.OnDisable());
+            }
+            if (!node.ActiveInHierarchy && active) return; // a callback turned it off again
+        }
+        foreach (var child in node.Children.ToArray())
+        {
+            bool childActive = active && child.ActiveSelf;
+            if (child.ActiveInHierarchy != childActive) SetHierarchyActive(child, childActive);
+        }
+    }
+
+    internal void Invoke(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception ex)
+        {
+            ReportFault(c, ex);
+        }
+    }
+
+    private void Invoke<TArg>(Component c, TArg arg, Action<Component, TArg> callback)
+    {
+        try
+        {
+            callback(c, arg);
+        }
+        catch (Exception ex)
+        {
+            ReportFault(c, ex);
+        }
+    }
+
+    internal void ReportFault(Component? source, Exception ex)
+    {
+        _faults.Add(new Fault(source?.ToString() ?? "routine", ex));
+        Services.Log.Log($"Exception in {source?.ToString() ?? "a routine"}: {ex}");
+    }
+
+    // ---- destruction ----------------------------------------------------------------------
+
+    private void ProcessDestroys()
+    {
+        int guard = 0;
+        while ((_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0) && guard++ < 16)
+        {
+            if (_pendingDestroyComponents.Count > 0)
+            {
+                var comps = _pendingDestroyComponents.ToArray();
+                _pendingDestroyComponents.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_pendingDestroyNodes.Count > 0)
+            {
+                var nodes = _pendingDestroyNodes.ToArray();
+                _pendingDestroyNodes.Clear();
+                foreach (var n in nodes) DestroyNow(n);
+            }
+        }
+        if (_componentsRemoved) CompactComponents();
+    }
+
+    private void DestroyNow(Node node)
+    {
+        if (node.IsDestroyed) return;
+        if (node.ActiveInHierarchy) SetHierarchyActive(node, false);
+        Routines.StopInactiveOwners();
+        DestroySubtree(node);
+        node.DetachForDestroy();
+    }
+
+    private void DestroySubtree(Node node)
+    {
+        foreach (var child in node.Children.ToArray()) DestroySubtree(child);
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (c.IsAwake) Invoke(c, static x => x.OnDestroy());
+            c.IsDestroyed = true;
+            Routines.StopAll(c);
+            Tweens.Kill(c);
+            _componentsRemoved = true;
+        }
+        Tweens.Kill(node);
+        node.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsAwake && c.Enabled && c.Node.ActiveInHierarchy) Invoke(c, static x => x.OnDisable());
+        if (c.IsAwake) Invoke(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        Tweens.Kill(c);
+        c.Node.RemoveComponent(c);
+        _componentsRemoved = true;
+    }
+
+    private void CompactComponents()
+    {
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _componentsRemoved = false;
+    }
+
+    internal void AddRoot(Node node) => _roots.Add(node);
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal int RootIndex(Node node) => _roots.IndexOf(node);
+}

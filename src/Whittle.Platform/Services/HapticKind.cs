@@ -1,0 +1,10 @@
+namespace Whittle.Platform.Services;
+
+public enum HapticKind
+{
+    LightImpact,
+    MediumImpact,
+    HeavyImpact,
+    Success,
+    Failure,
+}

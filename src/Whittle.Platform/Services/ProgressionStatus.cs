@@ -1,0 +1,8 @@
+namespace Whittle.Platform.Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

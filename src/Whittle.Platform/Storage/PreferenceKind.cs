@@ -1,0 +1,8 @@
+namespace Whittle.Platform.Storage;
+
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
