@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Whittle.Hosting;
+
+/// <summary>The executable's command line. These switches are the automation hooks and stay stable.</summary>
+public sealed class Options
+{
+    /// <summary>Mode switches that <c>--set</c> may change.</summary>
+    public static readonly IReadOnlyList<string> SettableSwitches = new[]
+    {
+        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever",
+    };
+
+    public string? DataDir { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Levels { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    public bool DumpPrefs { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public IReadOnlyDictionary<string, bool> Switches => _switches;
+
+    private readonly Dictionary<string, bool> _switches = new(StringComparer.Ordinal);
+
+    public const string Usage =
+        "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
+        "               [--seed N] [--set name=value]... [--dump-prefs]";
+
+    /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--levels": o.Levels = PositiveInt(a, Value()); break;
+                case "--seed": o.Seed = Int(a, Value()); break;
+                case "--set": o.AddSwitch(Value()); break;
+                case "--dump-prefs": o.DumpPrefs = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private void AddSwitch(string assignment)
+    {
+        int eq = assignment.IndexOf('=');
+        if (eq <= 0) throw new FormatException($"--set wants name=value, got '{assignment}'");
+        string name = assignment[..eq], value = assignment[(eq + 1)..];
+        if (!SettableSwitches.Contains(name))
+        {
+            throw new FormatException($"--set: unknown switch '{name}' (known: {string.Join(", ", SettableSwitches)})");
+        }
+        _switches[name] = value.ToLowerInvariant() switch
+        {
+            "true" or "1" or "on" or "yes" => true,
+            "false" or "0" or "off" or "no" => false,
+            _ => throw new FormatException($"--set {name}: '{value}' is not true or false"),
+        };
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+            ? v
+            : throw new FormatException($"{option} wants a whole number, got '{text}'");
+
+    private static int PositiveInt(string option, string text)
+    {
+        int v = Int(option, text);
+        return v > 0 ? v : throw new FormatException($"{option} wants a number above 0, got '{text}'");
+    }
+}
