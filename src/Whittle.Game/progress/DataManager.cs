@@ -247,7 +247,7 @@ public class DataManager : Component
         Save();
         if (Prefs.GetString("GameData", string.Empty) != text)
         {
-            Services.Log.Log("GameData was incomplete; missing parts filled with fresh defaults");
+            Services.Log.Log("GameData was repaired: missing parts took fresh defaults, ids outside the catalogue were dropped");
         }
     }
 
