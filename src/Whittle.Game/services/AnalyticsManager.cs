@@ -47,7 +47,12 @@ public partial class AnalyticsManager : Component
         }
     }
 
-    protected override void Start() => Services.GameAnalytics.Initialize();
+    protected override void Start()
+    {
+        // a duplicate lives until the end of its first frame; it must not start the SDK again
+        if (instance != this) return;
+        Services.GameAnalytics.Initialize();
+    }
 
     protected override void OnDestroy()
     {
@@ -114,7 +119,7 @@ public partial class AnalyticsManager : Component
     {
         if (instance is not { } m) return;
         m.Services.PublisherEvents.Event("key_collected", null);
-        m.Services.Log.Log("Key collect " + Text(GameManager.currentLevel));
+        m.Services.Log.Log("Key collect" + Text(GameManager.currentLevel));
     }
 
     // ---- interface taps and choices ----
@@ -213,8 +218,8 @@ public partial class AnalyticsManager : Component
     {
         if (instance is not { } m) return;
         Transaction(collected, total, "prize_room");
-        m.Services.Log.Log("collectedGemAmount " + Text(collected));
-        m.Services.Log.Log("totalGemAmount " + Text(total));
+        m.Services.Log.Log("collectedGemAmount" + Text(collected));
+        m.Services.Log.Log("totalGemAmount" + Text(total));
     }
 
     // ---- advertising ----
