@@ -5,9 +5,10 @@ using Whittle.Platform.Services;
 namespace Whittle.Game.Services;
 
 /// <summary>
-/// Fans each report out to the analytics sinks of its world, always in the order social,
-/// game-analytics, attribution, publisher. Every report is class-wide, goes through
-/// <see cref="instance"/> and does nothing while there is none; nothing is read back.
+/// Fans each report out to the analytics sinks of its world in the order social,
+/// game-analytics, attribution, publisher; only a completed level's milestone token follows
+/// its publisher report. Every report is class-wide, goes through <see cref="instance"/> and
+/// does nothing while there is none; nothing is read back.
 /// </summary>
 public partial class AnalyticsManager : Component
 {
