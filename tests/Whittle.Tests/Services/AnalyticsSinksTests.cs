@@ -18,14 +18,16 @@ public sealed class AnalyticsSinksTests : IDisposable
 
     private AnalyticsSinks Create() => AnalyticsSinks.Create(_temp.Path, () => _now, _log);
 
-    private string[] Lines(string file) =>
-        File.ReadAllLines(_temp.File("analytics", file)).Select(Compact).ToArray();
+    private string[] Lines(string file, bool atNow = true) =>
+        File.ReadAllLines(_temp.File("analytics", file)).Select(l => Compact(l, atNow)).ToArray();
 
-    // each line without its time, so expectations read as the report's own fields
-    private static string Compact(string line)
+    // each line without its time (checked against the clock), so expectations read as the report's own fields
+    private string Compact(string line, bool atNow)
     {
         using var doc = JsonDocument.Parse(line);
-        Assert.Equal("time", doc.RootElement.EnumerateObject().First().Name);
+        var time = doc.RootElement.EnumerateObject().First();
+        Assert.Equal("time", time.Name);
+        if (atNow) Assert.Equal(_now, time.Value.GetDouble(), 3);
         var fields = doc.RootElement.EnumerateObject().Skip(1).Select(p => $"\"{p.Name}\":{p.Value.GetRawText()}");
         return "{" + string.Join(",", fields) + "}";
     }
@@ -35,6 +37,7 @@ public sealed class AnalyticsSinksTests : IDisposable
     {
         var sinks = Create();
         bool? initialized = null;
+        _now = 3.25;
 
         Assert.False(sinks.Social.IsInitialized);
         sinks.Social.Initialize(ok => initialized = ok);
@@ -124,8 +127,8 @@ public sealed class AnalyticsSinksTests : IDisposable
         Assert.Equal(1.5, publisher[1].GetProperty("time").GetDouble(), 3);
         Assert.Equal(
             ["""{"call":"Initialize"}""", """{"call":"ProgressionEvent","status":"Start","progression01":"1"}""", """{"call":"DesignEvent","eventName":"LevelStart","value":1}"""],
-            Lines("game-analytics.jsonl"));
-        Assert.Equal(["""{"call":"Initialize"}""", """{"call":"ActivateApp"}""", """{"call":"LogAppEvent","name":"LevelStart","valueToSum":null,"parameters":{"level":1}}"""], Lines("social.jsonl"));
+            Lines("game-analytics.jsonl", atNow: false));
+        Assert.Equal(["""{"call":"Initialize"}""", """{"call":"ActivateApp"}""", """{"call":"LogAppEvent","name":"LevelStart","valueToSum":null,"parameters":{"level":1}}"""], Lines("social.jsonl", atNow: false));
         AnalyticsManager.instance = null;
     }
 }
