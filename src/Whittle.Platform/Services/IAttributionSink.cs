@@ -1,7 +1,11 @@
 namespace Whittle.Platform.Services;
 
-/// <summary>The attribution SDK: events identified by a configured six-character token.</summary>
+/// <summary>
+/// The attribution SDK: events identified only by a configured six-character token. Called on
+/// the main thread only; returns at once.
+/// </summary>
 public interface IAttributionSink
 {
+    /// <summary>One event, identified by its token.</summary>
     void TrackEvent(string token);
 }

@@ -5,14 +5,19 @@ public sealed class Params
 {
     private readonly List<KeyValuePair<string, object>> _values = new();
 
+    /// <summary>An empty builder.</summary>
     public static Params New() => new();
 
+    /// <summary>The values set, in the order their keys were first set.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Values => _values;
 
+    /// <summary>Sets a text value; setting a key again replaces its value in place.</summary>
     public Params Set(string key, string value) => Put(key, value);
 
+    /// <summary>Sets an integer value; setting a key again replaces its value in place.</summary>
     public Params Set(string key, int value) => Put(key, value);
 
+    /// <summary>Sets a 64-bit integer value; setting a key again replaces its value in place.</summary>
     public Params Set(string key, long value) => Put(key, value);
 
     private Params Put(string key, object value)

@@ -1,0 +1,97 @@
+using System.Text.Json;
+using Whittle.Game.Services;
+
+namespace Whittle.Services;
+
+/// <summary>
+/// Reads the attribution tokens from a JSON object of token names and values. Every token is
+/// optional and keeps its default when absent; an unknown name, a value that is not text or a
+/// token that is not six lower-case letters or digits is refused with a message naming it.
+/// </summary>
+public static class AttributionTokenSettings
+{
+    public const string FileName = "attribution-tokens.json";
+
+    /// <summary>The tokens of <c>dataDir/attribution-tokens.json</c>, or the defaults when there is no such file.</summary>
+    /// <exception cref="FormatException">The file cannot be read or holds a bad token.</exception>
+    public static AttributionTokens Load(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path))
+        {
+            AttributionTokens.Default.Validate();
+            return AttributionTokens.Default;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}: cannot be read ({e.Message})", e);
+        }
+        return Parse(text, path);
+    }
+
+    /// <param name="source">Named in the messages.</param>
+    public static AttributionTokens Parse(string json, string source)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"{source}: not a JSON object of attribution tokens ({e.Message})", e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException($"{source}: expected a JSON object of attribution tokens");
+            }
+            var tokens = AttributionTokens.Default;
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    throw new FormatException($"{source}: attribution token '{property.Name}' must be text");
+                }
+                tokens = With(tokens, property.Name, property.Value.GetString()!, source);
+            }
+            try
+            {
+                tokens.Validate();
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{source}: {e.Message}", e);
+            }
+            return tokens;
+        }
+    }
+
+    private static AttributionTokens With(AttributionTokens t, string name, string value, string source) => name switch
+    {
+        nameof(AttributionTokens.level2) => t with { level2 = value },
+        nameof(AttributionTokens.level5) => t with { level5 = value },
+        nameof(AttributionTokens.level10) => t with { level10 = value },
+        nameof(AttributionTokens.level20) => t with { level20 = value },
+        nameof(AttributionTokens.level30) => t with { level30 = value },
+        nameof(AttributionTokens.level40) => t with { level40 = value },
+        nameof(AttributionTokens.level50) => t with { level50 = value },
+        nameof(AttributionTokens.interstitialImpression) => t with { interstitialImpression = value },
+        nameof(AttributionTokens.rewardedImpression) => t with { rewardedImpression = value },
+        nameof(AttributionTokens.rewardedChest1) => t with { rewardedChest1 = value },
+        nameof(AttributionTokens.rewardedChest2) => t with { rewardedChest2 = value },
+        nameof(AttributionTokens.rewardedClaimX3) => t with { rewardedClaimX3 = value },
+        nameof(AttributionTokens.rewardedGetHolder) => t with { rewardedGetHolder = value },
+        nameof(AttributionTokens.rewardedGetGem) => t with { rewardedGetGem = value },
+        nameof(AttributionTokens.rewardedUnlockRandom) => t with { rewardedUnlockRandom = value },
+        nameof(AttributionTokens.rewardedBonusLevel) => t with { rewardedBonusLevel = value },
+        _ => throw new FormatException(
+            $"{source}: unknown attribution token '{name}' (known: {string.Join(", ", t.All().Select(p => p.Key))})"),
+    };
+}

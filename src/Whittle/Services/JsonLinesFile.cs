@@ -1,0 +1,163 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Whittle.Platform.Services;
+
+namespace Whittle.Services;
+
+/// <summary>
+/// Appends one JSON object per line to a file: the game-clock time, the call's name, then the
+/// call's own fields. A file that would grow past its limit is rotated first (name.1.jsonl is
+/// the newest old file; <see cref="KeptFiles"/> old files are kept). A failed write is logged
+/// once and dropped; later writes are tried again and, once one succeeds, a new failure is
+/// logged again.
+/// </summary>
+public sealed class JsonLinesFile
+{
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int KeptFiles = 3;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // the files are for reading by people and tools, never embedded in a page
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Func<double> _clock;
+    private readonly ILog _log;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private bool _failing;
+
+    public JsonLinesFile(string path, Func<double> clock, ILog log, long maxBytes = DefaultMaxBytes)
+    {
+        if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes), maxBytes, "the size limit must be positive");
+        Path = path;
+        _clock = clock;
+        _log = log;
+        MaxBytes = maxBytes;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        }
+        catch (Exception e)
+        {
+            Failed(e);
+        }
+    }
+
+    public string Path { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>The name of the <paramref name="age"/>-th old file (1 = newest).</summary>
+    public string RotatedPath(int age) =>
+        System.IO.Path.ChangeExtension(Path, null) + "." + age.ToString(CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(Path);
+
+    /// <summary>Writes one line now; never throws.</summary>
+    public void Append(string call, Action<Utf8JsonWriter>? fields = null)
+    {
+        try
+        {
+            Compose(call, fields);
+            WriteLine();
+            _failing = false;
+        }
+        catch (Exception e)
+        {
+            Failed(e);
+        }
+    }
+
+    /// <summary>Writes a parameter value with its own JSON type; anything unexpected is written as text.</summary>
+    public static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case float f: WriteNumber(writer, f); break;
+            case double d: WriteNumber(writer, d); break;
+            default: writer.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>A number, or null for NaN and the infinities, which JSON cannot hold.</summary>
+    public static void WriteNumber(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value)) writer.WriteNumberValue(value);
+        else writer.WriteNullValue();
+    }
+
+    private void Compose(string call, Action<Utf8JsonWriter>? fields)
+    {
+        _line.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_line, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("time");
+            WriteNumber(writer, _clock());
+            writer.WriteString("call", call);
+            fields?.Invoke(writer);
+            writer.WriteEndObject();
+        }
+        _line.Write("\n"u8);
+    }
+
+    private void WriteLine()
+    {
+        // opened per line, so a removed folder or a replaced file shows at once
+        var stream = Open();
+        if (stream.Length > 0 && stream.Length + _line.WrittenCount > MaxBytes)
+        {
+            stream.Dispose();
+            Rotate();
+            stream = Open();
+        }
+        using (stream)
+        {
+            long start = stream.Length;
+            try
+            {
+                stream.Write(_line.WrittenSpan);
+                stream.Flush();
+            }
+            catch
+            {
+                // take back a half-written line so the file stays one object per line
+                try { stream.SetLength(start); } catch (IOException) { }
+                throw;
+            }
+        }
+    }
+
+    private FileStream Open() => new(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    private void Rotate()
+    {
+        File.Delete(RotatedPath(KeptFiles));
+        for (int age = KeptFiles - 1; age >= 1; age--)
+        {
+            string from = RotatedPath(age);
+            if (File.Exists(from)) File.Move(from, RotatedPath(age + 1));
+        }
+        File.Move(Path, RotatedPath(1));
+    }
+
+    private void Failed(Exception e)
+    {
+        if (_failing) return;
+        _failing = true;
+        try
+        {
+            _log.Log($"analytics: cannot write {Path} ({e.GetType().Name}: {e.Message}); reports to it are dropped until a write succeeds");
+        }
+        catch (Exception)
+        {
+            // the log is best effort here; the game must not notice
+        }
+    }
+}
