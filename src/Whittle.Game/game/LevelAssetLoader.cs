@@ -31,16 +31,13 @@ namespace Whittle.Game;
 /// or number, default Linear), <c>speed</c> (1), <c>pathPos</c> ([]), <c>angleMinMax</c> ([0,0]),
 /// <c>angleSpeed</c> (1), <c>reverseLoop</c> (false) optional.</item>
 /// <item>Placement record: <c>position</c> [x,y,z], <c>rotate</c> [x,y,z,w] (unit length), <c>scale</c> [x,y,z], all required.</item>
-/// <item>Colours are "#RRGGBB" or "#RRGGBBAA". Numbers must be finite. Unknown or repeated fields are errors.</item>
+/// <item>Colours are "#RRGGBB" or "#RRGGBBAA", or [r,g,b,a] for channels that bytes cannot hold. Numbers must be finite. Unknown or repeated fields are errors.</item>
 /// </list>
 /// <para>Template structure is checked by building each named template once in a scratch world,
 /// under an inactive holder so no creation code runs.</para>
 /// </remarks>
 public sealed class LevelAssetLoader
 {
-    /// <summary>Resource names of embedded level assets start with this.</summary>
-    public const string ResourcePrefix = "levels/";
-
     private static readonly string[] RootFields =
     {
         "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
@@ -63,39 +60,6 @@ public sealed class LevelAssetLoader
         _textures = textures;
     }
 
-    /// <summary>Names (without <see cref="ResourcePrefix"/>) of the level assets embedded in the game, in load order.</summary>
-    public static IReadOnlyList<string> EmbeddedAssetNames()
-    {
-        var names = new List<string>();
-        foreach (var r in typeof(LevelAssetLoader).Assembly.GetManifestResourceNames())
-        {
-            if (r.StartsWith(ResourcePrefix, StringComparison.Ordinal) && r.EndsWith(".json", StringComparison.Ordinal))
-            {
-                names.Add(r[ResourcePrefix.Length..]);
-            }
-        }
-        names.Sort(StringComparer.Ordinal);
-        return names;
-    }
-
-    /// <summary>The text of one embedded level asset.</summary>
-    public static string ReadEmbedded(string fileName)
-    {
-        using var stream = typeof(LevelAssetLoader).Assembly.GetManifestResourceStream(ResourcePrefix + fileName)
-                           ?? throw new FileNotFoundException($"No embedded level asset '{fileName}'.", fileName);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    /// <summary>Every embedded level asset, in file-name order.</summary>
-    /// <exception cref="LevelAssetException">One of them is not playable.</exception>
-    public List<Level> LoadEmbedded()
-    {
-        var levels = new List<Level>();
-        foreach (var name in EmbeddedAssetNames()) levels.Add(Load(name, ReadEmbedded(name)));
-        return levels;
-    }
-
     /// <summary>Reads and checks one asset.</summary>
     /// <param name="fileName">Named in error messages and kept as <see cref="Level.source"/>.</param>
     /// <exception cref="LevelAssetException">The asset is not playable.</exception>
@@ -108,16 +72,39 @@ public sealed class LevelAssetLoader
         }
         catch (JsonException ex)
         {
-            throw new LevelAssetException(fileName, "$", $"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})", ex);
+            throw NotJson(fileName, ex);
         }
+        return Read(fileName, doc);
+    }
+
+    /// <inheritdoc cref="Load(string, string)"/>
+    public Level Load(string fileName, Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(stream);
+        }
+        catch (JsonException ex)
+        {
+            throw NotJson(fileName, ex);
+        }
+        return Read(fileName, doc);
+    }
+
+    private Level Read(string fileName, JsonDocument doc)
+    {
         using (doc)
         {
-            var r = new Reader(fileName, this);
-            var level = r.ReadLevel(doc.RootElement);
+            var level = new Reader(fileName, this).ReadLevel(doc.RootElement);
             level.source = fileName;
             return level;
         }
     }
+
+    private static LevelAssetException NotJson(string fileName, JsonException ex) =>
+        new(fileName, "$", $"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})", ex);
 
     private TemplateShape ShapeOf(Template template)
     {
@@ -323,11 +310,9 @@ public sealed class LevelAssetLoader
         private float Float(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, found {Kind(e)}");
-            if (!e.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-            {
-                throw Fail(path, $"{e.GetRawText()} is not a finite number");
-            }
-            return (float)d;
+            // Parsed straight to single precision (not via double) so written values read back bit for bit.
+            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{e.GetRawText()} is not a finite number");
+            return f;
         }
 
         private bool Bool(JsonElement e, string path) => e.ValueKind switch
@@ -390,6 +375,11 @@ public sealed class LevelAssetLoader
 
         private Color ColorValue(JsonElement e, string path)
         {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                var c = Floats(e, path, 4);
+                return new Color(c[0], c[1], c[2], c[3]);
+            }
             var s = Text(e, path);
             bool ok = s.Length is 7 or 9 && s[0] == '#';
             for (int i = 1; ok && i < s.Length; i++) ok = Uri.IsHexDigit(s[i]);
