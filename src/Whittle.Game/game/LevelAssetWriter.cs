@@ -9,7 +9,7 @@ namespace Whittle.Game;
 
 /// <summary>
 /// Writes a <see cref="Level"/> in the format <see cref="LevelAssetLoader"/> reads. Every field is
-/// written, numbers in their shortest exact form, so loading the text gives the same level and
+/// written, numbers in their shortest exact form, the file ends with a line break, so loading the text gives the same level and
 /// writing that again gives the same text.
 /// </summary>
 public static class LevelAssetWriter
@@ -71,6 +71,7 @@ public static class LevelAssetWriter
         TextureName(w, "outerPaintTexture", level.outerPaintTexture?.Name);
         w.WriteEndObject();
         w.Flush();
+        stream.WriteByte((byte)'\n');
     }
 
     private static void Motion(Utf8JsonWriter w, Level.Obstacle.ObstacleMoveData m)
