@@ -146,6 +146,18 @@ public sealed class LevelAssetLoader
 
         private LevelAssetException Fail(string path, string reason) => new(_file, path, reason);
 
+        private TemplateShape Shape(Template template, string path)
+        {
+            try
+            {
+                return _owner.ShapeOf(template);
+            }
+            catch (Exception ex)
+            {
+                throw new LevelAssetException(_file, path, $"template '{template.Name}' could not be built: {ex.Message}", ex);
+            }
+        }
+
         public Level ReadLevel(JsonElement root)
         {
             Fields(root, "$", RootFields);
@@ -160,7 +172,7 @@ public sealed class LevelAssetLoader
 
             var parts = Array(Required(root, "parts", "$"), "parts");
             if (parts.GetArrayLength() == 0) throw Fail("parts", "needs at least one part");
-            var cover = _owner.ShapeOf(level.surfaceParent);
+            var cover = Shape(level.surfaceParent, "surfaceParent");
             int i = 0;
             foreach (var p in parts.EnumerateArray())
             {
@@ -211,7 +223,7 @@ public sealed class LevelAssetLoader
         {
             Fields(e, path, ObstacleFields);
             var template = TemplateRef(Required(e, "template", path), path + ".template");
-            var shape = _owner.ShapeOf(template);
+            var shape = Shape(template, path + ".template");
             if (!shape.HasObstacleMove) throw Fail(path + ".template", $"template '{template.Name}' has no obstacle behaviour");
             var obstacle = new Level.Obstacle
             {

@@ -92,6 +92,18 @@ public class LevelAssetLoaderTests
         Assert.Equal(0, woken);
     }
 
+    [Fact]
+    public void A_template_that_cannot_be_built_is_named_with_the_field()
+    {
+        var lib = LevelAssetFixture.Templates();
+        lib.Register("cover.broken", _ => throw new InvalidOperationException("mesh missing"));
+        var json = LevelAssetFixture.Minimal.Replace("cover.two", "cover.broken");
+
+        var ex = Assert.Throws<LevelAssetException>(() => new LevelAssetLoader(lib).Load("a.json", json));
+
+        Assert.Equal("a.json: surfaceParent: template 'cover.broken' could not be built: mesh missing", ex.Message);
+    }
+
     private sealed class WakeCounter : Component
     {
         public Action? onAwake;
