@@ -6,7 +6,10 @@ namespace Whittle.Platform.Rendering;
 /// <summary>One live particle, in its emitter's simulation space.</summary>
 public struct Particle
 {
+    /// <summary>World position, or position in the emitter node's space (<see cref="ParticleSystem.ToWorld"/>).</summary>
     public Vector3 Position;
+
+    /// <summary>Units per second in the same space as <see cref="Position"/>.</summary>
     public Vector3 Velocity;
 
     /// <summary>Size on each axis when emitted (x only matters for round billboards).</summary>

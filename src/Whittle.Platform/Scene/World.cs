@@ -265,7 +265,9 @@ public sealed class World
             }
             catch (Exception ex)
             {
-                ReportFault(null, ex);
+                var source = _frameSystems[i].GetType().Name;
+                _faults.Add(new Fault(source, ex));
+                Services.Log.Log($"Exception in {source}: {ex}");
             }
         }
 

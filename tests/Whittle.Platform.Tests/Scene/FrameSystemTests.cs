@@ -43,7 +43,7 @@ public class FrameSystemTests
         t.Step();
 
         Assert.Equal(new[] { "update", "system 0.01", "system 0.01", "late" }, log);
-        Assert.Single(t.TakeFaults());
+        Assert.Equal("Recorder", Assert.Single(t.TakeFaults()).Source);
         Assert.Same(broken, t.World.GetFrameSystem<Recorder>());
     }
 }
