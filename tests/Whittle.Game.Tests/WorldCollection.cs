@@ -1,6 +1,6 @@
 namespace Whittle.Game.Tests;
 
-/// <summary>Tests that build worlds or touch class-wide state run one at a time.</summary>
+/// <summary>Tests that build worlds share the class-wide game state, so they never run in parallel.</summary>
 [CollectionDefinition("World", DisableParallelization = true)]
 public sealed class WorldCollection
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Whittle.Game.Pickups;
+using Whittle.Game.Progress;
+using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
 
@@ -33,6 +35,151 @@ public partial class GameManager : Component
     public bool isSprayPaint;
     public bool isCarvePaint;
     public bool isCloseFever;
+
+    // ---- run-time state ----
+    public Level? activeLevel;
+    public Node? activeShape;
+    public float carveRange;
+    public float levelLength;
+    public float carveMachineLength;
+    private Node? _activeSurfaceParent;
+    private Node? _parentLevel;
+    private Node? _penLevelParent;
+    private int _index;
+    private bool _gameCanStart;
+    private float _firstPosX;
+    private IGameFlowView? _uiManager;
+
+    /// <summary>The swipe threshold: a leftward move strictly greater than this starts the next level.</summary>
+    public const float SwipeDistance = 100f;
+
+    // ---- events (raised synchronously, subscribers in the order they subscribed) ----
+    public event Action<int>? GameCreateEvent;
+    public event Action? GameStartEvent;
+    public event Action? PlayStartEvent;
+    public event Action? GameCompleteEvent;
+    public event Action? GameFailEvent;
+    public event Action? GameResetEvent;
+    public event Action? ShowPenStartEvent;
+    public event Action? ShowPenEndEvent;
+
+    /// <summary>The stored level value while a level is being built; one higher (the level number) once built.</summary>
+    public int index => _index;
+
+    public Node? parentLevel => _parentLevel;
+
+    public Node? activeSurfaceParent => _activeSurfaceParent;
+
+    public Node? penLevelParent => _penLevelParent;
+
+    /// <summary>The next level may be started by a swipe; writing also shows or hides the swipe hint.</summary>
+    public bool gameCanStart
+    {
+        get => _gameCanStart;
+        set
+        {
+            _gameCanStart = value;
+            _uiManager?.SetSwipeHintActive(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        obstacles = new List<ObstacleMove>();
+        gameComplete = false;
+    }
+
+    protected override void Start()
+    {
+        _uiManager = World.FindComponent<IGameFlowView>();
+        GameStart();
+        gameCanStart = true;
+        AnalyticsManager.TotalGemAmount(Services.Preferences.GetInt("GemCount", 0));
+    }
+
+    protected override void Update()
+    {
+        if (!gameComplete) return;
+        if (Input.PointerDown) _firstPosX = Input.PointerPosition.X;
+        if (Input.PointerHeld && _firstPosX - Input.PointerPosition.X > SwipeDistance && gameCanStart) GameStart();
+    }
+
+    /// <summary>Starts the level that the save data names.</summary>
+    public void GameStart()
+    {
+        gameComplete = false;
+        _index = DataManager.instance!.GetLevel();
+        CreateLevel(_index, false);
+        ChangeShowObstacle(false);
+        ChangeShowKeys(false);
+    }
+
+    public void PlayStart() => PlayStartEvent?.Invoke();
+
+    public void GameComplete()
+    {
+        isRewardedBonus = false;
+        if (isPaintVariant && !isBonusLevel) gameCanStart = true;
+        GameCompleteEvent?.Invoke();
+        DeleteObstacle();
+        _firstPosX = float.MinValue;
+        gameComplete = true;
+        if (!isBonusLevel && !isPaintLevel) DataManager.instance!.LevelComplete(_index);
+        AnalyticsManager.LevelComplete(_index);
+    }
+
+    public void GameFail()
+    {
+        isRewardedBonus = false;
+        GameFailEvent?.Invoke();
+    }
+
+    /// <summary>Rebuilds the stored level after a failure.</summary>
+    public void GameReset()
+    {
+        DeleteObstacle();
+        GameResetEvent?.Invoke();
+        GameStart();
+        AnalyticsManager.RestartEvent();
+    }
+
+    /// <summary>Rebuilds the stored level at once, without the entry animation (rewarded bonus).</summary>
+    public void SpeedResetLevel()
+    {
+        DeleteObstacle();
+        GameResetEvent?.Invoke();
+        gameComplete = false;
+        _index = DataManager.instance!.GetLevel();
+        CreateLevel(_index, true);
+        ChangeShowObstacle(false);
+        ChangeShowKeys(false);
+    }
+
+    /// <summary>Adds carved length and moves the progress bar; nothing while pens are previewed.</summary>
+    public void CarveMachineDistance(float distance)
+    {
+        if (isPenShow) return;
+        carveMachineLength += distance;
+        // Before the paths of the first level are loaded the total is 0: show no progress rather than NaN.
+        _uiManager?.SetLevelProgress(levelLength > 0f ? carveMachineLength / levelLength : 0f);
+    }
+
+    public static void ChangeShowObstacle(bool isActive)
+    {
+        foreach (var o in obstacles.ToArray())
+        {
+            if (!o.IsDestroyed) o.Node.SetActive(isActive);
+        }
+    }
+
+    public static void ChangeShowKeys(bool isActive)
+    {
+        foreach (var k in keys.ToArray())
+        {
+            if (!k.IsDestroyed) k.SetActive(isActive);
+        }
+    }
 
     /// <summary>Positions, height, duration and ease of the level change.</summary>
     public struct LevelTransitionAnimInfo

@@ -43,4 +43,7 @@ public class ObstacleMove : Component
 
     /// <summary>Turn of one step, degrees; not stored in level assets.</summary>
     public float rotateStepAngle = 90f;
+
+    // Every obstacle joins the game's list as it is created, so the level can show, hide and remove it.
+    protected override void Awake() => GameManager.obstacles.Add(this);
 }

@@ -1,4 +1,5 @@
-using Tovan;
+using Whittle.Game.Content;
+using Whittle.Game.Tests.Game;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
@@ -22,16 +23,18 @@ internal sealed class SaveScene
         int worldSeed = 1,
         IPreferenceStore? prefs = null)
     {
-        GameManager.ResetClassWide();
-        DataManager.ResetClassWide();
-        AnalyticsManager.ResetClassWide();
-        PlayerData.ResetClassWide();
+        ClassWideState.Reset();
 
         var services = new ServiceSet();
         if (prefs is not null) services.Preferences = prefs;
         Test = new TestWorld(worldSeed, services: services);
         seed?.Invoke(Test.Prefs);
-        var gm = Test.World.CreateNode("GameManager").AddComponent<GameManager>(g => g.isTest = isTest);
+        var gm = Test.World.CreateNode("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.isTest = isTest;
+            g.levels = new List<Level> { GameFixture.MakeLevel(0) };
+            g.keyTemplate = GameFixture.Key;
+        });
         GameManager.instance ??= gm;
         Data = Test.World.CreateNode("DataManager").AddComponent<DataManager>();
         if (withView) View = Test.World.CreateNode("UI").AddComponent<RecordingView>();

@@ -1,0 +1,17 @@
+using Whittle.Game.Progress;
+using Whittle.Game.Services;
+
+namespace Whittle.Game.Content;
+
+/// <summary>The one place that puts every class-wide field back, so each new world starts clean.</summary>
+public static class ClassWideState
+{
+    public static void Reset()
+    {
+        GameManager.ResetClassWide();
+        Parts.ResetClassWide();
+        DataManager.ResetClassWide();
+        AnalyticsManager.ResetClassWide();
+        Tovan.PlayerData.ResetClassWide();
+    }
+}

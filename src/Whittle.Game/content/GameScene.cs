@@ -1,0 +1,48 @@
+using Whittle.Game.Progress;
+using Whittle.Game.Services;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Services;
+
+namespace Whittle.Game.Content;
+
+/// <summary>
+/// The game scene: which managers exist and in which order. The game manager comes first, because
+/// components that subscribe to its events at creation need its instance.
+/// </summary>
+public static class GameScene
+{
+    public const string ObstaclesName = "Obstacles";
+
+    /// <summary>A fresh world with every class-wide field reset and the scene built in it.</summary>
+    public static World Create(int seed, ServiceSet services, GameSceneSettings settings)
+    {
+        ClassWideState.Reset();
+        var world = new World(seed, services);
+        Build(world, settings);
+        return world;
+    }
+
+    /// <summary>Builds the scene's managers into <paramref name="world"/>; returns the game manager.</summary>
+    public static GameManager Build(World world, GameSceneSettings settings)
+    {
+        if (settings.Levels.Count == 0) throw new ArgumentException("The game scene needs at least one level asset.", nameof(settings));
+
+        var game = world.CreateNode("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.levels = new List<Level>(settings.Levels);
+            g.showPenLevel = settings.ShowPenLevel;
+            g.keyTemplate = settings.KeyTemplate;
+            g.isTest = settings.IsTest;
+            g.isSevenLoop = settings.IsSevenLoop;
+            g.isPaintVariant = settings.IsPaintVariant;
+            g.isSprayPaint = settings.IsSprayPaint;
+            g.isCarvePaint = settings.IsCarvePaint;
+            g.isCloseFever = settings.IsCloseFever;
+        });
+        world.CreateNode("DataManager").AddComponent<DataManager>();
+        world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
+        world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
+        world.CreateNode(ObstaclesName);
+        return game;
+    }
+}

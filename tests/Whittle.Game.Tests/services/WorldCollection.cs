@@ -1,7 +1,0 @@
-namespace Whittle.Game.Tests.Services;
-
-/// <summary>Tests that touch class-wide game state run one at a time.</summary>
-[CollectionDefinition("World", DisableParallelization = true)]
-public sealed class WorldCollection
-{
-}
