@@ -1,10 +1,57 @@
+using Whittle.Hosting;
+using Whittle.Services;
+using Whittle.Storage;
+
 namespace Whittle;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Whittle runs headless only for now: pass --headless.");
-        return 2;
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        var log = new ConsoleLog();
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return 1;
+        }
+
+        var store = FilePreferenceStore.Open(folder, log);
+        if (options.DumpPrefs)
+        {
+            Console.WriteLine(PreferenceDump.ToJson(store));
+            return 0;
+        }
+
+        var session = new GameSession(options, folder, store, log);
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("whittle: the window is not available in this build yet; run with --headless.");
+            return 2;
+        }
+
+        return HeadlessHost.Run(options, session);
     }
 }

@@ -1,0 +1,42 @@
+using Whittle.Game.Content;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Services;
+using Whittle.Services;
+using Whittle.Storage;
+
+namespace Whittle.Hosting;
+
+/// <summary>What one run of the game is made of: the data folder, the store, the services and the world.</summary>
+public sealed class GameSession
+{
+    public GameSession(Options options, DataFolder folder, FilePreferenceStore store, ConsoleLog log)
+    {
+        Options = options;
+        Folder = folder;
+        Store = store;
+        Log = log;
+    }
+
+    public Options Options { get; }
+
+    public DataFolder Folder { get; }
+
+    public FilePreferenceStore Store { get; }
+
+    public ConsoleLog Log { get; }
+
+    /// <summary>A fresh world with the game scene built in it.</summary>
+    /// <exception cref="FormatException">An attribution token in the data folder's settings is not valid.</exception>
+    public World CreateWorld()
+    {
+        World? world = null;
+        var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
+        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store });
+        var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
+        world = GameScene.Create(Options.Seed, services, settings);
+        return world;
+    }
+
+    /// <summary>Pause and exit both end in the file.</summary>
+    public void OnPause() => Store.Flush();
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+
+namespace Whittle.Tests.Hosting;
+
+[Collection("World")]
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private (int Code, string Out) Run(params string[] args)
+    {
+        var saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            return (Program.Main(["--data-dir", _data.Path, .. args]), output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(saved);
+        }
+    }
+
+    [Fact]
+    public void A_first_headless_run_leaves_a_fresh_save_that_the_dump_shows()
+    {
+        var (code, _) = Run("--headless", "--frames", "120");
+        Assert.Equal(0, code);
+
+        var (dumpCode, dump) = Run("--dump-prefs");
+        Assert.Equal(0, dumpCode);
+        using var doc = JsonDocument.Parse(dump);
+        var prefs = doc.RootElement;
+        Assert.Equal(0, prefs.GetProperty("GemCount").GetInt32());
+        Assert.Equal(0, prefs.GetProperty("ChosenSkin").GetInt32());
+        Assert.Equal(0, prefs.GetProperty("ChosenHolderSkin").GetInt32());
+        Assert.Equal(0, prefs.GetProperty("ChosenWorkshopSkin").GetInt32());
+        Assert.Equal(5, prefs.GetProperty("NextHolderUnlock").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("Vibration").GetInt32());
+        using var gameData = JsonDocument.Parse(prefs.GetProperty("GameData").GetString()!);
+        Assert.Equal(JsonValueKind.Object, gameData.RootElement.ValueKind);
+    }
+
+    [Fact]
+    public void A_headless_run_reports_the_start_of_the_first_level_in_the_analytics_files()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "180").Code);
+
+        var publisher = File.ReadAllLines(_data.File("analytics", "publisher.jsonl"));
+        Assert.Contains("\"initial\"", publisher[0]);
+        Assert.Contains(publisher, l => l.Contains("LevelStarted", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--bogus")]
+    [InlineData("--set", "isTest")]
+    public void Bad_arguments_are_refused_with_a_non_zero_status(params string[] args)
+    {
+        var saved = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Assert.Equal(2, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+    }
+}
