@@ -116,7 +116,6 @@ public class KillTweenTests
 
     private sealed class Mover : Component
     {
-        public Tween? Tween;
         public bool DestroyInUpdate;
 
         protected override void Update()
