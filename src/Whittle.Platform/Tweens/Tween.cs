@@ -242,7 +242,7 @@ public abstract class Tween
             return;
         }
         float current = _complete ? full : _delayElapsed + _completedLoops * _duration + _elapsed;
-        if (local > current || (!_started && local >= _delay))
+        if (local > current || (local == current && (_started || local >= _delay)))
         {
             Advance(local - current);
         }
