@@ -354,4 +354,29 @@ public sealed class GameManagerTests
         Assert.Equal(0, total);
         Assert.Contains("initial", reports[total]);
     }
+
+    [Fact]
+    public void A_raise_calls_the_subscribers_as_they_stood_when_it_began()
+    {
+        var f = new GameFixture();
+        var calls = new List<string>();
+        void Late() => calls.Add("late");
+        void Once()
+        {
+            calls.Add("once");
+            f.Game.GameStartEvent -= Once;
+            f.Game.GameStartEvent += Late;
+        }
+        f.Game.GameStartEvent += Once;
+        f.Game.GameStartEvent += () => calls.Add("steady");
+
+        f.Test.Step();
+        f.RunUntilReady();
+        Assert.Equal(new[] { "once", "steady" }, calls);
+
+        f.Game.GameComplete();
+        f.Game.GameStart();
+        f.RunUntilReady();
+        Assert.Equal(new[] { "once", "steady", "steady", "late" }, calls);
+    }
 }
