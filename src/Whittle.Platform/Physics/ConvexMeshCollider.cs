@@ -14,6 +14,9 @@ public sealed class ConvexMeshCollider : Collider
     /// <summary>Clouds larger than this are reduced before the hull is built.</summary>
     public const int MaxHullPoints = 64;
 
+    /// <summary>Thickness given to a flat cloud, in world units.</summary>
+    public const float FlatThickness = 0.01f;
+
     private const int SampleDirections = 162;
     private static readonly Vector3[] Directions = MakeDirections(SampleDirections);
 
@@ -34,7 +37,7 @@ public sealed class ConvexMeshCollider : Collider
     internal override RigidBodyShape? CreateShape(Vector3 scale)
     {
         if (_points.Length < 4) return null;
-        var reduced = Reduce(_points);
+        var reduced = HullPoints(_points);
         var cloud = new JVector[reduced.Count];
         for (int i = 0; i < cloud.Length; i++) cloud[i] = (reduced[i] * scale).ToJ();
         var min = cloud[0];
@@ -49,24 +52,63 @@ public sealed class ConvexMeshCollider : Collider
         {
             return null; // a line or a point has no hull
         }
-        return new PointCloudShape(cloud);
+        try
+        {
+            return new PointCloudShape(cloud);
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat cloud (a strip of ribbon) has no volume: give it a thickness the engine accepts.
+            return Thickened(cloud) is { } thick ? new PointCloudShape(thick) : null;
+        }
     }
 
-    /// <summary>The points extreme along each sample direction, in their original order.</summary>
-    internal static List<Vector3> Reduce(Vector3[] points)
+    /// <summary>The cloud doubled either side of its plane, <see cref="FlatThickness"/> apart; null for a line.</summary>
+    private static JVector[]? Thickened(JVector[] cloud)
     {
+        var p0 = cloud[0];
+        var p1 = p0;
+        foreach (var p in cloud)
+        {
+            if ((p - p0).LengthSquared() > (p1 - p0).LengthSquared()) p1 = p;
+        }
+        var edge = p1 - p0;
+        var normal = JVector.Zero;
+        foreach (var p in cloud)
+        {
+            var n = JVector.Cross(edge, p - p0);
+            if (n.LengthSquared() > normal.LengthSquared()) normal = n;
+        }
+        if (normal.LengthSquared() < 1e-20f) return null;
+        var offset = JVector.Normalize(normal) * (FlatThickness / 2f);
+        var thick = new JVector[cloud.Length * 2];
+        for (int i = 0; i < cloud.Length; i++)
+        {
+            thick[2 * i] = cloud[i] + offset;
+            thick[2 * i + 1] = cloud[i] - offset;
+        }
+        return thick;
+    }
+
+    /// <summary>
+    /// The points a hull is built from: all of them up to <see cref="MaxHullPoints"/>, else those extreme
+    /// along each of a fixed set of directions, in their original order.
+    /// </summary>
+    public static List<Vector3> HullPoints(IReadOnlyList<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
         var result = new List<Vector3>();
-        if (points.Length <= MaxHullPoints)
+        if (points.Count <= MaxHullPoints)
         {
             result.AddRange(points);
             return result;
         }
-        var keep = new bool[points.Length];
+        var keep = new bool[points.Count];
         foreach (var d in Directions)
         {
             int best = 0;
             float bestDot = float.NegativeInfinity;
-            for (int i = 0; i < points.Length; i++)
+            for (int i = 0; i < points.Count; i++)
             {
                 float dot = Vector3.Dot(points[i], d);
                 if (dot > bestDot)
@@ -77,7 +119,7 @@ public sealed class ConvexMeshCollider : Collider
             }
             keep[best] = true;
         }
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < points.Count; i++)
         {
             if (keep[i]) result.Add(points[i]);
         }
