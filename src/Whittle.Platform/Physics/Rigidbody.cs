@@ -152,7 +152,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Wakes a sleeping body at the next step.</summary>
-    public void WakeUp() => Body?.Body.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is null) return;
+        Body.Body.SetActivationState(true);
+        Body.Waking = true;
+    }
 
     internal Vector3 InitialVelocity => _velocity;
 
