@@ -631,20 +631,23 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         _arbiterBuffer.Clear();
     }
 
+    // Locked in case a threaded step raises these off the calling thread; the enters are sorted later.
     private void OnBeginCollide(Arbiter arb)
     {
         ref var key = ref arb.Handle.Data.Key;
-        if (!_arbiters.Add((key.Key1, key.Key2))) return;
         var a = FindCollider(arb, key.Key1);
         var b = FindCollider(arb, key.Key2);
-        if (a is null || b is null) return;
-        _events.Add(a.Serial < b.Serial ? new ContactEvent(a, b, false) : new ContactEvent(b, a, false));
+        lock (_events)
+        {
+            if (!_arbiters.Add((key.Key1, key.Key2)) || a is null || b is null) return;
+            _events.Add(a.Serial < b.Serial ? new ContactEvent(a, b, false) : new ContactEvent(b, a, false));
+        }
     }
 
     private void OnEndCollide(Arbiter arb)
     {
         ref var key = ref arb.Handle.Data.Key;
-        _arbiters.Remove((key.Key1, key.Key2));
+        lock (_events) _arbiters.Remove((key.Key1, key.Key2));
     }
 
     private static Collider? FindCollider(Arbiter arb, ulong shapeId) =>
