@@ -128,6 +128,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         return true;
     }
 
+    /// <summary>Frees the engine's memory; the world's physics does nothing afterwards.</summary>
     public void Dispose()
     {
         if (_disposed) return;

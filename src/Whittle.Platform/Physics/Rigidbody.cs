@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity acts on the body (read before each step).</summary>
     public bool UseGravity { get; set; } = true;
 
     /// <summary>A kinematic body follows its node's placement and is not moved by forces or contacts.</summary>
