@@ -16,7 +16,7 @@ public sealed class LineControlTests
 
     public LineControlTests()
     {
-        _line = GuideLine.Build(_f.World);
+        _line = LineControl.instance!;
         _renderer = _line.GetComponent<LineRenderer>()!;
         _material = _renderer.GetSharedMaterial(0)!;
     }

@@ -20,7 +20,7 @@ public sealed class CameraRigTests
 
     public CameraRigTests()
     {
-        _control = CameraRig.Build(_f.World);
+        _control = CameraControl.instance!;
         _camera = _control.standardCamera!;
     }
 

@@ -26,7 +26,7 @@ public sealed class CameraControlTests
     public CameraControlTests()
     {
         _f.World.Services.Haptics = _haptics;
-        _camera = CameraRig.Build(_f.World);
+        _camera = CameraControl.instance!;
         // The first frame builds the first level before the camera has subscribed.
         _f.RunUntilReady();
     }
