@@ -1,3 +1,5 @@
+using Whittle.Game.Carving;
+using Whittle.Game.Presentation;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 
@@ -10,6 +12,8 @@ public static class ClassWideState
     {
         GameManager.ResetClassWide();
         Parts.ResetClassWide();
+        LineControl.ResetClassWide();
+        CameraControl.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
