@@ -14,6 +14,8 @@ public static class ClassWideState
         Parts.ResetClassWide();
         LineControl.ResetClassWide();
         CameraControl.ResetClassWide();
+        CarveMachine.ResetClassWide();
+        HolderManager.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
@@ -45,6 +46,10 @@ public static class GameScene
         GuideLine.Build(world);
         CameraRig.Build(world);
         world.CreateNode(ObstaclesName);
+        var holders = HolderModel.Build(world, CameraRig.HolderPosition);
+        // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
+        var tool = world.Instantiate(ToolModel.Template);
+        tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
         return game;
     }
 }

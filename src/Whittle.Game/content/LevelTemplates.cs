@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
+using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 
 namespace Whittle.Game.Content;
@@ -39,6 +40,9 @@ public static class LevelTemplates
     /// <summary>Tag of the parts of an obstacle that the tool reacts to.</summary>
     public const string ObstacleTag = "Finish";
 
+    /// <summary>Vertex spacing of the shipped covers until the figures bring their own: 50 cells per world unit.</summary>
+    public const int CoverCellsPerUnit = 50;
+
     public static void Register(TemplateLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
@@ -73,6 +77,11 @@ public static class LevelTemplates
             var plane = w.CreateNode("surface" + i, root);
             plane.LocalPosition = new Vector3(planes[i].centre.X, 0, planes[i].centre.Y);
             plane.LocalScale = new Vector3(planes[i].size.X, 1, planes[i].size.Y);
+            // A unit square scaled to the plane's size, at CoverCellsPerUnit cells per world unit.
+            int columns = (int)MathF.Round(planes[i].size.X * CoverCellsPerUnit);
+            int rows = (int)MathF.Round(planes[i].size.Y * CoverCellsPerUnit);
+            plane.AddComponent<MeshFilter>(f => f.SharedMesh = CoverMesh.Build(new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f), columns, rows));
+            plane.AddComponent<MeshRenderer>();
             plane.AddComponent<Surface>();
         }
         return root;

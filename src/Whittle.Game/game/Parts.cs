@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whittle.Game.Carving;
 using Whittle.Platform.Scene;
 
 namespace Whittle.Game;
@@ -64,6 +65,51 @@ public class Parts : Component
         }
 
         if (GameManager.instance is { } game) game.levelLength = length;
+    }
+
+    /// <summary>
+    /// Hands out the first path and its surface, after setting the carving radius for it and
+    /// rebuilding that surface's grid. The level must have at least one part.
+    /// </summary>
+    public (Vector3[] points, Surface surface) GetFirstPath()
+    {
+        _levelIndex = 0;
+        return HandOut(parts[0]);
+    }
+
+    /// <summary>
+    /// Hands out the next path as <see cref="GetFirstPath"/> does; when the paths are used up, hides
+    /// the level's surfaces and answers with nothing, also on every later call.
+    /// </summary>
+    public (Vector3[]? points, Surface? surface) GetNextPath()
+    {
+        if (_levelIndex < parts.Count - 1)
+        {
+            _levelIndex++;
+            return HandOut(parts[_levelIndex]);
+        }
+
+        surfacesParent?.SetActive(false);
+        return (null, null);
+    }
+
+    // The radius goes to the game manager and the tool before the grid is built: the grid's cell size follows it.
+    private (Vector3[] points, Surface surface) HandOut(Level.Part part)
+    {
+        var game = GameManager.instance!;
+        game.carveRange = part.carveRange;
+        CarveMachine.radius = part.carveRange;
+
+        var parent = surfacesParent ?? throw new InvalidOperationException("The path sequencer has no surface parent to hand paths out on.");
+        if (part.planeIndex < 0 || part.planeIndex >= parent.ChildCount)
+        {
+            throw new InvalidOperationException($"A path names surface {part.planeIndex}, but '{parent.Name}' has {parent.ChildCount} children.");
+        }
+        var child = parent.GetChild(part.planeIndex);
+        var surface = child.GetComponent<Surface>()
+                      ?? throw new InvalidOperationException($"Child {part.planeIndex} ('{child.Name}') of '{parent.Name}' has no carvable surface.");
+        surface.SetGrid(game.carveRange);
+        return (part.path, surface);
     }
 
     internal static void ResetClassWide() => instance = null;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovan;
+using Whittle.Game.Carving;
 using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Game.Tests.Services;
+using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Testing;
@@ -14,10 +16,13 @@ public sealed class GameFixture
 {
     public static readonly Template Shape = new("test.shape", w => w.CreateNode("Shape"));
 
+    /// <summary>One carvable plate over the wood square, 20 × 20 cells.</summary>
     public static readonly Template Cover = new("test.cover", w =>
     {
         var cover = w.CreateNode("Cover");
-        w.CreateNode("Plane", cover);
+        var plane = w.CreateNode("Plane", cover);
+        plane.AddComponent<MeshFilter>(f => f.SharedMesh = CoverMesh.Build(new Vector2(-1, -1), new Vector2(1, 1), 20, 20));
+        plane.AddComponent<Surface>();
         return cover;
     });
 
