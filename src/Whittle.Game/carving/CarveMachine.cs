@@ -439,11 +439,18 @@ public class CarveMachine : Component
         }
         _feverIncrease = false;
         pause = false;
+        // Only a tool carving along its path has a stop point to remember. One standing still, or
+        // still on its way down to where it stopped, keeps its path: inserting its position would
+        // replace the part of the segment already counted, and the next press would count it twice.
+        bool onPath = isCarve;
         Tweens.Kill(trans);
         StopHead();
         StopRoutine(carveRoutine);
-        path.Insert(0, trans.Position);
-        lastDistance = path.Count > 1 ? Vector3.Distance(path[0], path[1]) : 0f;
+        if (onPath)
+        {
+            path.Insert(0, trans.Position);
+            lastDistance = Vector3.Distance(path[0], path[1]);
+        }
         ShowLine(true);
         float rise = MathF.Abs(trans.Position.Y - idleYPos);
         Tweens.MoveY(trans, idleYPos, rise / idleTransitionSpeed);

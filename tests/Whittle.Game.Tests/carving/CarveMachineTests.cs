@@ -1,0 +1,240 @@
+using System.Numerics;
+using Whittle.Game.Carving;
+using Whittle.Game.Pickups;
+using Whittle.Platform.UI;
+using static Whittle.Game.Tests.Carving.CarvingScene;
+
+namespace Whittle.Game.Tests.Carving;
+
+[Collection("World")]
+public sealed class CarveMachineTests
+{
+    private static CarvingScene Straight(params Level.Obstacle[] obstacles) =>
+        new(new List<Level> { Level(0, Halves, obstacles.ToList(), (0, Points(-0.9f, 0f, -0.6f, 0f, -0.3f, 0f, -0.1f, 0f))) });
+
+    [Fact]
+    public void Only_the_first_press_of_a_level_raises_play_start_and_a_press_on_the_interface_is_ignored()
+    {
+        var s = Straight();
+        var canvas = Canvas.Create(s.F.World);
+        var button = canvas.Rect.CreateChild("Button");
+        button.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(300, 300));
+        button.Node.AddComponent<Image>();
+        s.RunUntilToolReady();
+
+        s.T.Press(20, 20);
+        s.T.RunFor(0.3f);
+        Assert.Equal(0, s.PlayStarts);
+        Assert.False(s.Tool.isCarve);
+        s.T.Release();
+        s.T.Step();
+
+        for (int i = 0; i < 3; i++)
+        {
+            s.Press();
+            s.T.RunFor(0.2f);
+            s.T.Release();
+            s.T.Step();
+        }
+        Assert.Equal(1, s.PlayStarts);
+        Assert.True(s.Tool.gameStarted);
+    }
+
+    [Fact]
+    public void Every_restart_stops_the_running_carve_routine_first()
+    {
+        var s = Straight();
+        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
+        s.Tool.Enabled = false;
+        s.Tool.Enabled = true;
+        s.RunUntilToolReady();
+        int before = s.F.World.Routines.Count;
+
+        for (int i = 0; i < 3; i++)
+        {
+            s.Press();
+            s.T.Step();
+            s.T.Release();
+            s.T.Step();
+        }
+        s.Press();
+        s.T.RunFor(0.4f);
+        // Fever starting and ending while carving both restart the routine from where the tool is.
+        for (int i = 0; i < 3; i++)
+        {
+            fever.Activate();
+            s.T.Step(2);
+            fever.Finish();
+            s.T.Step(2);
+        }
+        Assert.Equal(before + 1, s.F.World.Routines.Count);
+        Assert.True(s.Tool.carveRoutine!.IsRunning);
+        Assert.True(s.Tool.isCarve);
+        s.T.RunUntil(() => s.F.Events.Contains("complete"), 10f, "GameCompleteEvent");
+        Assert.True(Math.Abs(1f - s.F.View.Progress[^1]) < 1e-5, string.Join(" ", s.F.View.Progress));
+    }
+
+    [Theory]
+    // Heading +x: the explosion sits ahead, the tool flies back towards −x.
+    [InlineData(new[] { -0.9f, 0f, -0.6f, 0f, -0.3f, 0f, -0.1f, 0f }, -0.75f, -1)]
+    // Heading −x: thrown towards +x.
+    [InlineData(new[] { -0.1f, 0f, -0.4f, 0f, -0.7f, 0f, -0.9f, 0f }, -0.25f, 1)]
+    // A two-point path has no heading: the explosion goes one unit along +x, so towards −x again.
+    [InlineData(new[] { -0.1f, 0f, -0.9f, 0f }, -0.5f, -1)]
+    public void Three_hits_cost_three_health_points_and_the_last_throws_the_tool_and_fails_the_level(float[] xz, float blockX, int thrownSign)
+    {
+        var s = new CarvingScene(new List<Level> { Level(0, Halves, new List<Level.Obstacle> { BlockAt(blockX, 0f) }, (0, Points(xz))) });
+        s.RunUntilToolReady();
+
+        var expected = new[] { (2f, "obstacle_hit_1"), (1f, "obstacle_hit_2") };
+        foreach (var (health, report) in expected)
+        {
+            s.Press();
+            s.T.RunUntil(() => s.Tool.health == health, 5f, $"health {health}");
+            Assert.Contains(s.F.Sinks.Calls, c => c.Contains(report, StringComparison.Ordinal));
+            Assert.False(s.Tool.isCarve);
+            Assert.False(s.Tool.gameComplete);
+            s.T.RunFor(0.5f);
+            Assert.Equal(s.Tool.idleYPos, s.ToolPosition.Y, 3);
+            s.T.Release();
+            s.T.Step();
+        }
+        Assert.DoesNotContain("fail", s.F.Events);
+
+        s.Press();
+        s.T.RunUntil(() => s.F.Events.Contains("fail"), 5f, "GameFailEvent");
+        Assert.Equal(0f, s.Tool.health);
+        Assert.True(s.Tool.gameComplete);
+        Assert.True(s.Tool.rigidbody!.UseGravity);
+        Assert.All(s.Tool.colliders, c => Assert.True(c.Enabled && !c.IsTrigger));
+        Assert.False(s.F.World.Find("Line")!.GetComponent<Whittle.Platform.Rendering.LineRenderer>()!.Enabled);
+        Assert.Contains(s.F.Sinks.Calls, c => c.StartsWith("pub level_failed", StringComparison.Ordinal));
+
+        s.T.Step(3);
+        var v = s.Tool.rigidbody.Velocity;
+        Assert.True(Math.Sign(v.X) == thrownSign && MathF.Abs(v.X) > 0.3f, $"thrown with {v}");
+        Assert.True(v.Y > 0f || s.ToolPosition.Y > 0.1f, $"thrown with {v}");
+
+        // Out of play, a further obstacle touch costs nothing and fails nothing again.
+        var block = s.F.World.Instantiate(Block);
+        block.Position = s.ToolPosition + new Vector3(0f, 0.2f, 0f);
+        s.T.Step(2);
+        Assert.Single(s.F.Events, e => e == "fail");
+        Assert.Equal(0f, s.Tool.health);
+    }
+
+    [Fact]
+    public void A_reset_rebuilds_the_level_with_the_tool_placed_at_once_and_its_health_back()
+    {
+        var s = new CarvingScene(new List<Level> { Level(0, Halves, new List<Level.Obstacle> { BlockAt(-0.75f, 0f) }, (0, Points(-0.9f, 0f, -0.6f, 0f, -0.3f, 0f))) });
+        s.RunUntilToolReady();
+        for (int i = 0; i < 3; i++)
+        {
+            s.Press();
+            s.T.RunFor(0.6f);
+            s.T.Release();
+            s.T.Step();
+        }
+        Assert.Contains("fail", s.F.Events);
+
+        s.F.Game.GameReset();
+        Assert.False(s.Tool.rigidbody!.UseGravity);
+        Assert.All(s.Tool.colliders, c => Assert.True(!c.Enabled && c.IsTrigger));
+        Assert.False(s.Tool.penMesh!.ActiveSelf);
+        s.F.RunUntilReady();
+        Near(new Vector3(-0.9f, s.Tool.idleYPos, 0f), s.ToolPosition);
+        Assert.False(s.Tool.gameComplete);
+        Assert.True(s.Tool.penMesh.ActiveSelf);
+        Assert.Equal(3f, s.Tool.health);
+    }
+
+    [Fact]
+    public void The_fever_meter_fills_while_carving_and_drains_otherwise_and_fever_speeds_the_tool_and_smashes_obstacles()
+    {
+        var s = Straight(BlockAt(-0.45f, 0f));
+        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
+        // The tool looks the meter up when it is enabled.
+        s.Tool.Enabled = false;
+        s.Tool.Enabled = true;
+        s.RunUntilToolReady();
+
+        s.T.RunFor(0.2f);
+        Assert.True(fever.Value < 0f);
+        s.Press();
+        s.T.RunFor(0.3f);
+        Assert.True(s.Tool.feverIncrease);
+        float filled = fever.Value;
+        s.T.RunFor(0.2f);
+        Assert.Equal(filled + 0.2f, fever.Value, 2);
+
+        fever.Activate();
+        Assert.True(s.Tool.feverMode);
+        Assert.Equal(1.5f, s.Tool.moveSpeed);
+        Assert.True(s.Tool.carveRoutine!.IsRunning);
+        s.T.RunUntil(() => s.ToolPosition.X > -0.3f, 5f, "past the block");
+
+        var block = Assert.Single(GameManager.obstacles).Node.GetComponent<BreakProbe>()!;
+        Assert.Single(block.Breaks);
+        Assert.Equal(3f, s.Tool.health);
+        Assert.True(s.Tool.isCarve);
+        Assert.Contains(s.F.Sinks.Calls, c => c.Contains("obstacle_broke", StringComparison.Ordinal));
+        Assert.NotNull(s.F.World.Find("ObstacleSmash"));
+        s.T.RunFor(3.1f);
+        Assert.Null(s.F.World.Find("ObstacleSmash"));
+    }
+
+    [Fact]
+    public void Fever_ending_while_paused_does_not_restart_and_a_hit_clears_the_meter()
+    {
+        var s = Straight(BlockAt(-0.45f, 0f));
+        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
+        s.Tool.Enabled = false;
+        s.Tool.Enabled = true;
+        s.RunUntilToolReady();
+
+        s.Press();
+        s.T.RunFor(0.3f);
+        fever.Activate();
+        s.T.Release();
+        s.T.Step();
+        fever.Finish();
+        Assert.False(s.Tool.feverMode);
+        Assert.Equal(1f, s.Tool.moveSpeed);
+        s.T.RunFor(0.3f);
+        Assert.False(s.Tool.isCarve);
+        Assert.False(s.Tool.carveRoutine?.IsRunning ?? false);
+
+        s.Press();
+        s.T.RunUntil(() => s.Tool.health < 3f, 5f, "the hit");
+        Assert.Equal(1, fever.Clears);
+        // Cleared, then drained for the rest of that frame only.
+        Assert.InRange(fever.Value, -0.011f, 0f);
+    }
+
+    [Fact]
+    public void The_last_path_stops_fever_mode_and_a_pause_left_from_the_last_lift_does_not_carry_into_the_next_level()
+    {
+        var levels = new List<Level>
+        {
+            Level(0, Halves, (0, Points(-0.8f, 0f, -0.5f, 0f))),
+            Level(1, Halves, (0, Points(-0.8f, 0f, -0.5f, 0f)), (0, Points(-0.8f, 0.5f, -0.5f, 0.5f))),
+        };
+        var s = new CarvingScene(levels);
+        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
+        s.Tool.Enabled = false;
+        s.Tool.Enabled = true;
+        s.RunUntilToolReady();
+        s.Press();
+        s.T.RunUntil(() => s.Tool.isIdle, 5f, "the lift");
+        s.T.Release();
+        s.T.Step();
+        Assert.True(s.Tool.pause);
+        s.T.RunUntil(() => s.F.Events.Contains("complete"), 10f, "GameCompleteEvent");
+        Assert.Equal(1, fever.Stops);
+
+        s.F.Game.GameStart();
+        s.RunUntilToolReady();
+        s.Press();
+        s.T.RunUntil(() => s.F.Events.Count(e => e == "complete") == 2, 15f, "the second level held through");
+    }
+}
