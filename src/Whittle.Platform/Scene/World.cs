@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whittle.Platform.Input;
+using Whittle.Platform.Rendering;
 using Whittle.Platform.Routines;
 using Whittle.Platform.Services;
 using Whittle.Platform.Timing;
@@ -20,6 +21,7 @@ public sealed class World
     private readonly List<Node> _pendingDestroyNodes = new();
     private readonly List<Component> _pendingDestroyComponents = new();
     private readonly List<IStepSystem> _stepSystems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
     private readonly List<Fault> _faults = new();
     private Component[] _snapshot = new Component[256];
     private int _buildDepth;
@@ -52,6 +54,9 @@ public sealed class World
 
     public IReadOnlyList<Node> Roots => _roots;
 
+    /// <summary>Ambient light and the chosen sun, read by the renderer each frame.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
     /// <summary>Drawn between LateUpdate and the end-of-frame routines (desktop only).</summary>
     public Action? Render { get; set; }
 
@@ -61,6 +66,23 @@ public sealed class World
     public bool ApplicationPaused { get; private set; }
 
     public void AddStepSystem(IStepSystem system) => _stepSystems.Add(system);
+
+    /// <summary>Adds a system updated every frame after the tweens; one added during that pass first runs next frame.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _frameSystems.Add(system);
+    }
+
+    /// <summary>The first frame system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetFrameSystem<T>() where T : class, IFrameSystem
+    {
+        for (int i = 0; i < _frameSystems.Count; i++)
+        {
+            if (_frameSystems[i] is T t) return t;
+        }
+        return null;
+    }
 
     // ---- nodes ----------------------------------------------------------------------------
 
@@ -234,6 +256,20 @@ public sealed class World
 
         // 6. tweens
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        // then frame systems (particles), so emitters moved by updates and tweens emit from where they are
+        for (int i = 0, n = _frameSystems.Count; i < n; i++)
+        {
+            try
+            {
+                _frameSystems[i].Update(Time.DeltaTime);
+            }
+            catch (Exception ex)
+            {
+                var source = _frameSystems[i].GetType().Name;
+                _faults.Add(new Fault(source, ex));
+                Services.Log.Log($"Exception in {source}: {ex}");
+            }
+        }
 
         // 7. late update, rendering, end of frame
         ForEachStarted(Pass.Late);
