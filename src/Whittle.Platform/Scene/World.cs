@@ -5,6 +5,7 @@ using Whittle.Platform.Routines;
 using Whittle.Platform.Services;
 using Whittle.Platform.Timing;
 using Whittle.Platform.Tweens;
+using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Scene;
 
@@ -35,6 +36,7 @@ public sealed class World
         Services = services ?? new ServiceSet();
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager(this);
+        UI = new UISystem(this);
     }
 
     public Clock Time { get; }
@@ -48,6 +50,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>The interface event system: pointer raycasts and widget events, run right after input.</summary>
+    public UISystem UI { get; }
 
     /// <summary>The window size in pixels; the interface scales from its reference to this.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -219,8 +224,16 @@ public sealed class World
     {
         Time.BeginFrame(dt);
 
-        // 1. input
+        // 1. input, then the interface takes the presses that land on widgets
         Input.Sample();
+        try
+        {
+            UI.ProcessFrame();
+        }
+        catch (Exception ex)
+        {
+            ReportFault(null, ex);
+        }
 
         // 2. start
         RunPendingStarts();
