@@ -42,7 +42,8 @@ internal sealed class ShaderLibrary : IDisposable
         Add(ShaderNames.Particle, "unlit.vs", "particle.fs", true, Array.Empty<ShaderProperty>());
     }
 
-    public IEnumerable<GpuProgram> Programs => _programs.Values;
+    /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
+    public GpuProgram[] Programs { get; private set; } = Array.Empty<GpuProgram>();
 
     /// <summary>The program for a material: by its shader's name, else lit or transparent by its queue.</summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material)
@@ -68,6 +69,7 @@ internal sealed class ShaderLibrary : IDisposable
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
         _programs[name] = new GpuProgram(name, shader, blended, properties);
+        Programs = _programs.Values.ToArray();
     }
 
     private static string Load(string file)

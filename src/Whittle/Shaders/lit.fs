@@ -20,6 +20,7 @@ void main()
     vec4 tex = texture(texture0, fragUV);
     vec3 albedo = tex.rgb * colDiffuse.rgb * fragColor.rgb;
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    // Visible faces wind clockwise, which GL counts as its back faces.
+    if (gl_FrontFacing) n = -n;
     finalColor = vec4(shade(albedo, n, fragWorld, _Glossiness, _Metallic), colDiffuse.a * tex.a * fragColor.a);
 }

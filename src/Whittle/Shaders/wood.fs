@@ -54,10 +54,10 @@ void main()
     }
 
     // Grain: rings around the trunk axis (local z), wobbled by noise, plus fine fibres.
-    float r = length(fragLocal.xy * vec2(1.0, 1.6)) * 7.0 + noise(fragLocal * 2.5) * 2.2;
-    float rings = smoothstep(0.55, 1.0, abs(sin(r * 3.14159)));
-    float fibre = noise(vec3(fragLocal.x * 40.0, fragLocal.y * 40.0, fragLocal.z * 2.0));
-    base *= 1.0 - _Grain * (0.16 * rings + 0.10 * fibre);
+    float r = length(fragLocal.xy * vec2(1.0, 1.5) + vec2(3.1, 1.7)) * 11.0 + noise(fragLocal * vec3(3.0, 3.0, 0.8)) * 2.6;
+    float rings = smoothstep(0.6, 1.0, abs(sin(r * 3.14159)));
+    float fibre = noise(vec3(fragLocal.x * 60.0, fragLocal.y * 60.0, fragLocal.z * 3.0));
+    base *= 1.0 - _Grain * (0.075 * rings + 0.06 * fibre);
 
     // Reveal: paint shows where the sweep along x = z has passed, with a bright seam at its edge.
     float d = fragWorld.x + fragWorld.z - _Progress;
@@ -66,7 +66,14 @@ void main()
     float seam = (1.0 - smoothstep(0.0, 0.12, abs(d))) * step(-100.0, _Progress);
 
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    // Visible faces wind clockwise, which GL counts as its back faces.
+    if (gl_FrontFacing) n = -n;
+    // Carved walls keep the surface's normals; their true slope darkens them so the groove reads.
+    vec3 geo = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+    if (dot(geo, n) < 0.0) geo = -geo;
+    float steep = 1.0 - smoothstep(0.35, 0.8, dot(geo, n));
+    n = normalize(mix(n, geo, steep));
+    base *= 1.0 - 0.4 * steep;
     vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic);
     color += seam * vec3(1.0, 0.55, 0.35);
     finalColor = vec4(color, colDiffuse.a * fragColor.a);
