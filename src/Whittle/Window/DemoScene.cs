@@ -27,7 +27,7 @@ public static class DemoScene
     public static string RoomLabel(int room) => "Room: " + Rooms[room % Rooms.Length].name;
 
     /// <summary>Where the room button sits, in screen pixels of a 540 × 960 window (its centre).</summary>
-    public static readonly Vector2 ButtonCentre540 = new(270, 870);
+    public static readonly Vector2 ButtonCentre540 = new(270, 831);
 
     public const float CoverY = 1.0f;
     public const float CoverSize = 2.4f;
