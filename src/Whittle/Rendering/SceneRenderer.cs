@@ -279,7 +279,7 @@ public sealed class SceneRenderer : IDisposable
         bool loop = line.Loop && n > 2;
         int points = loop ? n + 1 : n;
         if (points < 2) return;
-        _ribbon.Reserve(points);
+        _ribbon.Reserve(Math.Max(points, 256));
         points = Math.Min(points, _ribbon.UnitCapacity);
         var pos = _ribbon.Positions;
         var uv = _ribbon.UVs;
@@ -321,7 +321,8 @@ public sealed class SceneRenderer : IDisposable
         var particles = ps.Particles;
         int count = particles.Length;
         if (count == 0) return;
-        _quads.Reserve(count);
+        // Room for the emitter's cap at once, so a growing burst does not regrow the buffers.
+        _quads.Reserve(Math.Max(count, ps.MaxParticles));
         count = Math.Min(count, _quads.UnitCapacity);
         var rot = camera.Node.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rot);

@@ -129,7 +129,8 @@ public static class WindowHost
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 long start = _clock.ElapsedTicks;
-                if (frame == 11)
+                // Allocation is counted over the second half of the run, once buffers have grown.
+                if (frames is int total && frame == Math.Max(2, total / 2 + 1))
                 {
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
                     allocFrom = frame;
