@@ -66,7 +66,7 @@ internal sealed unsafe class GpuMesh
             _subMeshFirst[s] = _parts.Count;
             var indices = mesh.GetIndices(s);
             if (indices.Length == 0) continue;
-            if (mesh.VertexCount <= MaxChunkVertices) AddPart(mesh, indices, null, 0);
+            if (mesh.VertexCount <= MaxChunkVertices) AddPart(mesh, indices, null);
             else AddChunks(mesh, indices, scratch);
             _subMeshCount[s] = _parts.Count - _subMeshFirst[s];
         }
@@ -74,41 +74,13 @@ internal sealed unsafe class GpuMesh
 
     private void AddChunks(PMesh mesh, ReadOnlySpan<int> indices, UploadScratch scratch)
     {
-        var local = scratch.LocalIndex(mesh.VertexCount);
-        var remap = new List<int>(MaxChunkVertices);
-        var chunkIndices = new List<int>();
-        for (int t = 0; t < indices.Length; t += 3)
+        foreach (var (remap, local) in MeshChunker.Split(indices, mesh.VertexCount, MaxChunkVertices, scratch.LocalIndex(mesh.VertexCount)))
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++) if (local[indices[t + k]] < 0) fresh++;
-            if (remap.Count + fresh > MaxChunkVertices)
-            {
-                Flush();
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = indices[t + k];
-                if (local[v] < 0)
-                {
-                    local[v] = remap.Count;
-                    remap.Add(v);
-                }
-                chunkIndices.Add(local[v]);
-            }
-        }
-        Flush();
-
-        void Flush()
-        {
-            if (chunkIndices.Count == 0) return;
-            AddPart(mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunkIndices), remap.ToArray(), 0);
-            foreach (int v in remap) local[v] = -1;
-            remap.Clear();
-            chunkIndices.Clear();
+            AddPart(mesh, local, remap);
         }
     }
 
-    private void AddPart(PMesh mesh, ReadOnlySpan<int> indices, int[]? remap, int _)
+    private void AddPart(PMesh mesh, ReadOnlySpan<int> indices, int[]? remap)
     {
         int n = remap?.Length ?? mesh.VertexCount;
         var rl = new RlMesh(n, indices.Length / 3);
