@@ -100,7 +100,8 @@ internal sealed class DemoCarver : Component
         _rest.AsSpan().CopyTo(_coverMesh.Vertices);
         _coverMesh.MarkVerticesChanged();
         _lastCarved = 0f;
-        foreach (var g in _gems) g.Node.SetActive(true);
+        // Hiding the renderer (not the node) keeps a pick-up free of scene-graph work.
+        foreach (var g in _gems) g.Enabled = true;
         // Start part-way along with the groove already cut, so the first frames show the idea.
         _travelled = Total * PreCarved;
         CarveTo(_travelled);
@@ -169,10 +170,10 @@ internal sealed class DemoCarver : Component
         for (int i = 0; i < _gems.Length; i++)
         {
             var g = _gems[i];
-            if (!g.Node.ActiveSelf) continue;
+            if (!g.Enabled) continue;
             if (at >= _gemAt[i])
             {
-                g.Node.SetActive(false);
+                g.Enabled = false;
                 _chips.Emit(24);
                 continue;
             }

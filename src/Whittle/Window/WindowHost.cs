@@ -163,10 +163,11 @@ public static class WindowHost
                 stats.Record(frameMs, tickMs);
                 if (last)
                 {
+                    // Read before anything is printed: the console allocates its writer on first use.
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                     foreach (var line in stats.ReportLines()) Console.WriteLine(line);
                     if (allocFrom > 0 && frame > allocFrom)
                     {
-                        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                             $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame})"));
                     }
