@@ -58,8 +58,8 @@ public static partial class Workshop
 
         // Aprons under the top, flush with the legs' outer faces.
         float apronY = underTop - ApronHeight * 0.5f;
-        var longApron = RoundedBox.Create("Bench apron", new Vector3(0.09f, ApronHeight, LegX * 2f - LegSize), 0.02f, 1);
-        var shortApron = RoundedBox.Create("Bench apron", new Vector3(0.09f, ApronHeight, LegZ * 2f - LegSize), 0.02f, 1);
+        var longApron = RoundedBox.Create("Bench apron", new Vector3(0.09f, ApronHeight, LegX * 2f - LegSize), 0f, 0);
+        var shortApron = RoundedBox.Create("Bench apron", new Vector3(0.09f, ApronHeight, LegZ * 2f - LegSize), 0f, 0);
         float face = LegSize * 0.5f - 0.06f;
         foreach (float z in new[] { -LegZ - face, LegZ + face })
         {
@@ -73,12 +73,12 @@ public static partial class Workshop
         }
 
         // A low shelf resting on two rails between the legs.
-        var rail = RoundedBox.Create("Shelf rail", new Vector3(0.14f, 0.16f, LegZ * 2f), 0.02f, 1);
+        var rail = RoundedBox.Create("Shelf rail", new Vector3(0.14f, 0.16f, LegZ * 2f), 0f, 0);
         foreach (float x in new[] { -LegX, LegX })
         {
             AddMesh(world, bench, "Shelf rail", rail, materials.Table3).Node.LocalPosition = new Vector3(x, FloorY + 0.46f, 0f);
         }
-        var shelfMesh = RoundedBox.Create("Bench shelf", new Vector3(LegZ * 2f - 0.1f, 0.07f, LegX * 2f + 0.2f), 0.02f, 1);
+        var shelfMesh = RoundedBox.Create("Bench shelf", new Vector3(LegZ * 2f - 0.1f, 0.07f, LegX * 2f + 0.2f), 0f, 0);
         var shelf = AddMesh(world, bench, "Low shelf", shelfMesh, materials.Table3);
         shelf.Node.LocalRotation = AlongX;
         shelf.Node.LocalPosition = new Vector3(0f, FloorY + 0.575f, 0f);
@@ -126,7 +126,7 @@ public static partial class Workshop
         steel.Transform = Matrix4x4.Identity;
         foreach (float dx in new[] { -0.36f, 0.36f })
         {
-            Ellipsoid.Append(steel, 0, new Vector3(x + dx, screwY, barZ), new Vector3(0.045f), 5, 10);
+            Ellipsoid.Append(steel, 0, new Vector3(x + dx, screwY, barZ), new Vector3(0.045f), 4, 8);
         }
         AddMesh(world, vice, "Vice screw", steel.ToMesh("Vice screw"), palette.Metal);
     }

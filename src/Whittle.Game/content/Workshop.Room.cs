@@ -82,8 +82,8 @@ public static partial class Workshop
 
         // Skirting and the dado rail in cream paint along the back wall.
         var trim = new ProceduralMesh();
-        RoundedBox.Append(trim, 0, new Vector3(0, FloorY + 0.15f, BackWallZ - 0.03f), new Vector3(RoomHalfWidth * 2f, 0.3f, 0.06f), 0.02f, 1);
-        RoundedBox.Append(trim, 0, new Vector3(0, DadoY, BackWallZ - 0.03f), new Vector3(RoomHalfWidth * 2f, 0.07f, 0.06f), 0.025f, 1);
+        RoundedBox.Append(trim, 0, new Vector3(0, FloorY + 0.15f, BackWallZ - 0.03f), new Vector3(RoomHalfWidth * 2f, 0.3f, 0.06f), 0f, 0);
+        RoundedBox.Append(trim, 0, new Vector3(0, DadoY, BackWallZ - 0.03f), new Vector3(RoomHalfWidth * 2f, 0.07f, 0.06f), 0f, 0);
         AddMesh(world, room, "Wall trim", trim.ToMesh("Wall trim"), palette.Trim);
     }
 
@@ -112,8 +112,8 @@ public static partial class Workshop
         RoundedBox.Append(frame, 0, new Vector3(WindowLeft, cy, frameZ), new Vector3(bar, h - bar, frameDepth), 0.03f, 1);
         RoundedBox.Append(frame, 0, new Vector3(WindowRight, cy, frameZ), new Vector3(bar, h - bar, frameDepth), 0.03f, 1);
         // Mullion and transom, set back in the frame.
-        RoundedBox.Append(frame, 0, new Vector3(cx, cy, BackWallZ + 0.1f), new Vector3(0.07f, h - bar, 0.1f), 0.02f, 1);
-        RoundedBox.Append(frame, 0, new Vector3(cx, WindowBottom + h * 0.62f, BackWallZ + 0.1f), new Vector3(w - bar, 0.07f, 0.1f), 0.02f, 1);
+        RoundedBox.Append(frame, 0, new Vector3(cx, cy, BackWallZ + 0.1f), new Vector3(0.07f, h - bar, 0.1f), 0f, 0);
+        RoundedBox.Append(frame, 0, new Vector3(cx, WindowBottom + h * 0.62f, BackWallZ + 0.1f), new Vector3(w - bar, 0.07f, 0.1f), 0f, 0);
         // The sill reaches into the room, under the frame's bottom.
         RoundedBox.Append(frame, 0, new Vector3(cx, WindowBottom - 0.02f, BackWallZ - 0.06f), new Vector3(w + 0.45f, 0.1f, 0.42f), 0.03f, 1);
         AddMesh(world, window, "Window frame", frame.ToMesh("Window frame"), palette.Trim);
@@ -224,7 +224,7 @@ public static partial class Workshop
         RoundedBox.Append(wood, 0, new Vector3((x0 + x1) * 0.5f, top - thick * 0.5f, z), new Vector3(x1 - x0, thick, depth), 0.02f, 1);
         foreach (float bx in new[] { x0 + 0.3f, x1 - 0.3f })
         {
-            RoundedBox.Append(wood, 0, new Vector3(bx, top - thick - 0.14f, BackWallZ - 0.1f), new Vector3(0.07f, 0.28f, 0.2f), 0.015f, 1);
+            RoundedBox.Append(wood, 0, new Vector3(bx, top - thick - 0.14f, BackWallZ - 0.1f), new Vector3(0.07f, 0.28f, 0.2f), 0f, 0);
         }
         AddMesh(world, shelf, "Shelf board", wood.ToMesh("Shelf board"), materials.Table3);
 
@@ -289,10 +289,10 @@ public static partial class Workshop
         const float w = 0.95f, h = 0.75f, bar = 0.07f;
         var frame = new ProceduralMesh();
         float z = at.Z - 0.03f;
-        RoundedBox.Append(frame, 0, new Vector3(at.X, at.Y + h * 0.5f, z), new Vector3(w + bar, bar, 0.05f), 0.015f, 1);
-        RoundedBox.Append(frame, 0, new Vector3(at.X, at.Y - h * 0.5f, z), new Vector3(w + bar, bar, 0.05f), 0.015f, 1);
-        RoundedBox.Append(frame, 0, new Vector3(at.X - w * 0.5f, at.Y, z), new Vector3(bar, h - bar, 0.05f), 0.015f, 1);
-        RoundedBox.Append(frame, 0, new Vector3(at.X + w * 0.5f, at.Y, z), new Vector3(bar, h - bar, 0.05f), 0.015f, 1);
+        RoundedBox.Append(frame, 0, new Vector3(at.X, at.Y + h * 0.5f, z), new Vector3(w + bar, bar, 0.05f), 0f, 0);
+        RoundedBox.Append(frame, 0, new Vector3(at.X, at.Y - h * 0.5f, z), new Vector3(w + bar, bar, 0.05f), 0f, 0);
+        RoundedBox.Append(frame, 0, new Vector3(at.X - w * 0.5f, at.Y, z), new Vector3(bar, h - bar, 0.05f), 0f, 0);
+        RoundedBox.Append(frame, 0, new Vector3(at.X + w * 0.5f, at.Y, z), new Vector3(bar, h - bar, 0.05f), 0f, 0);
         AddMesh(world, parent, "Picture frame", frame.ToMesh("Picture frame"), palette.Trim);
 
         var art = new ProceduralMesh();
