@@ -134,7 +134,7 @@ public static partial class Workshop
         AddMesh(world, window, "Glass glints", glint.ToMesh("Glass glints"), palette.Glint);
 
         AddMesh(world, window, "Outside", BuildOutside(cx, cy), palette.Outside);
-        BuildSillPlant(world, window, palette);
+        BuildSillPlant(world, window);
     }
 
     // The view through the window: a pale sky, the sun up to the left, clouds and two rows of hills.
@@ -193,7 +193,7 @@ public static partial class Workshop
         }
     }
 
-    private static void BuildSillPlant(World world, Node window, Palette palette)
+    private static void BuildSillPlant(World world, Node window)
     {
         var plant = new ProceduralMesh(2);
         var pot = new Vector3(WindowLeft + 0.35f, WindowBottom + 0.03f, BackWallZ - 0.12f);
@@ -210,7 +210,6 @@ public static partial class Workshop
         AddMesh(world, window, "Sill plant", plant.ToMesh("Sill plant"),
             ContentShaders.LitMaterial("Terracotta", "#E39473", glossiness: 0.1f),
             ContentShaders.LitMaterial("Leaves", "#86C9A0", glossiness: 0.3f));
-        _ = palette;
     }
 
     // A shelf right of the window: books, a jar of brushes, a potted fern and a little carved bird.
