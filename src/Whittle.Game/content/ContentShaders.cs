@@ -23,6 +23,10 @@ public static class ContentShaders
     /// <summary>The guide line's soft ribbon ("_lenght": the fade-in length).</summary>
     public static readonly Shader Line = new("Whittle/Line", "_lenght") { RenderQueue = Material.TransparentQueue };
 
+    public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
+
+    public static readonly Shader Gem = new("Whittle/Gem", "_Pos", "_Glossiness");
+
     public static Material WoodMaterial(string name, string hex, float grain, float glossiness)
     {
         var m = new Material(Wood, name) { Color = Platform.Mathematics.Color.FromHex(hex) };

@@ -42,8 +42,10 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
-        GuideLine.Build(world);
+        var materials = new SharedMaterials();
+        GuideLine.Build(world, materials);
         CameraRig.Build(world);
+        Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         return game;
     }
