@@ -33,6 +33,32 @@ public sealed class Level
         public int planeIndex;
         public Vector3[] path = Array.Empty<Vector3>();
         public float carveRange;
+
+        /// <summary>
+        /// Authoring: replaces the path by the world positions of the direct children of the scene
+        /// object named "Spheres", in child order.
+        /// </summary>
+        public void SetPath(World world)
+        {
+            var spheres = world.Find("Spheres") ?? throw new InvalidOperationException("No active scene object named 'Spheres'.");
+            var points = new Vector3[spheres.ChildCount];
+            for (int i = 0; i < points.Length; i++) points[i] = spheres.GetChild(i).Position;
+            path = points;
+        }
+
+        /// <summary>Authoring: replaces the path by its points in reverse order.</summary>
+        public void ReversePath()
+        {
+            var reversed = (Vector3[])path.Clone();
+            Array.Reverse(reversed);
+            path = reversed;
+        }
+
+        /// <summary>Authoring: shifts every point of the path by <paramref name="offset"/>, in place.</summary>
+        public void MovePath(Vector3 offset)
+        {
+            for (int i = 0; i < path.Length; i++) path[i] += offset;
+        }
     }
 
     /// <summary>One moving obstacle.</summary>
@@ -42,6 +68,24 @@ public sealed class Level
         public ObstacleMoveData obstacleMove;
         public TovanTransform tovanTransform = TovanTransform.Identity;
         public List<TovanTransform> childs = new();
+
+        /// <summary>
+        /// Authoring: captures a configured obstacle behaviour's motion, with its own copy of the
+        /// points. Wait time and rotation step are left to the template.
+        /// </summary>
+        public void ObstacleMoveToObstacleMoveData(ObstacleMove move)
+        {
+            obstacleMove = new ObstacleMoveData
+            {
+                type = move.type,
+                ease = move.ease,
+                speed = move.speed,
+                pathPos = new List<Vector3>(move.path),
+                angleMinMax = move.angleMinMax,
+                angleSpeed = move.angleSpeed,
+                reverseLoop = move.reverseLoop,
+            };
+        }
 
         /// <summary>Motion settings written into the obstacle's behaviour when the level is built.</summary>
         public struct ObstacleMoveData

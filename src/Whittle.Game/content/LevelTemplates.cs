@@ -1,0 +1,93 @@
+using System.Numerics;
+using Whittle.Game.Carving;
+using Whittle.Game.Pickups;
+using Whittle.Platform.Scene;
+
+namespace Whittle.Game.Content;
+
+/// <summary>
+/// The templates that level assets name. Their names are the stable part: figures, covers and
+/// obstacles are plain node structures for now (the right children, surfaces and obstacle
+/// behaviours, so assets can be checked against them), and gain meshes and colliders with the art.
+/// </summary>
+public static class LevelTemplates
+{
+    public static readonly IReadOnlyList<string> Figures = new[]
+    {
+        "figure.heart", "figure.star", "figure.fish", "figure.leaf", "figure.moon",
+        "figure.house", "figure.tree", "figure.bird", "figure.cat", "figure.anchor",
+    };
+
+    /// <summary>One surface over the whole wood square.</summary>
+    public const string CoverPlate = "cover.plate";
+
+    /// <summary>Two surfaces: 0 is the half x &lt; 0, 1 the half x &gt; 0.</summary>
+    public const string CoverHalves = "cover.halves";
+
+    /// <summary>Four surfaces, the quadrants in the order (−x, −z), (+x, −z), (−x, +z), (+x, +z).</summary>
+    public const string CoverGrid = "cover.grid";
+
+    /// <summary>A blade that travels between points; one child, the blade.</summary>
+    public const string ObstacleSaw = "obstacle.saw";
+
+    /// <summary>A bar that sweeps its yaw; two children, the arms.</summary>
+    public const string ObstacleBar = "obstacle.bar";
+
+    /// <summary>A hammer that turns in steps; two children, head and handle.</summary>
+    public const string ObstacleHammer = "obstacle.hammer";
+
+    /// <summary>Tag of the parts of an obstacle that the tool reacts to.</summary>
+    public const string ObstacleTag = "Finish";
+
+    public static void Register(TemplateLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        foreach (var name in Figures) library.Register(name, w => w.CreateNode(name));
+
+        library.Register(CoverPlate, w => Cover(w, CoverPlate, (Vector2.Zero, new Vector2(2, 2))));
+        library.Register(CoverHalves, w => Cover(w, CoverHalves,
+            (new Vector2(-0.5f, 0), new Vector2(1, 2)),
+            (new Vector2(0.5f, 0), new Vector2(1, 2))));
+        library.Register(CoverGrid, w => Cover(w, CoverGrid,
+            (new Vector2(-0.5f, -0.5f), Vector2.One),
+            (new Vector2(0.5f, -0.5f), Vector2.One),
+            (new Vector2(-0.5f, 0.5f), Vector2.One),
+            (new Vector2(0.5f, 0.5f), Vector2.One)));
+
+        library.Register(ObstacleSaw, w => Obstacle(w, ObstacleSaw, ("blade", Vector3.Zero)));
+        library.Register(ObstacleBar, w => Obstacle(w, ObstacleBar, ("arm.left", new Vector3(-0.25f, 0, 0)), ("arm.right", new Vector3(0.25f, 0, 0))));
+        library.Register(ObstacleHammer, w =>
+        {
+            var n = Obstacle(w, ObstacleHammer, ("head", new Vector3(0, 0, 0.3f)), ("handle", new Vector3(0, 0, 0.15f)));
+            n.GetComponent<ObstacleMove>()!.waitTime = 0.4f;
+            return n;
+        });
+    }
+
+    // Each child covers a rectangle of the wood square: centre (x, z) and size (x, z).
+    private static Node Cover(World w, string name, params (Vector2 centre, Vector2 size)[] planes)
+    {
+        var root = w.CreateNode(name);
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var plane = w.CreateNode("surface" + i, root);
+            plane.LocalPosition = new Vector3(planes[i].centre.X, 0, planes[i].centre.Y);
+            plane.LocalScale = new Vector3(planes[i].size.X, 1, planes[i].size.Y);
+            plane.AddComponent<Surface>();
+        }
+        return root;
+    }
+
+    private static Node Obstacle(World w, string name, params (string name, Vector3 at)[] children)
+    {
+        var root = w.CreateNode(name);
+        root.AddComponent<ObstacleMove>();
+        foreach (var (childName, at) in children)
+        {
+            var child = w.CreateNode(childName, root);
+            child.LocalPosition = at;
+            child.Tag = ObstacleTag;
+        }
+        return root;
+    }
+}

@@ -1,0 +1,460 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Tovan;
+using Whittle.Game.Carving;
+using Whittle.Game.Pickups;
+using Whittle.Platform.Mathematics;
+using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Tweens;
+
+namespace Whittle.Game;
+
+/// <summary>
+/// Reads level assets (one JSON object per file) into <see cref="Level"/>s and refuses any asset
+/// that could not be played, so a bad asset fails at load with a <see cref="LevelAssetException"/>
+/// and never reaches a running level.
+/// </summary>
+/// <remarks>
+/// <para>Format (<see cref="LevelAssetWriter"/> writes the same):</para>
+/// <list type="bullet">
+/// <item>Root: <c>id</c> (int), <c>shape</c> and <c>surfaceParent</c> (template names), <c>parts</c>
+/// (non-empty array) are required; <c>shapeTransform</c>, <c>surfaceTransform</c> (default: identity),
+/// <c>obstacles</c>, <c>keyList</c> (default: empty), <c>isPaint</c> (default false),
+/// <c>paintTexture</c>, <c>outerPaintTexture</c> (texture names or null), <c>paintColor</c>
+/// (default "#FFFFFFFF") are optional.</item>
+/// <item>Part: <c>planeIndex</c> (int), <c>path</c> (at least two points), <c>carveRange</c> (&gt; 0).</item>
+/// <item>Obstacle: <c>template</c>, <c>tovanTransform</c>, <c>obstacleMove</c> required; <c>childs</c>
+/// (array of placement records) optional.</item>
+/// <item>Motion: <c>type</c> required, as a number or flag names ("Move, Waiting"); <c>ease</c> (name
+/// or number, default Linear), <c>speed</c> (1), <c>pathPos</c> ([]), <c>angleMinMax</c> ([0,0]),
+/// <c>angleSpeed</c> (1), <c>reverseLoop</c> (false) optional.</item>
+/// <item>Placement record: <c>position</c> [x,y,z], <c>rotate</c> [x,y,z,w] (unit length), <c>scale</c> [x,y,z], all required.</item>
+/// <item>Colours are "#RRGGBB" or "#RRGGBBAA", or [r,g,b,a] for channels that bytes cannot hold. Numbers must be finite. Unknown or repeated fields are errors.</item>
+/// </list>
+/// <para>Template structure is checked by building each named template once in a scratch world,
+/// under an inactive holder so no creation code runs.</para>
+/// </remarks>
+public sealed class LevelAssetLoader
+{
+    private static readonly string[] RootFields =
+    {
+        "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
+        "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture",
+    };
+    private static readonly string[] PartFields = { "planeIndex", "path", "carveRange" };
+    private static readonly string[] ObstacleFields = { "template", "obstacleMove", "tovanTransform", "childs" };
+    private static readonly string[] MoveFields = { "type", "ease", "speed", "pathPos", "angleMinMax", "angleSpeed", "reverseLoop" };
+    private static readonly string[] PlacementFields = { "position", "rotate", "scale" };
+
+    private readonly TemplateLibrary _templates;
+    private readonly Func<string, Texture?>? _textures;
+    private readonly Dictionary<Template, TemplateShape> _shapes = new();
+
+    /// <param name="templates">Resolves the template names the assets use.</param>
+    /// <param name="textures">Resolves paint texture names; without it, any named texture is an error.</param>
+    public LevelAssetLoader(TemplateLibrary templates, Func<string, Texture?>? textures = null)
+    {
+        _templates = templates ?? throw new ArgumentNullException(nameof(templates));
+        _textures = textures;
+    }
+
+    /// <summary>Reads and checks one asset.</summary>
+    /// <param name="fileName">Named in error messages and kept as <see cref="Level.source"/>.</param>
+    /// <exception cref="LevelAssetException">The asset is not playable.</exception>
+    public Level Load(string fileName, string json)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json ?? "");
+        }
+        catch (JsonException ex)
+        {
+            throw NotJson(fileName, ex);
+        }
+        return Read(fileName, doc);
+    }
+
+    /// <inheritdoc cref="Load(string, string)"/>
+    public Level Load(string fileName, Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(stream);
+        }
+        catch (JsonException ex)
+        {
+            throw NotJson(fileName, ex);
+        }
+        return Read(fileName, doc);
+    }
+
+    private Level Read(string fileName, JsonDocument doc)
+    {
+        using (doc)
+        {
+            var level = new Reader(fileName, this).ReadLevel(doc.RootElement);
+            level.source = fileName;
+            return level;
+        }
+    }
+
+    private static LevelAssetException NotJson(string fileName, JsonException ex) =>
+        new(fileName, "$", $"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})", ex);
+
+    private TemplateShape ShapeOf(Template template)
+    {
+        if (_shapes.TryGetValue(template, out var shape)) return shape;
+        var scratch = new World();
+        try
+        {
+            var holder = scratch.CreateNode("scratch");
+            holder.SetActive(false);
+            var node = scratch.Instantiate(template, holder);
+            var surfaces = new bool[node.ChildCount];
+            for (int i = 0; i < surfaces.Length; i++) surfaces[i] = node.GetChild(i).GetComponent<Surface>() is not null;
+            shape = new TemplateShape(surfaces, node.GetComponent<ObstacleMove>() is not null);
+        }
+        finally
+        {
+            scratch.Clear();
+        }
+        _shapes[template] = shape;
+        return shape;
+    }
+
+    private sealed record TemplateShape(bool[] ChildHasSurface, bool HasObstacleMove)
+    {
+        public int ChildCount => ChildHasSurface.Length;
+    }
+
+    /// <summary>One pass over one document; knows the file name for its messages.</summary>
+    private sealed class Reader
+    {
+        private readonly string _file;
+        private readonly LevelAssetLoader _owner;
+
+        public Reader(string file, LevelAssetLoader owner)
+        {
+            _file = file;
+            _owner = owner;
+        }
+
+        private LevelAssetException Fail(string path, string reason) => new(_file, path, reason);
+
+        private TemplateShape Shape(Template template, string path)
+        {
+            try
+            {
+                return _owner.ShapeOf(template);
+            }
+            catch (Exception ex)
+            {
+                throw new LevelAssetException(_file, path, $"template '{template.Name}' could not be built: {ex.Message}", ex);
+            }
+        }
+
+        public Level ReadLevel(JsonElement root)
+        {
+            Fields(root, "$", RootFields);
+            var level = new Level
+            {
+                id = Int(Required(root, "id", "$"), "id"),
+                shape = TemplateRef(Required(root, "shape", "$"), "shape"),
+                surfaceParent = TemplateRef(Required(root, "surfaceParent", "$"), "surfaceParent"),
+            };
+            if (Optional(root, "shapeTransform", out var st)) level.shapeTransform = Placement(st, "shapeTransform");
+            if (Optional(root, "surfaceTransform", out var sut)) level.surfaceTransform = Placement(sut, "surfaceTransform");
+
+            var parts = Array(Required(root, "parts", "$"), "parts");
+            if (parts.GetArrayLength() == 0) throw Fail("parts", "needs at least one part");
+            var cover = Shape(level.surfaceParent, "surfaceParent");
+            int i = 0;
+            foreach (var p in parts.EnumerateArray())
+            {
+                level.parts.Add(ReadPart(p, $"parts[{i}]", cover, level.surfaceParent.Name));
+                i++;
+            }
+
+            if (Optional(root, "obstacles", out var obstacles))
+            {
+                i = 0;
+                foreach (var o in Array(obstacles, "obstacles").EnumerateArray())
+                {
+                    level.obstacles.Add(ReadObstacle(o, $"obstacles[{i}]"));
+                    i++;
+                }
+            }
+            if (Optional(root, "keyList", out var keys)) level.keyList = Points(keys, "keyList");
+            if (Optional(root, "isPaint", out var isPaint)) level.isPaint = Bool(isPaint, "isPaint");
+            if (Optional(root, "paintTexture", out var pt)) level.paintTexture = TextureRef(pt, "paintTexture");
+            if (Optional(root, "outerPaintTexture", out var opt)) level.outerPaintTexture = TextureRef(opt, "outerPaintTexture");
+            if (Optional(root, "paintColor", out var pc)) level.paintColor = ColorValue(pc, "paintColor");
+            return level;
+        }
+
+        private Level.Part ReadPart(JsonElement e, string path, TemplateShape cover, string coverName)
+        {
+            Fields(e, path, PartFields);
+            var part = new Level.Part
+            {
+                planeIndex = Int(Required(e, "planeIndex", path), path + ".planeIndex"),
+                path = Points(Required(e, "path", path), path + ".path").ToArray(),
+                carveRange = Float(Required(e, "carveRange", path), path + ".carveRange"),
+            };
+            if (part.planeIndex < 0 || part.planeIndex >= cover.ChildCount)
+            {
+                throw Fail(path + ".planeIndex", $"{part.planeIndex} is not a child index of '{coverName}', which has {cover.ChildCount} children");
+            }
+            if (!cover.ChildHasSurface[part.planeIndex])
+            {
+                throw Fail(path + ".planeIndex", $"child {part.planeIndex} of '{coverName}' has no carvable surface");
+            }
+            if (part.path.Length < 2) throw Fail(path + ".path", $"needs at least two points, has {part.path.Length}");
+            if (!(part.carveRange > 0f)) throw Fail(path + ".carveRange", $"must be greater than 0, is {Num(part.carveRange)}");
+            return part;
+        }
+
+        private Level.Obstacle ReadObstacle(JsonElement e, string path)
+        {
+            Fields(e, path, ObstacleFields);
+            var template = TemplateRef(Required(e, "template", path), path + ".template");
+            var shape = Shape(template, path + ".template");
+            if (!shape.HasObstacleMove) throw Fail(path + ".template", $"template '{template.Name}' has no obstacle behaviour");
+            var obstacle = new Level.Obstacle
+            {
+                template = template,
+                tovanTransform = Placement(Required(e, "tovanTransform", path), path + ".tovanTransform"),
+                obstacleMove = ReadMove(Required(e, "obstacleMove", path), path + ".obstacleMove"),
+            };
+            if (Optional(e, "childs", out var childs))
+            {
+                int i = 0;
+                foreach (var c in Array(childs, path + ".childs").EnumerateArray())
+                {
+                    obstacle.childs.Add(Placement(c, $"{path}.childs[{i}]"));
+                    i++;
+                }
+                if (obstacle.childs.Count > shape.ChildCount)
+                {
+                    throw Fail(path + ".childs", $"has {obstacle.childs.Count} entries but template '{template.Name}' has {shape.ChildCount} children");
+                }
+            }
+            return obstacle;
+        }
+
+        private Level.Obstacle.ObstacleMoveData ReadMove(JsonElement e, string path)
+        {
+            Fields(e, path, MoveFields);
+            var move = new Level.Obstacle.ObstacleMoveData
+            {
+                type = MoveType(Required(e, "type", path), path + ".type"),
+                ease = Ease.Linear,
+                speed = 1f,
+                pathPos = new List<Vector3>(),
+                angleSpeed = 1f,
+            };
+            if (Optional(e, "ease", out var ease)) move.ease = EaseValue(ease, path + ".ease");
+            if (Optional(e, "speed", out var speed)) move.speed = Float(speed, path + ".speed");
+            if (Optional(e, "pathPos", out var pathPos)) move.pathPos = Points(pathPos, path + ".pathPos");
+            if (Optional(e, "angleMinMax", out var mm))
+            {
+                var v = Floats(mm, path + ".angleMinMax", 2);
+                move.angleMinMax = new Vector2(v[0], v[1]);
+            }
+            if (Optional(e, "angleSpeed", out var angleSpeed)) move.angleSpeed = Float(angleSpeed, path + ".angleSpeed");
+            if (Optional(e, "reverseLoop", out var reverseLoop)) move.reverseLoop = Bool(reverseLoop, path + ".reverseLoop");
+            return move;
+        }
+
+        private TovanTransform Placement(JsonElement e, string path)
+        {
+            Fields(e, path, PlacementFields);
+            var p = Floats(Required(e, "position", path), path + ".position", 3);
+            var q = Floats(Required(e, "rotate", path), path + ".rotate", 4);
+            var s = Floats(Required(e, "scale", path), path + ".scale", 3);
+            var rotate = new Quaternion(q[0], q[1], q[2], q[3]);
+            if (MathF.Abs(rotate.Length() - 1f) > 1e-3f) throw Fail(path + ".rotate", $"must be a unit quaternion, has length {Num(rotate.Length())}");
+            return new TovanTransform(new Vector3(p[0], p[1], p[2]), rotate, new Vector3(s[0], s[1], s[2]));
+        }
+
+        // ---- field access -----------------------------------------------------------------
+
+        private void Fields(JsonElement e, string path, string[] allowed)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object, found {Kind(e)}");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                var at = path == "$" ? p.Name : $"{path}.{p.Name}";
+                if (System.Array.IndexOf(allowed, p.Name) < 0) throw Fail(at, "unknown field");
+                if (!seen.Add(p.Name)) throw Fail(at, "appears more than once");
+            }
+        }
+
+        private JsonElement Required(JsonElement obj, string name, string path)
+        {
+            if (!obj.TryGetProperty(name, out var v)) throw Fail(path == "$" ? name : $"{path}.{name}", "is required");
+            return v;
+        }
+
+        private static bool Optional(JsonElement obj, string name, out JsonElement value) => obj.TryGetProperty(name, out value);
+
+        // ---- values -----------------------------------------------------------------------
+
+        private JsonElement Array(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array, found {Kind(e)}");
+            return e;
+        }
+
+        private int Int(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a whole number, found {Kind(e)}");
+            if (!e.TryGetInt32(out int v)) throw Fail(path, $"expected a 32-bit whole number, found {e.GetRawText()}");
+            return v;
+        }
+
+        private float Float(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, found {Kind(e)}");
+            // Parsed straight to single precision (not via double) so written values read back bit for bit.
+            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{e.GetRawText()} is not a finite number");
+            return f;
+        }
+
+        private bool Bool(JsonElement e, string path) => e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail(path, $"expected true or false, found {Kind(e)}"),
+        };
+
+        private string Text(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.String) throw Fail(path, $"expected a text, found {Kind(e)}");
+            var s = e.GetString()!;
+            if (s.Length == 0) throw Fail(path, "must not be empty");
+            return s;
+        }
+
+        private float[] Floats(JsonElement e, string path, int count)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
+            {
+                throw Fail(path, $"expected an array of {count} numbers, found {Describe(e)}");
+            }
+            var v = new float[count];
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                v[i] = Float(x, $"{path}[{i}]");
+                i++;
+            }
+            return v;
+        }
+
+        private List<Vector3> Points(JsonElement e, string path)
+        {
+            var list = new List<Vector3>(Array(e, path).GetArrayLength());
+            int i = 0;
+            foreach (var p in e.EnumerateArray())
+            {
+                var v = Floats(p, $"{path}[{i}]", 3);
+                list.Add(new Vector3(v[0], v[1], v[2]));
+                i++;
+            }
+            return list;
+        }
+
+        private Template TemplateRef(JsonElement e, string path)
+        {
+            var name = Text(e, path);
+            if (!_owner._templates.TryGet(name, out var t)) throw Fail(path, $"unknown template '{name}'");
+            return t;
+        }
+
+        private Texture? TextureRef(JsonElement e, string path)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            var name = Text(e, path);
+            return _owner._textures?.Invoke(name) ?? throw Fail(path, $"unknown texture '{name}'");
+        }
+
+        private Color ColorValue(JsonElement e, string path)
+        {
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                var c = Floats(e, path, 4);
+                return new Color(c[0], c[1], c[2], c[3]);
+            }
+            var s = Text(e, path);
+            bool ok = s.Length is 7 or 9 && s[0] == '#';
+            for (int i = 1; ok && i < s.Length; i++) ok = Uri.IsHexDigit(s[i]);
+            if (!ok) throw Fail(path, $"'{s}' is not a colour: expected #RRGGBB or #RRGGBBAA");
+            return Color.FromHex(s);
+        }
+
+        private Ease EaseValue(JsonElement e, string path)
+        {
+            if (e.ValueKind == JsonValueKind.Number)
+            {
+                int n = Int(e, path);
+                if (!Enum.IsDefined((Ease)n)) throw Fail(path, $"{n} is not an ease");
+                return (Ease)n;
+            }
+            var name = Text(e, path);
+            if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out Ease ease) || !Enum.IsDefined(ease))
+            {
+                throw Fail(path, $"'{name}' is not an ease");
+            }
+            return ease;
+        }
+
+        private ObstacleMove.Type MoveType(JsonElement e, string path)
+        {
+            const int all = (int)(ObstacleMove.Type.Move | ObstacleMove.Type.Rotate | ObstacleMove.Type.Waiting);
+            if (e.ValueKind == JsonValueKind.Number)
+            {
+                int n = Int(e, path);
+                if ((n & ~all) != 0 || n < 0) throw Fail(path, $"{n} is not a combination of Move (1), Rotate (2) and Waiting (4)");
+                return (ObstacleMove.Type)n;
+            }
+            var text = Text(e, path);
+            var type = (ObstacleMove.Type)0;
+            foreach (var raw in text.Split(',', '|'))
+            {
+                var name = raw.Trim();
+                if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out ObstacleMove.Type flag) || !Enum.IsDefined(flag))
+                {
+                    throw Fail(path, $"'{name}' is not a motion (Move, Rotate, Waiting)");
+                }
+                type |= flag;
+            }
+            return type;
+        }
+
+        // Enum.TryParse also takes digits and lists; names here must be plain names.
+        private static bool IsIdentifier(string s) => s.Length > 0 && char.IsLetter(s[0]) && s.All(char.IsLetterOrDigit);
+
+        private static string Kind(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a text",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "true/false",
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+
+        private static string Describe(JsonElement e) =>
+            e.ValueKind == JsonValueKind.Array ? $"an array of {e.GetArrayLength()}" : Kind(e);
+
+        private static string Num(float f) => f.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Reflection;
+
+namespace Whittle.Game;
+
+/// <summary>
+/// The level assets shipped inside the game, loaded and checked all at once in file-name order
+/// (names are zero-padded, level01.json, level02.json, ...), and handed out by index.
+/// </summary>
+public sealed class LevelLibrary
+{
+    /// <summary>Embedded level assets are named levels/&lt;file&gt;.json.</summary>
+    public const string ResourcePrefix = "levels/";
+
+    private readonly List<Level> _levels;
+
+    private LevelLibrary(List<Level> levels, List<string> names)
+    {
+        _levels = levels;
+        FileNames = names;
+    }
+
+    public IReadOnlyList<Level> Levels => _levels;
+
+    /// <summary>The resource name each level came from, same order as <see cref="Levels"/>.</summary>
+    public IReadOnlyList<string> FileNames { get; }
+
+    public int Count => _levels.Count;
+
+    public Level this[int index] => _levels[index];
+
+    /// <summary>The game's own level assets.</summary>
+    /// <inheritdoc cref="Load(Assembly, LevelAssetLoader)"/>
+    public static LevelLibrary LoadEmbedded(LevelAssetLoader loader) => Load(typeof(LevelLibrary).Assembly, loader);
+
+    /// <summary>Every level asset embedded in <paramref name="assembly"/>.</summary>
+    /// <exception cref="LevelAssetException">An asset is not playable; the message names its resource.</exception>
+    /// <exception cref="InvalidOperationException">There is no level asset at all.</exception>
+    public static LevelLibrary Load(Assembly assembly, LevelAssetLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        ArgumentNullException.ThrowIfNull(loader);
+        var names = assembly.GetManifestResourceNames()
+            .Where(r => r.StartsWith(ResourcePrefix, StringComparison.Ordinal) && r.EndsWith(".json", StringComparison.Ordinal))
+            .OrderBy(r => r, StringComparer.Ordinal)
+            .ToList();
+        if (names.Count == 0)
+        {
+            throw new InvalidOperationException($"{assembly.GetName().Name} embeds no level assets ({ResourcePrefix}*.json); the game needs at least one.");
+        }
+        var levels = new List<Level>(names.Count);
+        foreach (var name in names)
+        {
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            levels.Add(loader.Load(name, stream));
+        }
+        return new LevelLibrary(levels, names);
+    }
+}

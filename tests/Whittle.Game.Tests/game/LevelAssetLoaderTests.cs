@@ -1,0 +1,200 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Whittle.Game.Pickups;
+using Whittle.Platform.Mathematics;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Tweens;
+
+namespace Whittle.Game.Tests;
+
+[Collection("World")]
+public class LevelAssetLoaderTests
+{
+    private readonly LevelAssetLoader _loader = LevelAssetFixture.Loader();
+
+    [Fact]
+    public void A_valid_asset_reads_into_every_field()
+    {
+        var level = _loader.Load("valid.json", LevelAssetFixture.Valid);
+
+        Assert.Equal(7, level.id);
+        Assert.Equal("valid.json", level.source);
+        Assert.Equal("figure.test", level.shape!.Name);
+        Assert.Equal("cover.two", level.surfaceParent!.Name);
+        Assert.Equal(new Vector3(2, 1, 2), level.surfaceTransform.scale);
+        Assert.Equal(new[] { 0, 1 }, level.parts.Select(p => p.planeIndex));
+        Assert.Equal(new Vector3(0.3333333f, 0.1f, 0.2f), level.parts[1].path[1]);
+        Assert.Equal(0.0675f, level.parts[1].carveRange);
+
+        var o = Assert.Single(level.obstacles);
+        Assert.Equal("obstacle.saw", o.template!.Name);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), Assert.Single(o.childs).scale);
+        Assert.Equal(ObstacleMove.Type.Move | ObstacleMove.Type.Waiting, o.obstacleMove.type);
+        Assert.Equal(Ease.InOutSine, o.obstacleMove.ease);
+        Assert.Equal(new Vector2(-45, 45), o.obstacleMove.angleMinMax);
+        Assert.True(o.obstacleMove.reverseLoop);
+        Assert.Equal(2, o.obstacleMove.pathPos.Count);
+
+        Assert.Equal(new Vector3(0.5f, 0.097f, -0.5f), Assert.Single(level.keyList));
+        Assert.True(level.isPaint);
+        Assert.Same(LevelAssetFixture.Picture, level.paintTexture);
+        Assert.Same(LevelAssetFixture.Outer, level.outerPaintTexture);
+        Assert.Equal(Color.FromBytes(0xE0, 0xB0, 0x70, 0x80), level.paintColor);
+    }
+
+    [Fact]
+    public void Optional_fields_take_their_defaults()
+    {
+        var level = _loader.Load("minimal.json", LevelAssetFixture.Minimal);
+
+        Assert.Equal(new Level().shapeTransform, level.shapeTransform);
+        Assert.Empty(level.obstacles);
+        Assert.Empty(level.keyList);
+        Assert.False(level.isPaint);
+        Assert.Null(level.paintTexture);
+        Assert.Equal(Color.White, level.paintColor);
+    }
+
+    [Fact]
+    public void A_stream_reads_like_its_text()
+    {
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(LevelAssetFixture.Valid));
+        var fromStream = _loader.Load("valid.json", stream);
+
+        Assert.Equal(LevelAssetWriter.Write(_loader.Load("valid.json", LevelAssetFixture.Valid)), LevelAssetWriter.Write(fromStream));
+    }
+
+    [Fact]
+    public void A_bad_stream_names_its_file()
+    {
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes("{ \"id\": "));
+        var ex = Assert.Throws<LevelAssetException>(() => _loader.Load("cut.json", stream));
+        Assert.StartsWith("cut.json: $: not valid JSON", ex.Message);
+    }
+
+    [Fact]
+    public void Checking_templates_runs_no_creation_code()
+    {
+        var lib = LevelAssetFixture.Templates();
+        int woken = 0;
+        lib.Register("cover.counting", w =>
+        {
+            var n = w.CreateNode("cover.counting");
+            w.CreateNode("plane", n).AddComponent<Carving.Surface>();
+            n.AddComponent<WakeCounter>(c => c.onAwake = () => woken++);
+            return n;
+        });
+        var json = LevelAssetFixture.Minimal.Replace("cover.two", "cover.counting");
+
+        new LevelAssetLoader(lib).Load("a.json", json);
+
+        Assert.Equal(0, woken);
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_built_is_named_with_the_field()
+    {
+        var lib = LevelAssetFixture.Templates();
+        lib.Register("cover.broken", _ => throw new InvalidOperationException("mesh missing"));
+        var json = LevelAssetFixture.Minimal.Replace("cover.two", "cover.broken");
+
+        var ex = Assert.Throws<LevelAssetException>(() => new LevelAssetLoader(lib).Load("a.json", json));
+
+        Assert.Equal("a.json: surfaceParent: template 'cover.broken' could not be built: mesh missing", ex.Message);
+    }
+
+    private sealed class WakeCounter : Component
+    {
+        public Action? onAwake;
+
+        protected override void Awake() => onAwake?.Invoke();
+    }
+
+    public static TheoryData<string, Func<string>, string, string> BadAssets()
+    {
+        var data = new TheoryData<string, Func<string>, string, string>();
+        void Add(string name, Action<JsonObject> change, string field, string reason) =>
+            data.Add(name, () => Edit(change), field, reason);
+
+        // what a playable asset must satisfy
+        Add("no parts", j => j["parts"] = new JsonArray(), "parts", "needs at least one part");
+        Add("parts missing", j => j.Remove("parts"), "parts", "is required");
+        Add("plane index past the cover", j => Part(j, 1)["planeIndex"] = 2, "parts[1].planeIndex", "is not a child index of 'cover.two', which has 2 children");
+        Add("negative plane index", j => Part(j, 0)["planeIndex"] = -1, "parts[0].planeIndex", "is not a child index");
+        Add("plane without surface", j => { j["surfaceParent"] = "cover.mixed"; Part(j, 1)["planeIndex"] = 1; }, "parts[1].planeIndex", "child 1 of 'cover.mixed' has no carvable surface");
+        Add("one-point path", j => Part(j, 1)["path"] = Points(1), "parts[1].path", "needs at least two points, has 1");
+        Add("empty path", j => Part(j, 0)["path"] = Points(0), "parts[0].path", "needs at least two points, has 0");
+        Add("more childs than children", j => Obstacle(j)["childs"] = new JsonArray(Identity(), Identity(), Identity()), "obstacles[0].childs", "has 3 entries but template 'obstacle.saw' has 2 children");
+        Add("obstacle without behaviour", j => Obstacle(j)["template"] = "obstacle.inert", "obstacles[0].template", "template 'obstacle.inert' has no obstacle behaviour");
+        Add("zero carve range", j => Part(j, 0)["carveRange"] = 0, "parts[0].carveRange", "must be greater than 0");
+
+        // names that resolve to nothing
+        Add("unknown shape", j => j["shape"] = "figure.missing", "shape", "unknown template 'figure.missing'");
+        Add("unknown obstacle", j => Obstacle(j)["template"] = "saw", "obstacles[0].template", "unknown template 'saw'");
+        Add("unknown texture", j => j["paintTexture"] = "paint.missing", "paintTexture", "unknown texture 'paint.missing'");
+        Add("empty template name", j => j["surfaceParent"] = "", "surfaceParent", "must not be empty");
+
+        // shape of the document
+        Add("two-number point", j => ((JsonArray)Part(j, 0)["path"]!)[1] = new JsonArray(1, 2), "parts[0].path[1]", "expected an array of 3 numbers, found an array of 2");
+        Add("text coordinate", j => ((JsonArray)Part(j, 0)["path"]!)[0] = new JsonArray(0, "x", 0), "parts[0].path[0][1]", "expected a number, found a text");
+        Add("overflowing number", j => Part(j, 0)["carveRange"] = JsonValue.Create(1e39), "parts[0].carveRange", "is not a finite number");
+        Add("fractional id", j => j["id"] = 1.5, "id", "expected a 32-bit whole number");
+        Add("unknown field", j => Part(j, 0)["colour"] = 1, "parts[0].colour", "unknown field");
+        Add("parts not an array", j => j["parts"] = "none", "parts", "expected an array, found a text");
+        Add("flag as text", j => j["isPaint"] = "yes", "isPaint", "expected true or false, found a text");
+        Add("missing scale", j => ((JsonObject)j["shapeTransform"]!).Remove("scale"), "shapeTransform.scale", "is required");
+        Add("non-unit rotation", j => ((JsonObject)j["shapeTransform"]!)["rotate"] = new JsonArray(0, 0, 0, 0), "shapeTransform.rotate", "must be a unit quaternion");
+        Add("unknown ease", j => Move(j)["ease"] = "Wobbly", "obstacles[0].obstacleMove.ease", "'Wobbly' is not an ease");
+        Add("ease out of range", j => Move(j)["ease"] = 999, "obstacles[0].obstacleMove.ease", "999 is not an ease");
+        Add("unknown motion", j => Move(j)["type"] = "Move, Jump", "obstacles[0].obstacleMove.type", "'Jump' is not a motion");
+        Add("motion bits out of range", j => Move(j)["type"] = 8, "obstacles[0].obstacleMove.type", "8 is not a combination");
+        Add("motion missing", j => Move(j).Remove("type"), "obstacles[0].obstacleMove.type", "is required");
+        Add("bad colour", j => j["paintColor"] = "#12345", "paintColor", "'#12345' is not a colour");
+        Add("bad child record", j => ((JsonArray)Obstacle(j)["childs"]!)[0] = 3, "obstacles[0].childs[0]", "expected an object, found a number");
+
+        data.Add("not JSON", () => "{ \"id\": 1,", "$", "not valid JSON");
+        data.Add("not an object", () => "[]", "$", "expected an object, found an array");
+        data.Add("repeated field", () => LevelAssetFixture.Minimal.Replace("\"id\": 1,", "\"id\": 1, \"id\": 2,"), "id", "appears more than once");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadAssets))]
+    public void A_bad_asset_is_refused_naming_file_field_and_reason(string what, Func<string> asset, string field, string reason)
+    {
+        var ex = Assert.Throws<LevelAssetException>(() => _loader.Load("level42.json", asset()));
+
+        Assert.True(ex.Field == field, $"{what}: expected field {field}, got {ex.Field} ({ex.Message})");
+        Assert.Equal("level42.json", ex.File);
+        Assert.StartsWith($"level42.json: {field}: ", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    private static string Edit(Action<JsonObject> change)
+    {
+        var j = JsonNode.Parse(LevelAssetFixture.Valid)!.AsObject();
+        change(j);
+        return j.ToJsonString();
+    }
+
+    private static JsonObject Part(JsonObject j, int i) => j["parts"]![i]!.AsObject();
+
+    private static JsonObject Obstacle(JsonObject j) => j["obstacles"]![0]!.AsObject();
+
+    private static JsonObject Move(JsonObject j) => Obstacle(j)["obstacleMove"]!.AsObject();
+
+    private static JsonArray Points(int n)
+    {
+        var a = new JsonArray();
+        for (int i = 0; i < n; i++) a.Add(new JsonArray(i, 0, 0));
+        return a;
+    }
+
+    private static JsonObject Identity() => new()
+    {
+        ["position"] = new JsonArray(0, 0, 0),
+        ["rotate"] = new JsonArray(0, 0, 0, 1),
+        ["scale"] = new JsonArray(1, 1, 1),
+    };
+}
