@@ -1,14 +1,18 @@
 using System.Numerics;
 using Whittle.Game.Carving;
+using Whittle.Game.Content.Figures;
 using Whittle.Game.Pickups;
+using Whittle.Platform.Mathematics;
+using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 
 namespace Whittle.Game.Content;
 
 /// <summary>
-/// The templates that level assets name. Their names are the stable part: figures, covers and
-/// obstacles are plain node structures for now (the right children, surfaces and obstacle
-/// behaviours, so assets can be checked against them), and gain meshes and colliders with the art.
+/// The templates that level assets name. Their names are the stable part. Figures are the
+/// extruded silhouettes with their two wood materials; covers and obstacles are plain node
+/// structures for now (the right children, surfaces and obstacle behaviours, so assets can be
+/// checked against them), and gain meshes and colliders with the art.
 /// </summary>
 public static class LevelTemplates
 {
@@ -16,7 +20,23 @@ public static class LevelTemplates
     {
         "figure.heart", "figure.star", "figure.fish", "figure.leaf", "figure.moon",
         "figure.house", "figure.tree", "figure.bird", "figure.cat", "figure.anchor",
+        "figure.apple", "figure.mushroom",
     };
+
+    /// <summary>Lit shader of both wood materials.</summary>
+    public const string WoodShader = "wood";
+
+    /// <summary>Float property of the wood shader: strength of the highlight.</summary>
+    public const string SpecularProperty = "_Specular";
+
+    /// <summary>Outer skin: darker and a little greyer than the fresh wood.</summary>
+    public static readonly Color OuterWood = Color.FromHex("#8C6B50");
+
+    /// <summary>Fresh inner wood: light and warm.</summary>
+    public static readonly Color InnerWood = Color.FromHex("#F1CF9C");
+
+    // Meshes are made once per figure and shared by every piece built from the template.
+    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
     /// <summary>One surface over the whole wood square.</summary>
     public const string CoverPlate = "cover.plate";
@@ -42,7 +62,11 @@ public static class LevelTemplates
     public static void Register(TemplateLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        foreach (var name in Figures) library.Register(name, w => w.CreateNode(name));
+        var outer = new Material(new Shader(WoodShader, SpecularProperty), "wood.outer") { Color = OuterWood };
+        outer.SetFloat(SpecularProperty, 0f);
+        var inner = new Material(new Shader(WoodShader, SpecularProperty), "wood.inner") { Color = InnerWood };
+        inner.SetFloat(SpecularProperty, 0.3f);
+        foreach (var name in Figures) library.Register(name, w => Figure(w, name, outer, inner));
 
         library.Register(CoverPlate, w => Cover(w, CoverPlate, (Vector2.Zero, new Vector2(2, 2))));
         library.Register(CoverHalves, w => Cover(w, CoverHalves,
@@ -62,6 +86,28 @@ public static class LevelTemplates
             n.GetComponent<ObstacleMove>()!.waitTime = 0.4f;
             return n;
         });
+    }
+
+    /// <summary>The shared mesh of a figure template ("figure.heart", ...).</summary>
+    public static Mesh FigureMeshOf(string name)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(name, out var mesh))
+            {
+                mesh = FigureMesh.Build(Silhouette.ForFigure(name));
+                Meshes[name] = mesh;
+            }
+            return mesh;
+        }
+    }
+
+    private static Node Figure(World w, string name, Material outer, Material inner)
+    {
+        var node = w.CreateNode(name);
+        node.AddComponent<MeshFilter>().SharedMesh = FigureMeshOf(name);
+        node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { outer, inner };
+        return node;
     }
 
     // Each child covers a rectangle of the wood square: centre (x, z) and size (x, z).
