@@ -35,6 +35,27 @@ public static class LevelTemplates
     /// <summary>Fresh inner wood: light and warm.</summary>
     public static readonly Color InnerWood = Color.FromHex("#F1CF9C");
 
+    private static readonly (string name, CoverRegion[] regions)[] Covers =
+    {
+        (CoverPlate, new[] { CoverRegion.WholeSquare }),
+        (CoverHalves, new[] { CoverRegion.FromCentre(new Vector2(-0.5f, 0), new Vector2(1, 2)), CoverRegion.FromCentre(new Vector2(0.5f, 0), new Vector2(1, 2)) }),
+        (CoverGrid, new[]
+        {
+            CoverRegion.FromCentre(new Vector2(-0.5f, -0.5f), Vector2.One), CoverRegion.FromCentre(new Vector2(0.5f, -0.5f), Vector2.One),
+            CoverRegion.FromCentre(new Vector2(-0.5f, 0.5f), Vector2.One), CoverRegion.FromCentre(new Vector2(0.5f, 0.5f), Vector2.One),
+        }),
+    };
+
+    /// <summary>The rectangle each child of a cover template carves, in child order; null for an unknown cover.</summary>
+    public static IReadOnlyList<CoverRegion>? CoverRegions(string cover)
+    {
+        foreach (var (name, regions) in Covers)
+        {
+            if (name == cover) return regions;
+        }
+        return null;
+    }
+
     // Meshes are made once per figure and shared by every piece built from the template.
     private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
@@ -68,15 +89,7 @@ public static class LevelTemplates
         inner.SetFloat(SpecularProperty, 0.3f);
         foreach (var name in Figures) library.Register(name, w => Figure(w, name, outer, inner));
 
-        library.Register(CoverPlate, w => Cover(w, CoverPlate, (Vector2.Zero, new Vector2(2, 2))));
-        library.Register(CoverHalves, w => Cover(w, CoverHalves,
-            (new Vector2(-0.5f, 0), new Vector2(1, 2)),
-            (new Vector2(0.5f, 0), new Vector2(1, 2))));
-        library.Register(CoverGrid, w => Cover(w, CoverGrid,
-            (new Vector2(-0.5f, -0.5f), Vector2.One),
-            (new Vector2(0.5f, -0.5f), Vector2.One),
-            (new Vector2(-0.5f, 0.5f), Vector2.One),
-            (new Vector2(0.5f, 0.5f), Vector2.One)));
+        foreach (var (name, regions) in Covers) library.Register(name, w => Cover(w, name, regions));
 
         library.Register(ObstacleSaw, w => Obstacle(w, ObstacleSaw, ("blade", Vector3.Zero)));
         library.Register(ObstacleBar, w => Obstacle(w, ObstacleBar, ("arm.left", new Vector3(-0.25f, 0, 0)), ("arm.right", new Vector3(0.25f, 0, 0))));
@@ -110,15 +123,15 @@ public static class LevelTemplates
         return node;
     }
 
-    // Each child covers a rectangle of the wood square: centre (x, z) and size (x, z).
-    private static Node Cover(World w, string name, params (Vector2 centre, Vector2 size)[] planes)
+    // Each child covers a rectangle of the wood square.
+    private static Node Cover(World w, string name, CoverRegion[] planes)
     {
         var root = w.CreateNode(name);
         for (int i = 0; i < planes.Length; i++)
         {
             var plane = w.CreateNode("surface" + i, root);
-            plane.LocalPosition = new Vector3(planes[i].centre.X, 0, planes[i].centre.Y);
-            plane.LocalScale = new Vector3(planes[i].size.X, 1, planes[i].size.Y);
+            plane.LocalPosition = new Vector3(planes[i].Centre.X, 0, planes[i].Centre.Y);
+            plane.LocalScale = new Vector3(planes[i].Size.X, 1, planes[i].Size.Y);
             plane.AddComponent<Surface>();
         }
         return root;

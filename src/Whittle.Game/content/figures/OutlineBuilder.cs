@@ -94,14 +94,14 @@ internal sealed class OutlineBuilder
             if (rho <= 0) continue;
             float prevGap = Gap(along, total, corners[(k + corners.Count - 1) % corners.Count], c);
             float nextGap = Gap(along, total, c, corners[(k + 1) % corners.Count]);
-            var a = PointAt(along, along[c] - MathF.Min(rho, 0.45f * prevGap), total);
-            var b = PointAt(along, along[c] + MathF.Min(rho, 0.45f * nextGap), total);
+            var a = PointAt(along, along[c] - MathF.Min(rho, 0.49f * prevGap), total);
+            var b = PointAt(along, along[c] + MathF.Min(rho, 0.49f * nextGap), total);
             var din = Vector2.Normalize(_points[c] - a);
             var dout = Vector2.Normalize(b - _points[c]);
             float turn = MathF.Acos(Math.Clamp(Vector2.Dot(din, dout), -1f, 1f));
             if (turn < 1e-3f) continue;
             // The tangent length that gives radius rho for this turn, limited by the sides.
-            float t = MathF.Min(rho * MathF.Tan(turn / 2), MathF.Min(0.45f * prevGap, 0.45f * nextGap));
+            float t = MathF.Min(rho * MathF.Tan(turn / 2), MathF.Min(0.49f * prevGap, 0.49f * nextGap));
             cutBefore[c] = t;
             cutAfter[c] = t;
         }
@@ -134,21 +134,38 @@ internal sealed class OutlineBuilder
         return Clean(result);
     }
 
-    // A cubic from p to q tangent to both sides, with the handle length of a circular arc of the same turn.
+    // A circular arc from p to q, tangent to the incoming side at p; where the sides curve the
+    // radius eases from p's circle to q's so the arc still ends on q.
     private static void AddRounding(List<Vector2> result, Vector2 p, Vector2 corner, Vector2 q)
     {
-        var din = corner - p;
-        var dout = q - corner;
-        float turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(din), Vector2.Normalize(dout)), -1f, 1f));
-        float k = turn < 1e-3f ? 0.5f : Math.Clamp(4f / 3f * MathF.Tan(turn / 4) / MathF.Tan(turn / 2), 0.1f, 0.9f);
-        var c1 = p + din * k;
-        var c2 = q - dout * k;
-        float length = Vector2.Distance(p, corner) + Vector2.Distance(corner, q);
-        int steps = Math.Max(3, (int)MathF.Ceiling(length / Step));
+        var din = Vector2.Normalize(corner - p);
+        var dout = Vector2.Normalize(q - corner);
+        float turnSign = MathF.Sign(din.X * dout.Y - din.Y * dout.X);
+        if (turnSign == 0)
+        {
+            result.Add(p);
+            result.Add(q);
+            return;
+        }
+        // Centre where the normals at p and q meet.
+        var n1 = turnSign * new Vector2(-din.Y, din.X);
+        var n2 = turnSign * new Vector2(-dout.Y, dout.X);
+        float den = n1.X * n2.Y - n1.Y * n2.X;
+        var pq = q - p;
+        float t1 = MathF.Abs(den) > 1e-6f ? (pq.X * n2.Y - pq.Y * n2.X) / den : pq.Length() / 2;
+        var centre = p + n1 * t1;
+        float r1 = Vector2.Distance(p, centre), r2 = Vector2.Distance(q, centre);
+        float a1 = MathF.Atan2(p.Y - centre.Y, p.X - centre.X);
+        float a2 = MathF.Atan2(q.Y - centre.Y, q.X - centre.X);
+        float sweep = a2 - a1;
+        if (turnSign > 0 && sweep < 0) sweep += 2 * MathF.PI;
+        if (turnSign < 0 && sweep > 0) sweep -= 2 * MathF.PI;
+        int steps = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(sweep) * MathF.Max(r1, r2) / Step));
         for (int s = 0; s <= steps; s++)
         {
-            float t = s / (float)steps, u = 1 - t;
-            result.Add(u * u * u * p + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * q);
+            float f = s / (float)steps;
+            float a = a1 + sweep * f;
+            result.Add(centre + (r1 + (r2 - r1) * f) * new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }
     }
 

@@ -219,11 +219,11 @@ public sealed class Silhouette
         float join = 22f * MathF.PI / 180f;
         var b = new OutlineBuilder();
         b.Curve(Body, MathF.PI, 2 * MathF.PI - join, 40);
-        b.Corner(0.56f, -0.08f, 0.05f);
-        b.Corner(0.9f, -0.44f, Round);
-        b.Corner(0.74f, 0.02f, 0.04f);
-        b.Corner(0.9f, 0.48f, Round);
-        b.Corner(0.56f, 0.12f, 0.05f);
+        b.Corner(0.54f, -0.08f, 0.05f);
+        b.Corner(0.9f, -0.46f, Round);
+        b.Corner(0.86f, 0.03f, 0.04f);
+        b.Corner(0.9f, 0.52f, Round);
+        b.Corner(0.54f, 0.12f, 0.05f);
         // A dorsal fin on the back.
         b.Curve(Body, join, 0.9f, 12);
         b.Corner(-0.02f, 0.64f, Round);
@@ -295,15 +295,17 @@ public sealed class Silhouette
         return new OutlineBuilder()
             .Corner(-0.6f, -0.84f, 0.06f)
             .Corner(0.6f, -0.84f, 0.06f)
-            .Corner(0.6f, 0.02f)
-            .Corner(0.84f, 0.02f, Round)
-            .Corner(0.55f, 0.325f)
-            .Corner(0.55f, 0.78f, 0.06f)
-            .Corner(0.34f, 0.78f, 0.06f)
-            .Corner(0.34f, 0.545f)
+            .Corner(0.6f, 0.02f, 0.02f)
+            .Corner(0.88f, 0.02f, 0.05f)
+            .Corner(0.88f, 0.12f, Round)
+            .Corner(0.55f, 0.412f)
+            .Corner(0.55f, 0.82f, 0.06f)
+            .Corner(0.34f, 0.82f, 0.06f)
+            .Corner(0.34f, 0.598f)
             .Corner(0f, 0.9f, Round)
-            .Corner(-0.84f, 0.02f, Round)
-            .Corner(-0.6f, 0.02f)
+            .Corner(-0.88f, 0.12f, Round)
+            .Corner(-0.88f, 0.02f, 0.05f)
+            .Corner(-0.6f, 0.02f, 0.02f)
             .Build();
     }
 
@@ -312,8 +314,8 @@ public sealed class Silhouette
         // A fir of three tiers on a trunk, drawn as the right half and mirrored.
         var right = new (float x, float z, float r)[]
         {
-            (0.14f, -0.88f, 0.05f), (0.14f, -0.5f, 0), (0.8f, -0.5f, Round), (0.34f, -0.04f, 0),
-            (0.64f, -0.04f, Round), (0.24f, 0.38f, 0), (0.47f, 0.38f, Round),
+            (0.14f, -0.88f, 0.05f), (0.14f, -0.56f, 0), (0.8f, -0.46f, Round), (0.3f, -0.1f, 0),
+            (0.66f, 0f, Round), (0.2f, 0.34f, 0), (0.5f, 0.42f, Round),
         };
         var b = new OutlineBuilder();
         foreach (var (x, z, r) in right) b.Corner(x, z, r);
@@ -331,7 +333,7 @@ public sealed class Silhouette
             (new(0.9f, 0.4f), Round), (new(0.62f, 0.54f), 0.03f), (new(0.44f, 0.7f), S), (new(0.2f, 0.66f), S),
             (new(0.0f, 0.44f), S), (new(-0.45f, 0.22f), 0.04f), (new(-0.9f, 0.5f), Round), (new(-0.86f, 0.12f), Round),
             (new(-0.5f, -0.06f), 0.04f), (new(-0.36f, -0.36f), S), (new(0.02f, -0.56f), S), (new(0.42f, -0.38f), S),
-            (new(0.62f, 0.0f), S), (new(0.66f, 0.26f), 0.03f),
+            (new(0.62f, 0.0f), S), (new(0.66f, 0.25f), 0.03f),
         };
         return new OutlineBuilder().Spline(controls).Build();
     }
@@ -356,48 +358,53 @@ public sealed class Silhouette
     {
         // Solid ring, stock, shank and two curved arms ending in flukes; no holes, so it stays one outline.
         var arc = new Vector2(0, -0.06f);
-        const float outer = 0.74f, inner = 0.54f, mid = (outer + inner) / 2;
-        const float shank = 0.1f;
+        const float outer = 0.75f, inner = 0.53f, mid = (outer + inner) / 2;
+        const float shank = 0.11f;
         var ring = new Vector2(0, 0.66f);
         const float ringR = 0.2f;
         float end = -22f * MathF.PI / 180f;
         float innerMeet = -MathF.PI / 2 + MathF.Asin(shank / inner);
         float ringMeet = -MathF.PI / 2 + MathF.Asin(shank / ringR);
 
+        // The flukes' barbs sweep back along the arms so their points stay blunt.
+        const float back = 0.2f;
         var b = new OutlineBuilder();
-        b.Arc(arc, outer, -MathF.PI / 2, end);
-        Fluke(b, arc, outer, inner, mid, end, +1);
-        b.Arc(arc, inner, end, innerMeet);
+        b.Arc(arc, outer, -MathF.PI / 2, end - back);
+        Fluke(b, arc, outer, inner, mid, end, back, +1);
+        b.Arc(arc, inner, end - back, innerMeet);
         b.Corner(shank, arc.Y - inner * MathF.Cos(MathF.Asin(shank / inner)), 0.03f);
-        b.Corner(shank, 0.26f, 0.02f);
-        b.Corner(0.46f, 0.26f, 0.06f);
-        b.Corner(0.46f, 0.44f, 0.06f);
-        b.Corner(shank, 0.44f, 0.02f);
+        b.Corner(shank, 0.25f, 0.02f);
+        b.Corner(0.46f, 0.25f, 0.08f);
+        b.Corner(0.46f, 0.45f, 0.08f);
+        b.Corner(shank, 0.45f, 0.02f);
         b.Corner(shank, ring.Y - ringR * MathF.Cos(MathF.Asin(shank / ringR)), 0.03f);
         b.Arc(ring, ringR, ringMeet, 3 * MathF.PI / 2 - (ringMeet + MathF.PI / 2));
         b.Corner(-shank, ring.Y - ringR * MathF.Cos(MathF.Asin(shank / ringR)), 0.03f);
-        b.Corner(-shank, 0.44f, 0.02f);
-        b.Corner(-0.46f, 0.44f, 0.06f);
-        b.Corner(-0.46f, 0.26f, 0.06f);
-        b.Corner(-shank, 0.26f, 0.02f);
+        b.Corner(-shank, 0.45f, 0.02f);
+        b.Corner(-0.46f, 0.45f, 0.08f);
+        b.Corner(-0.46f, 0.25f, 0.08f);
+        b.Corner(-shank, 0.25f, 0.02f);
         b.Corner(-shank, arc.Y - inner * MathF.Cos(MathF.Asin(shank / inner)), 0.03f);
-        b.Arc(arc, inner, MathF.PI - innerMeet, MathF.PI - end);
-        Fluke(b, arc, outer, inner, mid, MathF.PI - end, -1);
-        b.Arc(arc, outer, MathF.PI - end, 3 * MathF.PI / 2);
+        b.Arc(arc, inner, MathF.PI - innerMeet, MathF.PI - end + back);
+        Fluke(b, arc, outer, inner, mid, MathF.PI - end, back, -1);
+        b.Arc(arc, outer, MathF.PI - end + back, 3 * MathF.PI / 2);
         return b.Build();
     }
 
-    // An arrow head at the end of an arm; side +1 is the right arm (outer arc met first).
-    private static void Fluke(OutlineBuilder b, Vector2 c, float outer, float inner, float mid, float a, int side)
+    // An arrow head at angle a on the arms' circle; side +1 is the right arm, met from its outer edge.
+    private static void Fluke(OutlineBuilder b, Vector2 c, float outer, float inner, float mid, float a, float back, int side)
     {
+        Vector2 At(float angle, float r) => c + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
         var along = side > 0 ? new Vector2(-radial.Y, radial.X) : new Vector2(radial.Y, -radial.X);
-        var first = side > 0 ? (c + radial * (outer + 0.12f), c + radial * (inner - 0.12f)) : (c + radial * (inner - 0.12f), c + radial * (outer + 0.12f));
-        b.Corner(c + radial * (side > 0 ? outer : inner), 0.02f);
-        b.Corner(first.Item1, Round);
-        b.Corner(c + radial * mid + along * 0.32f, Round);
-        b.Corner(first.Item2, Round);
-        b.Corner(c + radial * (side > 0 ? inner : outer), 0.02f);
+        float behind = a - side * back;
+        var corners = new (Vector2 p, float r)[]
+        {
+            (At(behind, outer), 0.02f), (At(a, outer + 0.13f), Round), (c + radial * mid + along * 0.36f, Round),
+            (At(a, inner - 0.13f), Round), (At(behind, inner), 0.02f),
+        };
+        if (side < 0) Array.Reverse(corners);
+        foreach (var (p, r) in corners) b.Corner(p, r);
     }
 
     private static List<Vector2> Apple()
@@ -421,8 +428,8 @@ public sealed class Silhouette
     {
         // A domed cap over a thick stem.
         var b = new OutlineBuilder();
-        b.Corner(-0.26f, -0.86f, 0.08f);
-        b.Corner(0.26f, -0.86f, 0.08f);
+        b.Corner(-0.25f, -0.86f, 0.08f);
+        b.Corner(0.25f, -0.86f, 0.08f);
         b.Corner(0.22f, -0.1f, 0.03f);
         b.Corner(0.8f, -0.06f, Round);
         b.Curve(t => new Vector2(0.84f * MathF.Cos(t), -0.02f + 0.9f * MathF.Sin(t)), 0.12f, MathF.PI - 0.12f, 48);
