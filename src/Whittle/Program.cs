@@ -1,3 +1,4 @@
+using Whittle.Authoring;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -9,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "author") return AuthorCommand.Run(args[1..], Console.Out, Console.Error);
+
         Options options;
         try
         {
