@@ -33,6 +33,9 @@ public abstract class Component
 
     public ServiceSet Services => Node.World.Services;
 
+    /// <summary>The world's physics (raycasts, gravity); see <see cref="PhysicsWorld"/> for step timing.</summary>
+    public PhysicsWorld Physics => Node.World.Physics;
+
     public bool IsAwake { get; internal set; }
 
     public bool IsStarted { get; internal set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whittle.Platform.Input;
 using Whittle.Platform.Rendering;
+using Whittle.Platform.Physics;
 using Whittle.Platform.Routines;
 using Whittle.Platform.Services;
 using Whittle.Platform.Timing;
@@ -25,6 +26,7 @@ public sealed class World
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly List<Fault> _faults = new();
     private Component[] _snapshot = new Component[256];
+    private PhysicsWorld? _physics;
     private int _buildDepth;
     private bool _componentsRemoved;
 
@@ -53,6 +55,23 @@ public sealed class World
 
     /// <summary>The interface event system: pointer raycasts and widget events, run right after input.</summary>
     public UISystem UI { get; }
+
+    /// <summary>
+    /// The physics of this world, created at first use (the first collider or rigid body) and stepped
+    /// once per fixed step after FixedUpdate; contact callbacks follow the step.
+    /// </summary>
+    public PhysicsWorld Physics
+    {
+        get
+        {
+            if (_physics is null)
+            {
+                _physics = new PhysicsWorld(this);
+                AddStepSystem(_physics);
+            }
+            return _physics;
+        }
+    }
 
     /// <summary>The window size in pixels; the interface scales from its reference to this.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -444,7 +463,7 @@ public sealed class World
         }
     }
 
-    private void Invoke<TArg>(Component c, TArg arg, Action<Component, TArg> callback)
+    internal void Invoke<TArg>(Component c, TArg arg, Action<Component, TArg> callback)
     {
         try
         {
