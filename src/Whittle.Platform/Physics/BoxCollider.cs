@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
 
+    /// <summary>Full extents in local units (default 1 × 1 × 1); applies at the next step.</summary>
     public Vector3 Size
     {
         get => _size;

@@ -15,6 +15,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    /// <summary>Radius in local units (default 0.5), scaled by the larger of the two cross axes.</summary>
     public float Radius
     {
         get => _radius;
@@ -25,6 +26,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Total length including both caps (default 2), scaled along <see cref="Direction"/>.</summary>
     public float Height
     {
         get => _height;
@@ -35,6 +37,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule runs along (default Y).</summary>
     public CapsuleDirection Direction
     {
         get => _direction;

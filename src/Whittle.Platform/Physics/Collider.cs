@@ -42,6 +42,7 @@ public abstract class Collider : Component
     /// <summary>The node's tag (gems and obstacles recognise what touched them by it).</summary>
     public string Tag => Node.Tag;
 
+    /// <summary>True when the node's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Node.Tag == tag;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

@@ -25,6 +25,7 @@ public sealed class ConvexMeshCollider : Collider
     /// <summary>The hull's points (local space). Setting copies them; the hull is rebuilt at the next step.</summary>
     public IReadOnlyList<Vector3> Points => _points;
 
+    /// <summary>Replaces the hull's points (local space); fewer than four make no shape.</summary>
     public void SetPoints(IReadOnlyList<Vector3> points)
     {
         ArgumentNullException.ThrowIfNull(points);

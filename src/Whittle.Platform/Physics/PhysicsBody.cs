@@ -41,6 +41,9 @@ internal sealed class PhysicsBody
 
     public bool Removed;
 
+    /// <summary>Asked to wake at the coming step; the engine still reports it asleep until then.</summary>
+    public bool Waking;
+
     public bool HasWritten;
 
     public Vector3 WrittenPosition;

@@ -25,7 +25,7 @@ namespace Whittle.Platform.Physics;
 /// by the creation order of the two colliders, never by engine ids, so a seeded run repeats exactly.
 /// Each enter is sent to the lower collider's side, then the other's; a side is the enabled components
 /// of the collider's node and, when the collider belongs to a rigid body on another node, of that node.</para>
-/// <para>Triggers (Unity-like): an overlap counts only if at least one side belongs to a
+/// <para>Triggers: an overlap counts only if at least one side belongs to a
 /// <see cref="Rigidbody"/> (dynamic or kinematic), so a tool with a rigid body meets gems, keys and
 /// static or moving obstacles, while two static colliders never report. An enter is raised once when an
 /// overlap begins; an overlap that ends (or whose collider is disabled) can raise it again later.
@@ -94,6 +94,12 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         set => _gravity = value;
     }
 
+    /// <summary>
+    /// Lets the engine spread a step over worker threads. Results are the same either way (the solver is
+    /// deterministic); callbacks still run on the calling thread, after the step.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Engine bodies alive: one per rigid body, one per collider without a rigid body.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -122,6 +128,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         return true;
     }
 
+    /// <summary>Frees the engine's memory; the world's physics does nothing afterwards.</summary>
     public void Dispose()
     {
         if (_disposed) return;
@@ -135,7 +142,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (_disposed || dt <= 0f) return;
         for (int i = 0; i < _colliders.Count; i++) Resolve(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++) Prepare(_bodies[i], dt);
-        _engine.Step(dt, multiThread: false);
+        _engine.Step(dt, MultiThreaded);
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
         FindTriggerEnters();
         Dispatch();
@@ -162,6 +169,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (_disposed) return;
         var body = CreateBody(rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         var pb = new PhysicsBody(body, rb.Node, rb);
+        body.Tag = pb;
         rb.Body = pb;
         _bodies.Add(pb);
         Teleport(pb);
@@ -221,6 +229,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             if (c.Attached is { Owner: null }) return;
             Detach(c);
             var pb = new PhysicsBody(CreateBody(MotionType.Static), c.Node, null);
+            pb.Body.Tag = pb;
             _bodies.Add(pb);
             Attach(c, pb);
             Teleport(pb);
@@ -406,6 +415,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         pb.Body.Position = pos.ToJ();
         pb.Body.Orientation = rot.ToJ();
         pb.HasWritten = false;
+        pb.Waking = true;
     }
 
     private void Prepare(PhysicsBody pb, float dt)
@@ -509,10 +519,12 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private static void ApplyDynamics(PhysicsBody pb, Rigidbody rb, Vector3 gravity, float dt)
     {
         var body = pb.Body;
+        // A wake asked for while the engine was already putting the body to sleep is lost: ask again.
+        if (pb.Waking && !body.IsActive) body.SetActivationState(true);
         if (rb.UseGravity != pb.AppliedGravity)
         {
             pb.AppliedGravity = rb.UseGravity;
-            body.SetActivationState(true);
+            Wake(body);
         }
         if (pb.AppliedDrag != rb.Drag || pb.AppliedAngularDrag != rb.AngularDrag)
         {
@@ -523,24 +535,34 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
 
         bool pending = rb.PendingImpulse != Vector3.Zero || rb.PendingVelocityChange != Vector3.Zero
                        || rb.PendingAngularImpulse != Vector3.Zero || rb.PendingAngularVelocityChange != Vector3.Zero;
-        // A sleeping body gathers no gravity; it would carry it all when it wakes.
-        var fall = rb.UseGravity && body.IsActive ? gravity * dt : Vector3.Zero;
+        // A sleeping body gathers no gravity (it would carry it all when it wakes), but one about to
+        // wake needs it, or the engine finds it still and puts it back to sleep.
+        var fall = rb.UseGravity && (body.IsActive || pb.Waking) ? gravity * dt : Vector3.Zero;
         var w = body.AngularVelocity.ToV();
         if (pending)
         {
             var v = body.Velocity.ToV() + fall + rb.PendingImpulse / rb.Mass + rb.PendingVelocityChange;
             w += InverseInertiaWorld(body, rb.PendingAngularImpulse) + rb.PendingAngularVelocityChange;
             body.Velocity = v.ToJ();
-            body.SetActivationState(true);
+            Wake(body);
             rb.ClearPending();
         }
         else if (fall != Vector3.Zero)
         {
-            body.Velocity = (body.Velocity.ToV() + fall).ToJ();
+            // Written to the raw state: the property setter would keep a resting body from ever sleeping.
+            ref var data = ref body.Data;
+            data.Velocity += fall.ToJ();
         }
         float max = rb.MaxAngularVelocity;
         if (max >= 0f && w.LengthSquared() > max * max) w *= max / w.Length();
         if (pending || w != body.AngularVelocity.ToV()) body.AngularVelocity = w.ToJ();
+    }
+
+    /// <summary>Wakes the body at the next step (the engine's own wake is not visible until then).</summary>
+    private static void Wake(RigidBody body)
+    {
+        body.SetActivationState(true);
+        if (body.Tag is PhysicsBody pb) pb.Waking = true;
     }
 
     private static Vector3 InverseInertiaWorld(RigidBody body, Vector3 angularImpulse)
@@ -558,7 +580,16 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     {
         pb.Stepped = true;
         var body = pb.Body;
-        if (body.MotionType != MotionType.Dynamic || (!body.IsActive && pb.HasWritten)) return;
+        if (body.IsActive) pb.Waking = false;
+        if (body.MotionType != MotionType.Dynamic) return;
+        if (!body.IsActive)
+        {
+            // The engine puts a body to sleep without solving the gravity given to it before the step.
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            if (pb.HasWritten) return;
+        }
         var ori = body.Orientation.ToQ();
         var pos = body.Position.ToV() - Vector3.Transform(pb.Com, ori);
         pb.Node.SetWorldPose(pos, ori);
@@ -572,7 +603,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         if (pb.Removed || pb.Body.MotionType != MotionType.Dynamic) return;
         if (velocity is { } v) pb.Body.Velocity = v.ToJ();
         if (angular is { } w) pb.Body.AngularVelocity = w.ToJ();
-        pb.Body.SetActivationState(true);
+        Wake(pb.Body);
     }
 
     // ---- contacts ---------------------------------------------------------------------------
@@ -595,26 +626,29 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             var b1 = arb.Body1;
             var b2 = arb.Body2;
             _engine.Remove(arb);
-            if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
-            if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+            if (b1.MotionType != MotionType.Static) Wake(b1);
+            if (b2.MotionType != MotionType.Static) Wake(b2);
         }
         _arbiterBuffer.Clear();
     }
 
+    // Locked in case a threaded step raises these off the calling thread; the enters are sorted later.
     private void OnBeginCollide(Arbiter arb)
     {
         ref var key = ref arb.Handle.Data.Key;
-        if (!_arbiters.Add((key.Key1, key.Key2))) return;
         var a = FindCollider(arb, key.Key1);
         var b = FindCollider(arb, key.Key2);
-        if (a is null || b is null) return;
-        _events.Add(a.Serial < b.Serial ? new ContactEvent(a, b, false) : new ContactEvent(b, a, false));
+        lock (_events)
+        {
+            if (!_arbiters.Add((key.Key1, key.Key2)) || a is null || b is null) return;
+            _events.Add(a.Serial < b.Serial ? new ContactEvent(a, b, false) : new ContactEvent(b, a, false));
+        }
     }
 
     private void OnEndCollide(Arbiter arb)
     {
         ref var key = ref arb.Handle.Data.Key;
-        _arbiters.Remove((key.Key1, key.Key2));
+        lock (_events) _arbiters.Remove((key.Key1, key.Key2));
     }
 
     private static Collider? FindCollider(Arbiter arb, ulong shapeId) =>

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity acts on the body (read before each step).</summary>
     public bool UseGravity { get; set; } = true;
 
     /// <summary>A kinematic body follows its node's placement and is not moved by forces or contacts.</summary>
@@ -152,7 +153,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Wakes a sleeping body at the next step.</summary>
-    public void WakeUp() => Body?.Body.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is null) return;
+        Body.Body.SetActivationState(true);
+        Body.Waking = true;
+    }
 
     internal Vector3 InitialVelocity => _velocity;
 

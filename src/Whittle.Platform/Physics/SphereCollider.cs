@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius in local units (default 0.5); applies at the next step.</summary>
     public float Radius
     {
         get => _radius;

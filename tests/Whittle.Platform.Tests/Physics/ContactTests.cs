@@ -187,6 +187,36 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_weightless_tool_moved_by_hand_meets_gems_and_obstacles_then_drops_onto_its_holder()
+    {
+        var t = new TestWorld();
+        var holder = Obstacle(t.World, "holder", new Vector3(3, 0, 0));
+        holder.Collider.Size = new Vector3(1, 0.5f, 1);
+        var gem = Obstacle(t.World, "gem", new Vector3(-1, 1, 0), trigger: true);
+        var wall = Obstacle(t.World, "wall", new Vector3(1, 1, 0));
+        var tool = Tool(t.World, new Vector3(-3, 1, 0), kinematic: false);
+
+        // Closed: no gravity, triggers, moved along its path by the game every frame.
+        Sweep(t, tool.Root, -3, 3, 120);
+        Assert.Equal(new[] { "gem", "wall" }, tool.Log.Triggers);
+        Assert.Equal(new[] { "tip" }, gem.Log.Triggers);
+        Assert.Equal(1f, tool.Root.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, tool.Body.Velocity);
+
+        // Opened: gravity, solid, one step's push of (2, 0, 2).
+        tool.Body.UseGravity = true;
+        tool.Tip.IsTrigger = false;
+        tool.Body.AddForce(new Vector3(2, 0, 2));
+        t.Step();
+        Assert.Equal(0.04f, tool.Body.Velocity.X, 4);
+        Assert.Equal(0.04f, tool.Body.Velocity.Z, 4);
+        t.RunFor(1.5f);
+
+        Assert.InRange(tool.Root.Position.Y, 0.25f + 0.15f - 0.03f, 0.25f + 0.15f + 0.01f);
+        Assert.Same(holder.Collider, Assert.Single(tool.Log.Collisions).Collider);
+    }
+
+    [Fact]
     public void Enters_of_one_step_are_dispatched_in_creation_order()
     {
         var t = new TestWorld();
