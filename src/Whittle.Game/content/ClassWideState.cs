@@ -1,3 +1,4 @@
+using Whittle.Game.Pickups;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 
@@ -13,5 +14,8 @@ public static class ClassWideState
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
+        FeverControlManager.ResetClassWide();
+        FeedBackManager.ResetClassWide();
+        LevelAuthoring.isAuthoring = false;
     }
 }
