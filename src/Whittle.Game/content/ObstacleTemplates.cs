@@ -39,15 +39,16 @@ public static class ObstacleTemplates
 
     public static readonly IReadOnlyList<string> Names = new[] { Saw, Bar, Hammer, Nails, Ring };
 
-    // Masses of a smashed obstacle. The one-step explosion gives about 5.5 N·s at the usual
-    // distance, so these throw a part 1–2.5 units forward and a little up: most land on the bench,
-    // some fall off its edge. The torque is far beyond the spin limit at any of these masses, so
-    // they all tumble at the limit.
-    public const float SawMass = 1.2f;
+    // Masses of a smashed obstacle. The one-step explosion gives an impulse of about 5.5 N·s at the
+    // usual distance, and a moving obstacle keeps its own speed: with these masses a part rises
+    // 0.4–0.7 units and first lands 1.1–1.9 units ahead (on the bench past the wood; from the edge
+    // of the wood it may fall off). At 1.0 they all cleared a 6-unit bench. The torque is far
+    // beyond the spin limit at any of these masses, so every part tumbles at the limit.
+    public const float SawMass = 1.4f;
     public const float BarMass = 1.5f;
     public const float HammerMass = 1.8f;
     public const float NailsMass = 2.0f;
-    public const float RingMass = 1.0f;
+    public const float RingMass = 1.4f;
 
     private static readonly Lazy<Assets> Shared = new(() => new Assets());
 
