@@ -1,6 +1,7 @@
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
+using Whittle.Window;
 
 namespace Whittle;
 
@@ -46,12 +47,9 @@ public static class Program
         }
 
         var session = new GameSession(options, folder, store, log);
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("whittle: the window is not available in this build yet; run with --headless.");
-            return 2;
-        }
+        if (options.Headless) return HeadlessHost.Run(options, session);
 
-        return HeadlessHost.Run(options, session);
+        // The window shows the demonstration workshop until the game scene has its art.
+        return WindowHost.Run(options, () => DemoScene.Create(options.Seed), store, log);
     }
 }

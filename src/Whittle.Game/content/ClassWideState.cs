@@ -1,4 +1,6 @@
+using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
+using Whittle.Game.Presentation;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 
@@ -11,6 +13,8 @@ public static class ClassWideState
     {
         GameManager.ResetClassWide();
         Parts.ResetClassWide();
+        LineControl.ResetClassWide();
+        CameraControl.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();

@@ -42,6 +42,8 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
+        GuideLine.Build(world);
+        CameraRig.Build(world);
         world.CreateNode(ObstaclesName);
         return game;
     }

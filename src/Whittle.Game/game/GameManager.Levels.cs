@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tovan;
 using Whittle.Game.Pickups;
+using Whittle.Game.Presentation;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
@@ -113,6 +114,7 @@ public partial class GameManager
     /// <summary>Returns to the game after a painting level's reward screen.</summary>
     public void OpenGameScene()
     {
+        CameraControl.instance?.StandardCameraActive();
         gameComplete = false;
         _index = Progress.DataManager.instance!.GetLevel();
         CreateLevel(_index, true);
@@ -156,12 +158,14 @@ public partial class GameManager
         _penLevelParent = root;
         LoadPaths(surface, showPenLevel);
         ShowPenStartEvent?.Invoke();
+        CameraControl.instance?.GoPenShowPos();
     }
 
     public void ClosePenLevel()
     {
         DeletePenLevel();
         if (_activeSurfaceParent is not null && activeLevel is not null) LoadPaths(_activeSurfaceParent, activeLevel);
+        CameraControl.instance?.FastGoFirstPos();
         isPenShow = false;
         ShowPenEndEvent?.Invoke();
     }

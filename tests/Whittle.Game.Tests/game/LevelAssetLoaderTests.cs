@@ -81,7 +81,7 @@ public class LevelAssetLoaderTests
         lib.Register("cover.counting", w =>
         {
             var n = w.CreateNode("cover.counting");
-            w.CreateNode("plane", n).AddComponent<Carving.Surface>();
+            w.CreateNode("plane", n).AddComponent<Whittle.Game.Carving.Surface>();
             n.AddComponent<WakeCounter>(c => c.onAwake = () => woken++);
             return n;
         });
