@@ -23,6 +23,9 @@ public static class ContentShaders
     /// <summary>The guide line's soft ribbon ("_lenght": the fade-in length).</summary>
     public static readonly Shader Line = new("Whittle/Line", "_lenght") { RenderQueue = Material.TransparentQueue };
 
+    /// <summary>Particles: rounded chips tinted by their vertex colour, blended.</summary>
+    public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
+
     public static Material WoodMaterial(string name, string hex, float grain, float glossiness)
     {
         var m = new Material(Wood, name) { Color = Platform.Mathematics.Color.FromHex(hex) };

@@ -219,13 +219,13 @@ public static class ObstacleTemplates
     /// <summary>Meshes, hulls and materials, made once and shared by every instance in every world.</summary>
     private sealed class Assets
     {
-        public readonly Material Steel = Metal("obstacle.steel", new Color(0.74f, 0.77f, 0.82f));
-        public readonly Material PaintRed = Paint("obstacle.paint.red", new Color(0.86f, 0.24f, 0.22f));
-        public readonly Material PaintWhite = Paint("obstacle.paint.white", new Color(0.96f, 0.95f, 0.91f));
-        public readonly Material PaintBlue = Paint("obstacle.paint.blue", new Color(0.22f, 0.45f, 0.85f));
-        public readonly Material PaintGreen = Paint("obstacle.paint.green", new Color(0.2f, 0.62f, 0.5f));
-        public readonly Material PaintOrange = Paint("obstacle.paint.orange", new Color(0.98f, 0.56f, 0.16f));
-        public readonly Material Sparks = new("particle", "obstacle.sparks") { RenderQueue = Material.TransparentQueue };
+        public readonly Material Steel = ContentShaders.LitMaterial("obstacle.steel", "#BDC4D1", glossiness: 0.75f, metallic: 0.9f);
+        public readonly Material PaintRed = Paint("obstacle.paint.red", "#DB3D38");
+        public readonly Material PaintWhite = Paint("obstacle.paint.white", "#F5F2E8");
+        public readonly Material PaintBlue = Paint("obstacle.paint.blue", "#3873D9");
+        public readonly Material PaintGreen = Paint("obstacle.paint.green", "#339E80");
+        public readonly Material PaintOrange = Paint("obstacle.paint.orange", "#FA8F29");
+        public readonly Material Sparks = new(ContentShaders.Particle, "obstacle.sparks");
 
         public readonly Mesh SawMesh = BuildSawMesh();
         public readonly Mesh BarArmMesh = BuildStripedBar(new Vector3(0.26f, 0.08f, 0.08f), stripes: 4);
@@ -239,21 +239,8 @@ public static class ObstacleTemplates
         public readonly Vector3[] SawHull = RimPoints(0.15f, 0.02f, 16);
         public readonly Vector3[] RingHull = RimPoints(0.155f, 0.05f, 16);
 
-        private static Material Metal(string name, Color color)
-        {
-            var m = new Material("lit", name) { Color = color };
-            m.SetFloat("_Metallic", 0.9f);
-            m.SetFloat("_Glossiness", 0.75f);
-            return m;
-        }
-
-        private static Material Paint(string name, Color color)
-        {
-            var m = new Material("lit", name) { Color = color };
-            m.SetFloat("_Metallic", 0f);
-            m.SetFloat("_Glossiness", 0.45f);
-            return m;
-        }
+        // Satin enamel: some shine, no metal, so paint never reads as bare wood or as steel.
+        private static Material Paint(string name, string hex) => ContentShaders.LitMaterial(name, hex, glossiness: 0.45f);
 
         // A disc in the x-y plane: the hull of a blade or hoop standing on edge.
         private static Vector3[] RimPoints(float radius, float depth, int count)

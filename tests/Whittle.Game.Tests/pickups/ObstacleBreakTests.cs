@@ -26,13 +26,7 @@ public sealed class ObstacleBreakTests
     {
         ClassWideState.Reset();
         var t = new TestWorld();
-        if (bench)
-        {
-            // The bench top is the wood's underside, 0.1 below the carving height.
-            var top = t.World.CreateNode("bench");
-            top.Position = new Vector3(0, -0.5f, 0);
-            top.AddComponent<BoxCollider>(c => c.Size = new Vector3(6f, 1f, 4f));
-        }
+        if (bench) Workshop.Build(t.World);
         var parent = t.World.CreateNode(GameManager.ObstacleParentName);
         var node = t.World.Instantiate(Templates.Get(template), parent);
         node.Position = new Vector3(0, 0.1f, 0);
@@ -121,7 +115,7 @@ public sealed class ObstacleBreakTests
 
         t.RunFor(4f);
         var body = node.GetComponent<Rigidbody>()!;
-        Assert.True(node.Position.Y > -0.05f && node.Position.Y < 0.3f && node.Position.X < 3f, $"{template} came to rest at {node.Position}");
+        Assert.True(node.Position.Y > Workshop.BenchTopY && node.Position.Y < 0.3f && node.Position.X < Workshop.BenchHalfWidth, $"{template} came to rest at {node.Position}");
         Assert.True(body.Velocity.Length() < 0.05f, $"{template} still moving at {body.Velocity}");
     }
 
