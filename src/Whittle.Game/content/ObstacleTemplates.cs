@@ -219,7 +219,7 @@ public static class ObstacleTemplates
     /// <summary>Meshes, hulls and materials, made once and shared by every instance in every world.</summary>
     private sealed class Assets
     {
-        public readonly Material Steel = ContentShaders.LitMaterial("obstacle.steel", "#BDC4D1", glossiness: 0.75f, metallic: 0.9f);
+        public readonly Material Steel = ContentShaders.LitMaterial("obstacle.steel", "#D9DEE6", glossiness: 0.7f, metallic: 0.55f);
         public readonly Material PaintRed = Paint("obstacle.paint.red", "#DB3D38");
         public readonly Material PaintWhite = Paint("obstacle.paint.white", "#F5F2E8");
         public readonly Material PaintBlue = Paint("obstacle.paint.blue", "#3873D9");
