@@ -88,7 +88,10 @@ internal sealed class MeshBuilder
             float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
             var r0 = u * MathF.Cos(a0) + v * MathF.Sin(a0);
             var r1 = u * MathF.Cos(a1) + v * MathF.Sin(a1);
-            Quad(bottom + r0 * radius, bottom + r1 * radius, top + r1 * topRadius, top + r0 * topRadius);
+            // A pointed end makes the side a triangle, not a quad with a zero-area half.
+            if (topRadius <= 0f) Triangle(bottom + r0 * radius, bottom + r1 * radius, top);
+            else if (radius <= 0f) Triangle(bottom, top + r1 * topRadius, top + r0 * topRadius);
+            else Quad(bottom + r0 * radius, bottom + r1 * radius, top + r1 * topRadius, top + r0 * topRadius);
             if (topRadius > 0f) Triangle(top, top + r0 * topRadius, top + r1 * topRadius);
             if (radius > 0f) Triangle(bottom, bottom + r1 * radius, bottom + r0 * radius);
         }
