@@ -23,8 +23,10 @@ public static class ContentShaders
     /// <summary>The guide line's soft ribbon ("_lenght": the fade-in length).</summary>
     public static readonly Shader Line = new("Whittle/Line", "_lenght") { RenderQueue = Material.TransparentQueue };
 
+    /// <summary>Particles: rounded chips tinted by their vertex colour, blended.</summary>
     public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
 
+    /// <summary>Gems: faceted, with a travelling glint at "_Pos".</summary>
     public static readonly Shader Gem = new("Whittle/Gem", "_Pos", "_Glossiness");
 
     public static Material WoodMaterial(string name, string hex, float grain, float glossiness)

@@ -45,6 +45,7 @@ public static class GameScene
         var materials = new SharedMaterials();
         GuideLine.Build(world, materials);
         CameraRig.Build(world);
+        FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         return game;

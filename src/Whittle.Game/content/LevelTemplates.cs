@@ -9,10 +9,9 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Content;
 
 /// <summary>
-/// The templates that level assets name. Their names are the stable part. Figures are the
-/// extruded silhouettes with their two wood materials; covers and obstacles are plain node
-/// structures for now (the right children, surfaces and obstacle behaviours, so assets can be
-/// checked against them), and gain meshes and colliders with the art.
+/// The templates that level assets name. Their names are the stable part: figures are the extruded
+/// silhouettes with their two wood materials; covers are the carvable surfaces; the obstacles are built by
+/// <see cref="ObstacleTemplates"/>.
 /// </summary>
 public static class LevelTemplates
 {
@@ -68,14 +67,20 @@ public static class LevelTemplates
     /// <summary>Four surfaces, the quadrants in the order (−x, −z), (+x, −z), (−x, +z), (+x, +z).</summary>
     public const string CoverGrid = "cover.grid";
 
-    /// <summary>A blade that travels between points; one child, the blade.</summary>
-    public const string ObstacleSaw = "obstacle.saw";
+    /// <summary>A saw blade that travels between points (see <see cref="ObstacleTemplates"/>).</summary>
+    public const string ObstacleSaw = ObstacleTemplates.Saw;
 
-    /// <summary>A bar that sweeps its yaw; two children, the arms.</summary>
-    public const string ObstacleBar = "obstacle.bar";
+    /// <summary>A striped bar that sweeps or steps its yaw.</summary>
+    public const string ObstacleBar = ObstacleTemplates.Bar;
 
-    /// <summary>A hammer that turns in steps; two children, head and handle.</summary>
-    public const string ObstacleHammer = "obstacle.hammer";
+    /// <summary>A hammer that turns about the end of its handle.</summary>
+    public const string ObstacleHammer = ObstacleTemplates.Hammer;
+
+    /// <summary>A sliding block of nails.</summary>
+    public const string ObstacleNails = ObstacleTemplates.Nails;
+
+    /// <summary>A hoop that travels a loop.</summary>
+    public const string ObstacleRing = ObstacleTemplates.Ring;
 
     /// <summary>Tag of the parts of an obstacle that the tool reacts to.</summary>
     public const string ObstacleTag = "Finish";
@@ -91,14 +96,7 @@ public static class LevelTemplates
 
         foreach (var (name, regions) in Covers) library.Register(name, w => Cover(w, name, regions));
 
-        library.Register(ObstacleSaw, w => Obstacle(w, ObstacleSaw, ("blade", Vector3.Zero)));
-        library.Register(ObstacleBar, w => Obstacle(w, ObstacleBar, ("arm.left", new Vector3(-0.25f, 0, 0)), ("arm.right", new Vector3(0.25f, 0, 0))));
-        library.Register(ObstacleHammer, w =>
-        {
-            var n = Obstacle(w, ObstacleHammer, ("head", new Vector3(0, 0, 0.3f)), ("handle", new Vector3(0, 0, 0.15f)));
-            n.GetComponent<ObstacleMove>()!.waitTime = 0.4f;
-            return n;
-        });
+        ObstacleTemplates.Register(library);
     }
 
     /// <summary>The shared mesh of a figure template ("figure.heart", ...).</summary>
@@ -133,19 +131,6 @@ public static class LevelTemplates
             plane.LocalPosition = new Vector3(planes[i].Centre.X, 0, planes[i].Centre.Y);
             plane.LocalScale = new Vector3(planes[i].Size.X, 1, planes[i].Size.Y);
             plane.AddComponent<Surface>();
-        }
-        return root;
-    }
-
-    private static Node Obstacle(World w, string name, params (string name, Vector3 at)[] children)
-    {
-        var root = w.CreateNode(name);
-        root.AddComponent<ObstacleMove>();
-        foreach (var (childName, at) in children)
-        {
-            var child = w.CreateNode(childName, root);
-            child.LocalPosition = at;
-            child.Tag = ObstacleTag;
         }
         return root;
     }
