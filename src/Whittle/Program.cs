@@ -1,6 +1,8 @@
+using Whittle.Authoring;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
+using Whittle.Window;
 
 namespace Whittle;
 
@@ -8,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "author") return AuthorCommand.Run(args[1..], Console.Out, Console.Error);
+
         Options options;
         try
         {
@@ -46,12 +50,9 @@ public static class Program
         }
 
         var session = new GameSession(options, folder, store, log);
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("whittle: the window is not available in this build yet; run with --headless.");
-            return 2;
-        }
+        if (options.Headless) return HeadlessHost.Run(options, session);
 
-        return HeadlessHost.Run(options, session);
+        // The window shows the demonstration workshop until the game scene has its art.
+        return WindowHost.Run(options, () => DemoScene.Create(options.Seed), store, log);
     }
 }

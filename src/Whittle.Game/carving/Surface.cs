@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
@@ -50,6 +51,8 @@ public class Surface : Component
         cellSize = carveRange * 2f;
         EnableRenderer();
 
+        // No carve may see the old grid with a new vertex array, should the build fail half-way.
+        grid = null;
         _mesh = meshFilter!.Mesh!;
         var source = _mesh.Vertices;
         if (_vertices.Length != source.Length) _vertices = new Vector3[source.Length];
@@ -84,18 +87,39 @@ public class Surface : Component
     /// <summary>The search and push-down of a carve, without handing the vertices to the mesh.</summary>
     internal void CarveVertices(Vector3 point, float radius)
     {
-        var p = Vector3.Transform(point, Node.WorldToLocal);
-        var vertices = _vertices;
         var cells = GridsToPos(point, radius);
-        for (int c = 0; c < cells.Count; c++)
+        var p = Vector3.Transform(point, Node.WorldToLocal);
+        float bound = RejectBound(radius);
+        for (int c = 0; c < cells.Count; c++) PushDown(_vertices, CollectionsMarshal.AsSpan(cells[c]), p, radius, bound);
+    }
+
+    // A method of its own, so the compiler inlines the distance test into this loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PushDown(Vector3[] vertices, ReadOnlySpan<int> cell, Vector3 p, float radius, float bound)
+    {
+        // The grid lists only indices of this array, so the per-vertex bounds check is dropped.
+        ref var first = ref MemoryMarshal.GetArrayDataReference(vertices);
+        foreach (int k in cell)
         {
-            foreach (int k in CollectionsMarshal.AsSpan(cells[c]))
-            {
-                ref var v = ref vertices[k];
-                if (Vector3.Distance(v, p) < radius) v.Y -= CarveDepth;
-            }
+            ref var v = ref Unsafe.Add(ref first, k);
+            if (Reaches(v, p, radius, bound)) v.Y -= CarveDepth;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="v"/> is closer than <paramref name="radius"/> to <paramref name="p"/>,
+    /// exactly as comparing their distance. The squared distance turns most vertices away without a
+    /// root: <paramref name="bound"/> (<see cref="RejectBound"/>) lies just above the rounded square of
+    /// any distance below the radius.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Reaches(Vector3 v, Vector3 p, float radius, float bound)
+    {
+        float d2 = Vector3.DistanceSquared(v, p);
+        return d2 < bound && MathF.Sqrt(d2) < radius;
+    }
+
+    internal static float RejectBound(float radius) => radius * radius * 1.0001f;
 
     /// <summary>One copy of the working vertices into the mesh, which bumps its version.</summary>
     internal void UploadVertices() => _mesh!.SetVertices(_vertices);
@@ -111,28 +135,36 @@ public class Surface : Component
         var cells = grid!;
         int columns = cells.GetLength(0);
         int rows = cells.GetLength(1);
+        int row0 = Row(pos.Z - range, rows);
+        int row1 = Row(pos.Z, rows);
+        int row2 = Row(pos.Z + range, rows);
         for (int i = -1; i <= 1; i++)
         {
             int column = (int)((pos.X + i * range - _minX) / cellSize);
             if (column < 0 || column >= columns) continue;
-            for (int j = -1; j <= 1; j++)
-            {
-                int row = (int)((pos.Z + j * range - _minZ) / cellSize);
-                if (row < 0 || row >= rows) continue;
-                var cell = cells[column, row];
-                if (!Contains(result, cell)) result.Add(cell);
-            }
+            Add(result, cells, column, row0);
+            Add(result, cells, column, row1);
+            Add(result, cells, column, row2);
         }
         return result;
     }
 
-    private static bool Contains(List<List<int>> lists, List<int> cell)
+    // −1 for a sample outside the grid.
+    private int Row(float z, int rows)
     {
-        for (int i = 0; i < lists.Count; i++)
+        int row = (int)((z - _minZ) / cellSize);
+        return row >= 0 && row < rows ? row : -1;
+    }
+
+    private static void Add(List<List<int>> result, List<int>[,] cells, int column, int row)
+    {
+        if (row < 0) return;
+        var cell = cells[column, row];
+        for (int i = 0; i < result.Count; i++)
         {
-            if (ReferenceEquals(lists[i], cell)) return true;
+            if (ReferenceEquals(result[i], cell)) return;
         }
-        return false;
+        result.Add(cell);
     }
 
     private (float columns, float rows) MeshToGridCount(float size)

@@ -38,7 +38,6 @@ public static class CameraRig
 
     public static readonly Color Background = new(0.72f, 0.86f, 0.95f);
 
-    public static readonly Shader ConfettiShader = new("particle") { RenderQueue = Material.TransparentQueue };
 
     /// <summary>Builds the cameras and the confetti; the game manager must exist (the control subscribes to it before its first frame).</summary>
     public static CameraControl Build(World world)
@@ -107,6 +106,6 @@ public static class CameraRig
         p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
         p.SizeOverLifetimeEnd = 0.6f;
         p.MaxParticles = 200;
-        p.SharedMaterial = new Material(ConfettiShader, "confetti");
+        p.SharedMaterial = new Material(ContentShaders.Particle, "confetti");
     }
 }

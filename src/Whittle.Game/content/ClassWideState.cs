@@ -1,4 +1,5 @@
 using Whittle.Game.Carving;
+using Whittle.Game.Pickups;
 using Whittle.Game.Presentation;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
@@ -19,5 +20,8 @@ public static class ClassWideState
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
+        FeverControlManager.ResetClassWide();
+        FeedBackManager.ResetClassWide();
+        LevelAuthoring.isAuthoring = false;
     }
 }

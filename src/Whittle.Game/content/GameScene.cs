@@ -43,8 +43,11 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
-        GuideLine.Build(world);
+        var materials = new SharedMaterials();
+        GuideLine.Build(world, materials);
         CameraRig.Build(world);
+        FeverHud.Build(world);
+        Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
         // Last, so the managers it looks up when enabled (such as a fever meter) already exist.

@@ -13,9 +13,14 @@ public static class GuideLine
 
     public const float Width = 0.05f;
 
-    public static readonly Shader LineShader = new("line", LineControl.LengthProperty) { RenderQueue = Material.TransparentQueue };
+    /// <summary>Builds the line with its own material.</summary>
+    public static LineControl Build(World world) =>
+        Build(world, new Material(ContentShaders.Line, SharedMaterials.LineName) { Color = new Color(1f, 0.97f, 0.9f, LineControl.OpenAlpha) });
 
-    public static LineControl Build(World world)
+    /// <summary>Builds the line on the scene's shared line material, which the themes recolour.</summary>
+    public static LineControl Build(World world, SharedMaterials materials) => Build(world, materials.Line);
+
+    private static LineControl Build(World world, Material material)
     {
         ArgumentNullException.ThrowIfNull(world);
         var node = world.CreateNode(NodeName);
@@ -24,7 +29,7 @@ public static class GuideLine
             l.UseWorldSpace = true;
             l.StartWidth = Width;
             l.EndWidth = Width;
-            l.SharedMaterial = new Material(LineShader, "guide line") { Color = new Color(1f, 0.97f, 0.9f, LineControl.OpenAlpha) };
+            l.SharedMaterial = material;
         });
         return node.AddComponent<LineControl>();
     }

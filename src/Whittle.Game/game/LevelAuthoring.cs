@@ -14,6 +14,12 @@ public static class LevelAuthoring
     public const float KeyHeight = 0.097f;
 
     /// <summary>
+    /// Set by the authoring tool while designers place objects by hand: obstacles then gather
+    /// under the obstacle parent and stay still instead of joining play.
+    /// </summary>
+    public static bool isAuthoring;
+
+    /// <summary>
     /// Gives every level, in order, a new key list holding one point: a random point of a random
     /// path (the part is drawn first, then the point), lifted to <see cref="KeyHeight"/>.
     /// </summary>

@@ -29,6 +29,11 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
+    public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
+
+    private readonly List<(float X, float Y, int Frame)> _presses = new();
+
     public IReadOnlyDictionary<string, bool> Switches => _switches;
 
     private readonly Dictionary<string, bool> _switches = new(StringComparer.Ordinal);
@@ -61,6 +66,7 @@ public sealed class Options
                 case "--set": o.AddSwitch(Value()); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--press": o._presses.Add(Press(a, Value())); break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
@@ -82,6 +88,19 @@ public sealed class Options
             "false" or "0" or "off" or "no" => false,
             _ => throw new FormatException($"--set {name}: '{value}' is not true or false"),
         };
+    }
+
+    private static (float X, float Y, int Frame) Press(string option, string text)
+    {
+        int at = text.IndexOf('@');
+        string[] xy = (at > 0 ? text[..at] : string.Empty).Split(',');
+        if (xy.Length != 2 ||
+            !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+            !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+        {
+            throw new FormatException($"{option} wants x,y@frame, got '{text}'");
+        }
+        return (x, y, PositiveInt(option, text[(at + 1)..]));
     }
 
     private static int Int(string option, string text) =>

@@ -44,9 +44,7 @@ public sealed class CarveMachineTests
     public void Every_restart_stops_the_running_carve_routine_first()
     {
         var s = Straight();
-        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
-        s.Tool.Enabled = false;
-        s.Tool.Enabled = true;
+        var fever = FeverControlManager.instance!;
         s.RunUntilToolReady();
         int before = s.F.World.Routines.Count;
 
@@ -62,9 +60,10 @@ public sealed class CarveMachineTests
         // Fever starting and ending while carving both restart the routine from where the tool is.
         for (int i = 0; i < 3; i++)
         {
-            fever.Activate();
+            fever.FeverValueChange(100f);
             s.T.Step(2);
-            fever.Finish();
+            fever.FeverModeFinish();
+            fever.ClearFever();
             s.T.Step(2);
         }
         Assert.Equal(before + 1, s.F.World.Routines.Count);
@@ -152,29 +151,31 @@ public sealed class CarveMachineTests
     public void The_fever_meter_fills_while_carving_and_drains_otherwise_and_fever_speeds_the_tool_and_smashes_obstacles()
     {
         var s = Straight(BlockAt(-0.45f, 0f));
-        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
-        // The tool looks the meter up when it is enabled.
-        s.Tool.Enabled = false;
-        s.Tool.Enabled = true;
+        var fever = FeverControlManager.instance!;
         s.RunUntilToolReady();
 
-        s.T.RunFor(0.2f);
-        Assert.True(fever.Value < 0f);
         s.Press();
         s.T.RunFor(0.3f);
         Assert.True(s.Tool.feverIncrease);
-        float filled = fever.Value;
-        s.T.RunFor(0.2f);
-        Assert.Equal(filled + 0.2f, fever.Value, 2);
+        float filled = fever.feverValue;
+        Assert.True(filled > 0f);
+        s.T.RunFor(0.1f);
+        Assert.True(fever.feverValue > filled);
+        s.T.Release();
+        s.T.Step();
+        filled = fever.feverValue;
+        s.T.RunFor(0.1f);
+        Assert.True(fever.feverValue < filled);
 
-        fever.Activate();
+        s.Press();
+        s.T.Step();
+        fever.FeverValueChange(100f);
         Assert.True(s.Tool.feverMode);
         Assert.Equal(1.5f, s.Tool.moveSpeed);
         Assert.True(s.Tool.carveRoutine!.IsRunning);
         s.T.RunUntil(() => s.ToolPosition.X > -0.3f, 5f, "past the block");
 
-        var block = Assert.Single(GameManager.obstacles).Node.GetComponent<BreakProbe>()!;
-        Assert.Single(block.Breaks);
+        Assert.True(Assert.Single(GameManager.obstacles).isBroken);
         Assert.Equal(3f, s.Tool.health);
         Assert.True(s.Tool.isCarve);
         Assert.Contains(s.F.Sinks.Calls, c => c.Contains("obstacle_broke", StringComparison.Ordinal));
@@ -187,17 +188,16 @@ public sealed class CarveMachineTests
     public void Fever_ending_while_paused_does_not_restart_and_a_hit_clears_the_meter()
     {
         var s = Straight(BlockAt(-0.45f, 0f));
-        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
-        s.Tool.Enabled = false;
-        s.Tool.Enabled = true;
+        var fever = FeverControlManager.instance!;
         s.RunUntilToolReady();
 
         s.Press();
         s.T.RunFor(0.3f);
-        fever.Activate();
+        fever.FeverValueChange(100f);
         s.T.Release();
         s.T.Step();
-        fever.Finish();
+        fever.FeverModeFinish();
+        fever.FeverValueChange(-100f);
         Assert.False(s.Tool.feverMode);
         Assert.Equal(1f, s.Tool.moveSpeed);
         s.T.RunFor(0.3f);
@@ -205,10 +205,9 @@ public sealed class CarveMachineTests
         Assert.False(s.Tool.carveRoutine?.IsRunning ?? false);
 
         s.Press();
+        s.T.RunUntil(() => fever.feverValue > 0.01f, 2f, "the meter filling again");
         s.T.RunUntil(() => s.Tool.health < 3f, 5f, "the hit");
-        Assert.Equal(1, fever.Clears);
-        // Cleared, then drained for the rest of that frame only.
-        Assert.InRange(fever.Value, -0.011f, 0f);
+        Assert.Equal(0f, fever.feverValue);
     }
 
     [Fact]
@@ -220,17 +219,21 @@ public sealed class CarveMachineTests
             Level(1, Halves, (0, Points(-0.8f, 0f, -0.5f, 0f)), (0, Points(-0.8f, 0.5f, -0.5f, 0.5f))),
         };
         var s = new CarvingScene(levels);
-        var fever = s.F.World.CreateNode("Fever").AddComponent<FeverProbe>();
-        s.Tool.Enabled = false;
-        s.Tool.Enabled = true;
+        var fever = FeverControlManager.instance!;
         s.RunUntilToolReady();
         s.Press();
+        s.T.Step();
+        fever.FeverValueChange(100f);
         s.T.RunUntil(() => s.Tool.isIdle, 5f, "the lift");
         s.T.Release();
         s.T.Step();
         Assert.True(s.Tool.pause);
+        Assert.True(fever.feverMode);
+        // The flight to the holder begins in fever and ends it there and then, before the level completes.
+        s.T.RunUntil(() => s.Tool.gameComplete, 5f, "the last path done");
+        Assert.False(fever.feverMode);
+        Assert.DoesNotContain("complete", s.F.Events);
         s.T.RunUntil(() => s.F.Events.Contains("complete"), 10f, "GameCompleteEvent");
-        Assert.Equal(1, fever.Stops);
 
         s.F.Game.GameStart();
         s.RunUntilToolReady();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whittle.Game.Carving;
 using Whittle.Game.Content;
+using Whittle.Game.Pickups;
 using Whittle.Game.Presentation;
 using static Whittle.Game.Tests.Carving.CarvingScene;
 
@@ -22,6 +23,8 @@ public sealed class CarvingScenarioTests
     public void A_level_held_to_the_end_is_carved_along_every_path_parked_on_the_holder_and_completed_then_a_swipe_starts_the_next()
     {
         var s = new CarvingScene(TwoLevels());
+        // The praise words are counted by a probe in place of the scene's own.
+        s.F.World.FindComponent<FeedBackManager>()!.Node.SetActive(false);
         var praise = s.F.World.CreateNode("Praise").AddComponent<PraiseProbe>();
 
         // A hold that began before the tool was ready is not a press: it waits above the first path.

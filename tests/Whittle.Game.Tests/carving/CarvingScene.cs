@@ -28,12 +28,11 @@ public sealed class CarvingScene
         return root;
     });
 
-    /// <summary>An obstacle whose one blade (tagged "Finish") is a 0.1 × 0.4 × 0.1 trigger box, and can be broken.</summary>
+    /// <summary>A still obstacle whose one blade (tagged "Finish") is a 0.1 × 0.4 × 0.1 trigger box.</summary>
     public static readonly Template Block = new("test.block", w =>
     {
         var root = w.CreateNode("Block");
         root.AddComponent<ObstacleMove>();
-        root.AddComponent<BreakProbe>();
         var blade = w.CreateNode("Blade", root);
         blade.Tag = CarveMachine.ObstacleTag;
         blade.AddComponent<BoxCollider>(b =>
@@ -133,49 +132,10 @@ public sealed class CarvingScene
     }
 }
 
-/// <summary>Writes down the headings an obstacle was broken with.</summary>
-public sealed class BreakProbe : Component, IBreakableObstacle
-{
-    public readonly List<Vector3> Breaks = new();
-
-    public void Break(Vector3 direction) => Breaks.Add(direction);
-}
-
 /// <summary>Counts the praise requests.</summary>
 public sealed class PraiseProbe : Component, IPraiseFeedback
 {
     public int Calls;
 
     public void CallFeedBack() => Calls++;
-}
-
-/// <summary>A fever meter the test drives by hand; it records what the tool feeds it.</summary>
-public sealed class FeverProbe : Component, IFeverMeter
-{
-    public float Value;
-    public int Clears;
-    public int Stops;
-    public int Feeds;
-
-    public event Action? FeverActiveEvent;
-
-    public event Action? FeverFinishEvent;
-
-    public void FeverValueChange(float amount)
-    {
-        Value += amount;
-        Feeds++;
-    }
-
-    public void ClearFever()
-    {
-        Value = 0f;
-        Clears++;
-    }
-
-    public void StopFeverMode() => Stops++;
-
-    public void Activate() => FeverActiveEvent?.Invoke();
-
-    public void Finish() => FeverFinishEvent?.Invoke();
 }

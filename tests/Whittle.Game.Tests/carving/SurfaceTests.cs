@@ -55,6 +55,24 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void The_quick_reach_test_agrees_with_comparing_the_distance_next_to_the_radius()
+    {
+        var random = new Random(7);
+        foreach (float radius in new[] { 0.07f, 0.08f, 0.25f, 1f, 2.5f })
+        {
+            float bound = Surface.RejectBound(radius);
+            for (int i = 0; i < 20_000; i++)
+            {
+                var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+                float d = radius * (1f + (random.Next(-64, 65) / 16_777_216f));
+                var p = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
+                var v = p + direction * d;
+                Assert.Equal(Vector3.Distance(v, p) < radius, Surface.Reaches(v, p, radius, bound));
+            }
+        }
+    }
+
+    [Fact]
     public void The_cells_are_chosen_with_the_world_point_and_the_distance_taken_in_the_local_frame()
     {
         var at = new Vector3(0.5f, 0.3f, -0.25f);

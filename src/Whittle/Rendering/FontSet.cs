@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Whittle.Platform.UI;
+
+namespace Whittle.Rendering;
+
+/// <summary>
+/// The shipped TTF faces (regular and bold), rasterised once at a large size and drawn scaled
+/// with bilinear filtering. Also the interface's text measurer, so layout and drawing agree.
+/// Strings go to raylib through one reusable UTF-8 buffer: drawing allocates nothing.
+/// </summary>
+public sealed unsafe class FontSet : ITextMeasurer, IDisposable
+{
+    /// <summary>Line height over font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private const int AtlasSize = 72;
+    private byte[] _utf8 = new byte[256];
+
+    private FontSet(Font regular, Font bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>The folder the faces are read from: assets/fonts beside the executable.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public static FontSet Load()
+    {
+        var codepoints = Codepoints();
+        return new FontSet(LoadFace("DejaVuSans.ttf", codepoints), LoadFace("DejaVuSans-Bold.ttf", codepoints));
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty) return 0f;
+        fixed (byte* p = Encode(text))
+        {
+            return Raylib.MeasureTextEx(Regular, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/> (pixels).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color, bool bold = false)
+    {
+        if (text.IsEmpty) return;
+        fixed (byte* p = Encode(text))
+        {
+            Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, position, size, Spacing(size), color);
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(Regular);
+        Raylib.UnloadFont(Bold);
+    }
+
+    private static float Spacing(float size) => size * 0.01f;
+
+    private byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    private static Font LoadFace(string file, int[] codepoints)
+    {
+        string path = Path.Combine(Folder, file);
+        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
+        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidOperationException($"The font {path} could not be loaded.");
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    // Printable ASCII, Latin-1 and the typographic marks the game's texts use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+}

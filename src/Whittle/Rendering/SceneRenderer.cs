@@ -1,0 +1,422 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
+using PColor = Whittle.Platform.Mathematics.Color;
+using PMaterial = Whittle.Platform.Rendering.Material;
+using PMesh = Whittle.Platform.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Whittle.Rendering;
+
+/// <summary>
+/// Draws a world's scene graph each frame: every camera in depth order, opaque items sorted by
+/// program and material, then transparent ones back to front, then the interface on top. Meshes
+/// and textures go to the GPU only when their version changed. Every list and buffer is kept
+/// from frame to frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int EvictAfterFrames = 300;
+
+    private readonly ShaderLibrary _shaders;
+    private readonly UploadScratch _scratch = new();
+    private readonly TextureCache _textures;
+    private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> _evict = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Whittle.Platform.Rendering.Renderer> _renderers = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly DynamicMesh _quads = new(4, 6, DynamicMesh.QuadIndices);
+    private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
+    private readonly Comparison<DrawItem> _opaqueCompare = new OpaqueOrder().Compare;
+    private readonly Comparison<DrawItem> _transparentCompare = new TransparentOrder().Compare;
+    private readonly UiRenderer _ui;
+    private int _frame;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        _shaders = new ShaderLibrary();
+        _textures = new TextureCache(_scratch);
+        _ui = new UiRenderer(fonts, _textures);
+    }
+
+    /// <summary>Mesh uploads so far (whole rebuilds and patches), for diagnostics.</summary>
+    public int MeshUploads { get; private set; }
+
+    public UiRenderer Interface => _ui;
+
+    /// <summary>Draws the scene and the interface into the current frame.</summary>
+    public void Render(World world)
+    {
+        _frame++;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Camera.GetAllCameras(world, _cameras);
+        Collect(world);
+
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(new RlColor(200, 226, 240, 255));
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], screen, i == 0);
+
+        _ui.Draw(world, _frame);
+
+        if (_frame % 120 == 0) Evict(_frame - EvictAfterFrames);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) m.Unload();
+        _meshes.Clear();
+        _quads.Dispose();
+        _ribbon.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+    }
+
+    private void Collect(World world)
+    {
+        _renderers.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectNode(roots[i]);
+    }
+
+    private void CollectNode(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Whittle.Platform.Rendering.Renderer { IsVisible: true } r) _renderers.Add(r);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectNode(children[i]);
+    }
+
+    private void DrawCamera(World world, Camera camera, Vector2 screen, bool first)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawBackground(camera.BackgroundColor, screen);
+
+        var camPos = camera.Node.Position;
+        BuildItems(camPos);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // Raylib's matrices are the transpose of System.Numerics' (column vectors).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The camera space is left-handed: faces wound clockwise on screen are the front ones.
+        Rlgl.SetCullFace(CullFront);
+
+        var sun = Light.GetSun(world);
+        var settings = world.RenderSettings;
+        var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
+        var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
+        var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
+        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
+
+        // Sorting a span with a kept delegate: List.Sort with a comparer makes a delegate per call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(_opaqueCompare);
+        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
+
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(_transparentCompare);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i], camera);
+        Raylib.EndBlendMode();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+    }
+
+    private static void DrawBackground(PColor color, Vector2 screen)
+    {
+        // A soft vertical gradient: lighter at the top, like daylight in a room.
+        var top = ToRl(PColor.Lerp(color, PColor.White, 0.35f).WithAlpha(1f));
+        var bottom = ToRl(PColor.Lerp(color, PColor.Black, 0.06f).WithAlpha(1f));
+        Raylib.ClearBackground(bottom);
+        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, bottom);
+    }
+
+    private void BuildItems(Vector3 camPos)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        for (int r = 0; r < _renderers.Count; r++)
+        {
+            var renderer = _renderers[r];
+            int slots = renderer.MaterialCount;
+            float distance = Vector3.DistanceSquared(renderer.Bounds.Center, camPos);
+            int subMeshes = renderer is MeshRenderer mr ? mr.Mesh!.SubMeshCount : 1;
+            for (int s = 0; s < slots; s++)
+            {
+                var material = renderer.GetSharedMaterial(s);
+                if (material is null) continue;
+                var program = _shaders.For(material);
+                var item = new DrawItem
+                {
+                    Renderer = renderer,
+                    SubMesh = Math.Min(s, subMeshes - 1),
+                    Material = material,
+                    Program = program,
+                    ProgramKey = RuntimeHelpers.GetHashCode(program),
+                    MaterialKey = RuntimeHelpers.GetHashCode(material),
+                    Distance = distance,
+                    Queue = material.RenderQueue,
+                };
+                if (program.Blended || material.IsTransparent) _transparent.Add(item);
+                else _opaque.Add(item);
+                if (renderer is not MeshRenderer) break; // lines and particles draw with their first material
+            }
+        }
+    }
+
+    private void Draw(in DrawItem item, Camera camera)
+    {
+        var program = item.Program;
+        var material = item.Material;
+        var block = item.Renderer.PropertyBlock;
+        ApplyMaterial(program, material, block);
+
+        switch (item.Renderer)
+        {
+            case MeshRenderer mr:
+                DrawMesh(mr, item.SubMesh, program);
+                break;
+            case LineRenderer line:
+                DrawLine(line, program, camera);
+                break;
+            case ParticleSystem ps:
+                DrawParticles(ps, program, camera);
+                break;
+        }
+    }
+
+    private void ApplyMaterial(GpuProgram program, PMaterial material, MaterialPropertyBlock? block)
+    {
+        var color = material.Color;
+        var main = material.MainTexture;
+        if (block is not null)
+        {
+            if (block.TryGetColor(PMaterial.ColorProperty, out var c)) color = c;
+            if (block.TryGetTexture(PMaterial.MainTextureProperty, out var t)) main = t;
+        }
+        program.SetMap(0, _textures.Get(main, _frame), ToRl(color));
+        program.SetMainTextureTransform(material.MainTextureScale, material.MainTextureOffset);
+        var props = program.Properties;
+        for (int i = 0; i < props.Length; i++)
+        {
+            var p = props[i];
+            if (p.Kind == ShaderPropertyKind.Texture)
+            {
+                Texture? tex = null;
+                if (block is null || !block.TryGetTexture(p.Name, out tex)) material.TryGetTexture(p.Name, out tex);
+                program.SetMap(p.MapSlot, _textures.Get(tex, _frame, blackWhenMissing: true), new RlColor(255, 255, 255, 255));
+                continue;
+            }
+            var value = p.Default;
+            if (block is null || !TryValue(block.Properties, p, ref value)) TryValue(material.Properties, p, ref value);
+            program.SetProperty(i, value);
+        }
+    }
+
+    private static bool TryValue(PropertyTable table, in ShaderProperty p, ref Vector4 value)
+    {
+        if (table.TryGet(p.Name, p.Kind, out var e))
+        {
+            value = e.Value;
+            return true;
+        }
+        // Colours and vectors are both four floats; accept either for a four-float uniform.
+        if (p.Kind != ShaderPropertyKind.Float)
+        {
+            var other = p.Kind == ShaderPropertyKind.Color ? ShaderPropertyKind.Vector : ShaderPropertyKind.Color;
+            if (table.TryGet(p.Name, other, out e))
+            {
+                value = e.Value;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void DrawMesh(MeshRenderer renderer, int subMesh, GpuProgram program)
+    {
+        var mesh = renderer.Mesh!;
+        if (!_meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes[mesh] = gpu;
+        }
+        if (gpu.Version != mesh.Version)
+        {
+            gpu.Sync(mesh, _scratch);
+            MeshUploads++;
+        }
+        gpu.LastUsedFrame = _frame;
+        if (subMesh >= gpu.SubMeshCount) return;
+        var transform = Matrix4x4.Transpose(renderer.Node.LocalToWorld);
+        foreach (var part in gpu.PartsOf(subMesh)) Raylib.DrawMesh(part.Mesh, program.Material, transform);
+    }
+
+    private void DrawLine(LineRenderer line, GpuProgram program, Camera camera)
+    {
+        int n = line.PositionCount;
+        bool loop = line.Loop && n > 2;
+        int points = loop ? n + 1 : n;
+        if (points < 2) return;
+        _ribbon.Reserve(Math.Max(points, 256));
+        points = Math.Min(points, _ribbon.UnitCapacity);
+        var pos = _ribbon.Positions;
+        var uv = _ribbon.UVs;
+        var col = _ribbon.Colors;
+        var camPos = camera.Node.Position;
+
+        float total = 0f;
+        for (int i = 1; i < points; i++) total += Vector3.Distance(line.GetWorldPosition((i - 1) % n), line.GetWorldPosition(i % n));
+        float along = 0f;
+        var prev = line.GetWorldPosition(0);
+        for (int i = 0; i < points; i++)
+        {
+            var p = line.GetWorldPosition(i % n);
+            if (i > 0) along += Vector3.Distance(prev, p);
+            var before = line.GetWorldPosition(Math.Max(i - 1, 0) % n);
+            var after = line.GetWorldPosition(Math.Min(i + 1, points - 1) % n);
+            var tangent = after - before;
+            if (tangent.LengthSquared() < 1e-12f) tangent = Vector3.UnitX;
+            var side = Vector3.Cross(Vector3.Normalize(tangent), Vector3.Normalize(camPos - p));
+            if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+            side = Vector3.Normalize(side);
+            float t = total > 0f ? along / total : 0f;
+            float half = line.WidthAt(t) * 0.5f;
+            float u = line.TextureMode == LineTextureMode.Tile ? along / MathF.Max(line.WidthAt(t), 1e-4f) : t;
+            pos[i * 2] = p - side * half;
+            pos[i * 2 + 1] = p + side * half;
+            uv[i * 2] = new Vector2(u, 0f);
+            uv[i * 2 + 1] = new Vector2(u, 1f);
+            var c = line.ColorAt(t);
+            WriteColor(col, i * 2, c);
+            WriteColor(col, i * 2 + 1, c);
+            prev = p;
+        }
+        _ribbon.Draw(points, (points - 1) * 2, program.Material, Matrix4x4.Identity);
+    }
+
+    private void DrawParticles(ParticleSystem ps, GpuProgram program, Camera camera)
+    {
+        var particles = ps.Particles;
+        int count = particles.Length;
+        if (count == 0) return;
+        // Room for the emitter's cap at once, so a growing burst does not regrow the buffers.
+        _quads.Reserve(Math.Max(count, ps.MaxParticles));
+        count = Math.Min(count, _quads.UnitCapacity);
+        var rot = camera.Node.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var pos = _quads.Positions;
+        var uv = _quads.UVs;
+        var col = _quads.Colors;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var center = ps.ToWorld(p.Position);
+            var size = ps.CurrentSize(p);
+            var c = ps.CurrentColor(p);
+            // Each chip tumbles at its own rate, derived from its lifetime so it needs no extra state.
+            float seed = p.StartLifetime * 97.13f;
+            float angle = seed + p.Age * (3f + (seed % 5f));
+            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            var ax = (right * cos + up * sin) * (size.X * 0.5f);
+            var ay = (up * cos - right * sin) * (size.Y * 0.5f);
+            int v = i * 4;
+            pos[v] = center - ax - ay;
+            pos[v + 1] = center + ax - ay;
+            pos[v + 2] = center + ax + ay;
+            pos[v + 3] = center - ax + ay;
+            uv[v] = new Vector2(0, 0);
+            uv[v + 1] = new Vector2(1, 0);
+            uv[v + 2] = new Vector2(1, 1);
+            uv[v + 3] = new Vector2(0, 1);
+            for (int k = 0; k < 4; k++) WriteColor(col, v + k, c);
+        }
+        _quads.Draw(count, count * 2, program.Material, Matrix4x4.Identity);
+    }
+
+    private void Evict(int olderThan)
+    {
+        foreach (var kv in _meshes)
+        {
+            if (kv.Value.LastUsedFrame < olderThan) _evict.Add(kv.Key);
+        }
+        foreach (var m in _evict)
+        {
+            _meshes[m].Unload();
+            _meshes.Remove(m);
+        }
+        _evict.Clear();
+        _textures.Evict(olderThan);
+    }
+
+    private static void WriteColor(byte[] dst, int vertex, PColor c)
+    {
+        dst[vertex * 4] = GpuMesh.ToByte(c.r);
+        dst[vertex * 4 + 1] = GpuMesh.ToByte(c.g);
+        dst[vertex * 4 + 2] = GpuMesh.ToByte(c.b);
+        dst[vertex * 4 + 3] = GpuMesh.ToByte(c.a);
+    }
+
+    private static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
+
+    internal static RlColor ToRl(PColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
+
+    private struct DrawItem
+    {
+        public Whittle.Platform.Rendering.Renderer Renderer;
+        public int SubMesh;
+        public PMaterial Material;
+        public GpuProgram Program;
+        public int ProgramKey;
+        public int MaterialKey;
+        public float Distance;
+        public int Queue;
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = a.ProgramKey.CompareTo(b.ProgramKey);
+            if (c != 0) return c;
+            c = a.MaterialKey.CompareTo(b.MaterialKey);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+        }
+    }
+
+    private sealed class TransparentOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+            if (c != 0) return c;
+            return b.Distance.CompareTo(a.Distance);
+        }
+    }
+}

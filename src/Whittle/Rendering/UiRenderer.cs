@@ -1,0 +1,218 @@
+using System.Numerics;
+using Raylib_cs;
+using Whittle.Platform.Scene;
+using Whittle.Platform.UI;
+using PColor = Whittle.Platform.Mathematics.Color;
+using PRect = Whittle.Platform.UI.Rect;
+using Image = Whittle.Platform.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Whittle.Rendering;
+
+/// <summary>
+/// Draws the interface over the scene in the widget tree's order: rounded panels with a soft
+/// shadow and a darker outline, pictures with horizontal, vertical or radial fills, texts in the
+/// shipped font, and the dimming overlay around its hole. Also offers the same primitives to the
+/// window host (the pause overlay).
+/// </summary>
+public sealed class UiRenderer
+{
+    // Texts at or above this size (canvas units) are set in bold: numbers and titles.
+    private const float BoldFrom = 56f;
+
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly List<UIDrawItem> _items = new();
+    private readonly Vector2[] _fill = new Vector2[Image.MaxFillPoints];
+    private readonly PRect[] _dim = new PRect[4];
+
+    internal UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public FontSet Fonts => _fonts;
+
+    internal void Draw(World world, int frame)
+    {
+        _items.Clear();
+        world.UI.CollectDrawList(_items);
+        if (_items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Color.a <= 0.001f) continue;
+            if (item.HasClip)
+            {
+                if (item.Clip.Width <= 0 || item.Clip.Height <= 0) continue;
+                Raylib.BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+            }
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Color, item.Canvas.ScaleFactor, frame);
+                    break;
+                case Text text:
+                    DrawText(text, item.Color);
+                    break;
+                case HoleOverlay overlay:
+                    DrawOverlay(overlay, item.Color);
+                    break;
+            }
+            if (item.HasClip) Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A panel: soft shadow, fill and an outline a shade darker (all in pixels).</summary>
+    public static void Panel(PRect r, float radius, PColor fill, bool shadow = true, float outline = 3f)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float roundness = Roundness(radius, r.Width, r.Height);
+        if (shadow && fill.a > 0.5f)
+        {
+            float grow = MathF.Max(2f, r.Height * 0.04f);
+            for (int k = 0; k < 3; k++)
+            {
+                float g = grow * (k + 1) * 0.6f;
+                var s = new Rectangle(rect.X - g * 0.5f, rect.Y + grow * 1.2f - g * 0.3f, rect.Width + g, rect.Height + g);
+                Raylib.DrawRectangleRounded(s, Roundness(radius + g, s.Width, s.Height), 12, new RlColor(60, 40, 30, (int)(34 * fill.a / (k + 1))));
+            }
+        }
+        Raylib.DrawRectangleRounded(rect, roundness, 12, SceneRenderer.ToRl(fill));
+        if (outline > 0f)
+        {
+            var edge = new PColor(fill.r * 0.78f, fill.g * 0.74f, fill.b * 0.72f, fill.a);
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, outline, SceneRenderer.ToRl(edge));
+        }
+    }
+
+    /// <summary>Text centred in a rectangle (pixels).</summary>
+    public void TextCentered(string text, PRect r, float size, PColor color, bool bold = true)
+    {
+        float w = _fonts.MeasureWidth(text, size);
+        var pos = new Vector2(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - size) * 0.5f);
+        _fonts.Draw(text, pos, size, SceneRenderer.ToRl(color), bold);
+    }
+
+    private static float Roundness(float radius, float w, float h)
+    {
+        float m = MathF.Min(w, h);
+        return m <= 0 ? 0 : Math.Clamp(2f * radius / m, 0f, 1f);
+    }
+
+    private void DrawImage(Image image, PColor color, float scale, int frame)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        image.Rect.GetWorldCorners(corners);
+        var bounds = PRect.FromPoints(corners);
+        float radius = image.CornerRadius * scale;
+        if (image.Sprite is null && image.Fill != ImageFill.Radial && radius > 0f)
+        {
+            var r = bounds;
+            if (image.Fill != ImageFill.None)
+            {
+                int n = image.GetFillPolygon(_fill);
+                if (n == 0) return;
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                for (int i = 0; i < n; i++)
+                {
+                    min = Vector2.Min(min, _fill[i]);
+                    max = Vector2.Max(max, _fill[i]);
+                }
+                r = new PRect(bounds.X + min.X * bounds.Width, bounds.Y + min.Y * bounds.Height, (max.X - min.X) * bounds.Width, (max.Y - min.Y) * bounds.Height);
+            }
+            // Opaque panels get the house look; translucent ones (tints, glows) stay flat.
+            bool panel = color.a > 0.98f && image.Fill == ImageFill.None;
+            Panel(r, MathF.Min(radius, r.Height * 0.5f), color, shadow: panel, outline: panel ? MathF.Max(2f, 4f * scale) : 0f);
+            return;
+        }
+
+        int count;
+        if (image.Fill == ImageFill.None)
+        {
+            _fill[0] = new Vector2(0, 0);
+            _fill[1] = new Vector2(1, 0);
+            _fill[2] = new Vector2(1, 1);
+            _fill[3] = new Vector2(0, 1);
+            count = 4;
+        }
+        else
+        {
+            count = image.GetFillPolygon(_fill);
+        }
+        if (count < 3) return;
+
+        var sprite = image.Sprite;
+        uint textureId;
+        Vector4 st; // u0, v0, du, dv in texture coordinates
+        if (sprite is null)
+        {
+            textureId = _textures.White.Id;
+            st = new Vector4(0, 0, 1, 1);
+        }
+        else
+        {
+            var tex = _textures.Get(sprite.Texture, frame);
+            textureId = tex.Id;
+            float w = sprite.Texture.Width, h = sprite.Texture.Height;
+            // Sprite rectangles count rows from the bottom, as the texture does; screen v runs down.
+            st = new Vector4(sprite.Rect.X / w, (sprite.Rect.Y + sprite.Rect.W) / h, sprite.Rect.Z / w, -sprite.Rect.W / h);
+        }
+        var c = SceneRenderer.ToRl(color);
+        // Begin first: a change of draw mode resets the batch's texture, so bind it after.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            Vertex(corners, _fill[0], st);
+            Vertex(corners, _fill[i], st);
+            Vertex(corners, _fill[i + 1], st);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(ReadOnlySpan<Vector2> corners, Vector2 uv, Vector4 st)
+    {
+        var p = corners[0] + uv.X * (corners[1] - corners[0]) + uv.Y * (corners[3] - corners[0]);
+        Rlgl.TexCoord2f(st.X + uv.X * st.Z, st.Y + uv.Y * st.W);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Text text, PColor color)
+    {
+        var lines = text.Lines;
+        if (lines.Count == 0) return;
+        var m = text.Node.LocalToWorld;
+        float scale = new Vector2(m.M11, m.M12).Length();
+        float size = text.FontSize * scale;
+        if (size < 1f) return;
+        bool bold = text.FontSize >= BoldFrom;
+        float lineGap = (FontSet.LineSpacing - 1f) * 0.5f * size;
+        var c = SceneRenderer.ToRl(color);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var p = Vector3.Transform(new Vector3(line.Position, 0f), m);
+            _fonts.Draw(line.Value, new Vector2(p.X, p.Y + lineGap), size, c, bold);
+        }
+    }
+
+    private void DrawOverlay(HoleOverlay overlay, PColor color)
+    {
+        int n = overlay.GetDimRects(_dim);
+        var c = SceneRenderer.ToRl(color);
+        for (int i = 0; i < n; i++)
+        {
+            var r = _dim[i];
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c);
+        }
+    }
+}

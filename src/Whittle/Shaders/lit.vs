@@ -1,0 +1,28 @@
+#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 _MainTex_ST;
+
+out vec3 fragWorld;
+out vec3 fragLocal;
+out vec2 fragUV;
+out vec2 fragMeshUV;
+out vec3 fragNormal;
+out vec4 fragColor;
+
+void main()
+{
+    fragLocal = vertexPosition;
+    fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    fragMeshUV = vertexTexCoord;
+    fragUV = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

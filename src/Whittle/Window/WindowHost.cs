@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Whittle.Hosting;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Services;
+using Whittle.Platform.Storage;
+using Whittle.Rendering;
+using PColor = Whittle.Platform.Mathematics.Color;
+using PRect = Whittle.Platform.UI.Rect;
+
+namespace Whittle.Window;
+
+/// <summary>
+/// The desktop window: a 540 × 960 resizable portrait window whose loop ticks the world with the
+/// real frame time (clamped), draws the scene and the interface, pauses on Esc, toggles
+/// fullscreen on F11 and tells the world when the window loses or regains focus.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Exit status when no display is available.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>The longest frame time handed to the world, so a stall does not jump the game.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    /// <summary>
+    /// Opens the window and runs until it is closed (or for <see cref="Options.Frames"/> frames),
+    /// then returns the exit status. <paramref name="createWorld"/> runs once the window and its
+    /// GL context exist. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
+    /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG.
+    /// </summary>
+    public static int Run(Options options, Func<World> createWorld, IPreferenceStore store, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(createWorld);
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!HasDisplay())
+        {
+            // Raylib crashes the process when it finds no display, so say so before it tries.
+            const string message = "Whittle needs a display to open its window: neither DISPLAY nor WAYLAND_DISPLAY is set. " +
+                                   "Run it on a desktop, under xvfb-run, or with --headless.";
+            Console.Error.WriteLine(message);
+            log.Log(message);
+            return NoDisplayExitCode;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Frames is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Whittle");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Whittle could not open its window (no OpenGL 3.3 context?).");
+            return NoDisplayExitCode;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
+            if (options.Frames is null) Raylib.SetTargetFPS(60);
+            using var fonts = FontSet.Load();
+            using var renderer = new SceneRenderer(fonts);
+            var world = createWorld();
+            world.UI.TextMeasurer = fonts;
+            var loop = new Loop(options, world, renderer, store, log);
+            return loop.Run();
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Whittle stopped: {ex.Message}");
+            log.Log($"Window host stopped: {ex}");
+            return 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private sealed class Loop
+    {
+        private readonly Options _options;
+        private readonly World _world;
+        private readonly SceneRenderer _renderer;
+        private readonly IPreferenceStore _store;
+        private readonly ILog _log;
+        private readonly RaylibInput _input;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly Action _renderHook;
+        private long _renderTicks;
+        private bool _paused;
+        private bool _overlayPressed;
+        private bool _focused = true;
+        private bool _hadFocus;
+
+        public Loop(Options options, World world, SceneRenderer renderer, IPreferenceStore store, ILog log)
+        {
+            _options = options;
+            _world = world;
+            _renderer = renderer;
+            _store = store;
+            _log = log;
+            _input = new RaylibInput(options.Presses);
+            world.Input.Source = _input;
+            _renderHook = RenderTimed;
+            world.Render = _renderHook;
+        }
+
+        public int Run()
+        {
+            int? frames = _options.Frames;
+            var stats = new FrameStats(frames ?? 1);
+            int status = 0;
+            float dt = 1f / 60f;
+            long allocStart = 0;
+            int allocFrom = 0;
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                long start = _clock.ElapsedTicks;
+                // Allocation is counted over the second half of the run, once buffers have grown.
+                if (frames is int total && frame == Math.Max(2, total / 2 + 1))
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    allocFrom = frame;
+                }
+                HandleWindowKeys();
+                HandleFocus();
+                _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _input.Frame = frame;
+
+                Raylib.BeginDrawing();
+                double tickMs = 0;
+                if (!_paused)
+                {
+                    _renderTicks = 0;
+                    long t0 = _clock.ElapsedTicks;
+                    _world.Tick(dt);
+                    tickMs = Ms(_clock.ElapsedTicks - t0 - _renderTicks);
+                }
+                else
+                {
+                    _renderer.Render(_world);
+                    DrawPauseOverlay();
+                }
+                bool last = frames is int n && frame >= n;
+                if (last && _options.ScreenshotPath is { } path) status = Math.Max(status, SaveScreenshot(path));
+                Raylib.EndDrawing();
+
+                double frameMs = Ms(_clock.ElapsedTicks - start);
+                dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+                stats.Record(frameMs, tickMs);
+                if (last)
+                {
+                    // Read before anything is printed: the console allocates its writer on first use.
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+                    foreach (var line in stats.ReportLines()) Console.WriteLine(line);
+                    if (allocFrom > 0 && frame > allocFrom)
+                    {
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame})"));
+                    }
+                    break;
+                }
+            }
+            _store.Flush();
+            return status;
+        }
+
+        private void RenderTimed()
+        {
+            long t0 = _clock.ElapsedTicks;
+            _renderer.Render(_world);
+            _renderTicks += _clock.ElapsedTicks - t0;
+        }
+
+        private void HandleWindowKeys()
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
+        }
+
+        private void SetPaused(bool paused)
+        {
+            _paused = paused;
+            _overlayPressed = false;
+        }
+
+        // A window that never had focus (a bare X server) never lost it either.
+        private void HandleFocus()
+        {
+            bool focused = Raylib.IsWindowFocused();
+            if (focused) _hadFocus = true;
+            if (!_hadFocus || focused == _focused) return;
+            _focused = focused;
+            _world.SetApplicationPaused(!focused);
+            if (!focused) _store.Flush();
+        }
+
+        private void DrawPauseOverlay()
+        {
+            float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            float s = MathF.Min(w / 1080f, h / 1920f);
+            Raylib.DrawRectangle(0, 0, (int)w, (int)h, new Color(30, 24, 40, 140));
+            var panel = new PRect(w * 0.5f - 380 * s, h * 0.5f - 300 * s, 760 * s, 560 * s);
+            UiRenderer.Panel(panel, 60 * s, new PColor(0.99f, 0.96f, 0.92f));
+            var ui = _renderer.Interface;
+            ui.TextCentered("Paused", new PRect(panel.X, panel.Y + 60 * s, panel.Width, 120 * s), 96 * s, new PColor(0.36f, 0.25f, 0.2f));
+            var button = new PRect(panel.X + 130 * s, panel.Y + 330 * s, panel.Width - 260 * s, 150 * s);
+            var (pos, held) = _input.ReadPointer();
+            bool over = button.Contains(pos);
+            var green = over && held ? new PColor(0.25f, 0.62f, 0.33f) : new PColor(0.3f, 0.72f, 0.4f);
+            UiRenderer.Panel(button, 30 * s, green);
+            ui.TextCentered("Continue", button, 64 * s, PColor.White);
+            if (held && over && !_overlayPressed) _overlayPressed = true;
+            else if (!held && _overlayPressed)
+            {
+                _overlayPressed = false;
+                if (over) SetPaused(false);
+            }
+        }
+
+        private int SaveScreenshot(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                string full = Path.GetFullPath(path);
+                string? dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (Raylib.ExportImage(image, full)) return 0;
+                Console.Error.WriteLine($"Whittle could not write the screenshot to {full}.");
+                return 1;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Whittle could not write the screenshot to {path}: {ex.Message}");
+                _log.Log($"Screenshot failed: {ex}");
+                return 1;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    }
+}

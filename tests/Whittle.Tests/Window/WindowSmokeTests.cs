@@ -1,0 +1,88 @@
+using Whittle.Window;
+
+namespace Whittle.Tests.Window;
+
+/// <summary>The real executable in a real (virtual) X server: what it draws and how it exits.</summary>
+public class WindowSmokeTests
+{
+    private static readonly (byte, byte, byte) BenchTone = (170, 120, 83);
+    private static readonly (byte, byte, byte) SkyWall = (0xBF, 0xE2, 0xF3);
+    private static readonly (byte, byte, byte) MintWall = (0xC4, 0xEB, 0xD3);
+
+    [XvfbFact]
+    public void Renders_the_workshop_and_a_scripted_press_on_the_room_button_changes_the_picture()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-window-");
+        try
+        {
+            string plainPath = Path.Combine(dir.FullName, "plain.png");
+            string pressedPath = Path.Combine(dir.FullName, "shots", "pressed.png");
+            var button = DemoScene.ButtonCentre540;
+            var plain = WindowRun.Run(true, new[] { "--frames", "120", "--screenshot", plainPath, "--seed", "3" });
+            var pressed = WindowRun.Run(true, new[] { "--frames", "120", "--screenshot", pressedPath, "--seed", "3", "--press", $"{button.X},{button.Y}@40" });
+
+            foreach (var run in new[] { plain, pressed })
+            {
+                Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+                Assert.Contains("frame time mean:", run.stdout);
+                Assert.Contains("frame time p99:", run.stdout);
+                Assert.Contains("tick time mean:", run.stdout);
+            }
+
+            var a = PngImage.Load(plainPath);
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (a.Width, a.Height));
+            Assert.True(DistinctColours(a) >= 1000, $"only {DistinctColours(a)} distinct colours: not a real picture");
+            // The bench shows at the left edge beside the block, lit wood all the way down.
+            double benchStrip = Share(a, 2, 350, 24, 300, BenchTone, 40);
+            Assert.True(benchStrip >= 0.8, $"the bench's wood covers only {benchStrip:P0} of the strip beside the block");
+            Assert.True(Share(a, SkyWall, 4) >= 0.05, "the sky-blue room is not in the picture");
+
+            var b = PngImage.Load(pressedPath);
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            Assert.True(Share(b, MintWall, 4) >= 0.05, "after the press the room is not mint");
+            Assert.True(Share(b, SkyWall, 4) < 0.005, "after the press the sky-blue room is still there");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_it_needs_one_and_exits_with_a_failure_status()
+    {
+        var run = WindowRun.Run(false, new[] { "--frames", "1" }, psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(WindowHost.NoDisplayExitCode, run.exitCode);
+        Assert.Contains("needs a display", run.stderr);
+        Assert.Contains("--headless", run.stderr);
+    }
+
+    private static int DistinctColours(PngImage image)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < image.Rgba.Length; i += 4) set.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
+        return set.Count;
+    }
+
+    private static double Share(PngImage image, (byte r, byte g, byte b) colour, int tolerance) =>
+        Share(image, 0, 0, image.Width, image.Height, colour, tolerance);
+
+    private static double Share(PngImage image, int x0, int y0, int w, int h, (byte r, byte g, byte b) colour, int tolerance)
+    {
+        int hits = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = image[x, y];
+                int dr = r - colour.r, dg = g - colour.g, db = b - colour.b;
+                if (dr * dr + dg * dg + db * db <= tolerance * tolerance) hits++;
+            }
+        }
+        return hits / (double)(w * h);
+    }
+}

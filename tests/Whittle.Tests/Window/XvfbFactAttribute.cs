@@ -1,0 +1,13 @@
+namespace Whittle.Tests.Window;
+
+/// <summary>A test that needs an X server made by xvfb-run; skipped, with the reason, where it is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (WindowRun.FindOnPath("xvfb-run") is null)
+        {
+            Skip = "xvfb-run is not installed, so the window cannot be opened here (install xvfb and xauth)";
+        }
+    }
+}
