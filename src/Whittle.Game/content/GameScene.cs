@@ -51,7 +51,7 @@ public static class GameScene
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
         // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
-        var tool = world.Instantiate(ToolModel.Template);
+        var tool = ToolModel.Create(world, materials.Pen);
         tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
         return game;
     }

@@ -23,8 +23,6 @@ public static class HolderModel
     /// <summary>Height of the cup's floor, where the pen's tip comes to rest.</summary>
     public const float Floor = 0.1f;
 
-    public const string WoodShader = "Whittle/Wood";
-
     public static readonly Color Walnut = new(0.55f, 0.37f, 0.24f);
     public static readonly Color Maple = new(0.80f, 0.60f, 0.40f);
 
@@ -79,10 +77,9 @@ public static class HolderModel
 
     private static Material Wood(string name, Color colour)
     {
-        var material = new Material(new Shader(WoodShader, "_Grain", "_Glossiness", "_Metallic"), name) { Color = colour };
+        var material = new Material(ContentShaders.Wood, name) { Color = colour };
         material.SetFloat("_Grain", 1f);
         material.SetFloat("_Glossiness", 0.25f);
-        material.SetFloat("_Metallic", 0f);
         return material;
     }
 

@@ -22,10 +22,7 @@ public static class ToolModel
     public const float Height = 0.66f;
     public const float ColliderRadius = 0.065f;
 
-    public const string LitShader = "Whittle/Lit";
-    public const string ParticleShader = "Whittle/Particle";
-
-    /// <summary>The theme recolours the body; the rest keep their metal and cream.</summary>
+    /// <summary>The body's colour when it has no theme material; the rest keep their metal and cream.</summary>
     public static readonly Color Body = new(0.95f, 0.45f, 0.36f);
     public static readonly Color Cap = new(0.99f, 0.93f, 0.80f);
     public static readonly Color Brass = new(0.92f, 0.74f, 0.40f);
@@ -35,7 +32,8 @@ public static class ToolModel
     public static readonly Color ChipLight = new(0.98f, 0.87f, 0.66f);
     public static readonly Color ChipDark = new(0.85f, 0.63f, 0.40f);
 
-    public static readonly Template Template = new(TemplateName, Build);
+    /// <summary>A pen with its own body material.</summary>
+    public static readonly Template Template = new(TemplateName, w => Build(w, null));
 
     public static readonly Template SmashTemplate = new(SmashTemplateName, BuildSmash);
 
@@ -63,7 +61,11 @@ public static class ToolModel
         new(0f, 0.596f), new(0.066f, 0.596f), new(0.067f, 0.62f), new(0.058f, 0.643f), new(0.034f, 0.657f), new(0f, Height),
     }, 24));
 
-    private static Node Build(World w)
+    /// <summary>A pen whose body is drawn with <paramref name="body"/>, the theme's shared pen material.</summary>
+    public static Node Create(World world, Material body) =>
+        world.Instantiate(new Template(TemplateName, w => Build(w, body)));
+
+    private static Node Build(World w, Material? bodyMaterial)
     {
         var root = w.CreateNode("Pen");
         root.Tag = CarveMachine.PenTag;
@@ -75,7 +77,7 @@ public static class ToolModel
         model.LocalRotation = Angles.ToQuaternion(-90f, 0f, 0f);
         var head = Part(w, model, "Head", HeadMesh.Value, Lit("pen bit", Steel, 0.6f, 0.7f));
         Part(w, model, "Ferrule", FerruleMesh.Value, Lit("pen ferrule", Brass, 0.7f, 0.85f));
-        var body = Part(w, model, "Handle", HandleMesh.Value, Lit("pen", Body, 0.35f, 0f));
+        var body = Part(w, model, "Handle", HandleMesh.Value, bodyMaterial ?? Lit("pen", Body, 0.35f, 0f));
         Part(w, model, "Cap", CapMesh.Value, Lit("pen cap", Cap, 0.3f, 0f));
 
         var colliderNode = w.CreateNode("Body", root);
@@ -134,27 +136,26 @@ public static class ToolModel
 
     private static Material Lit(string name, Color colour, float glossiness, float metallic)
     {
-        var material = new Material(new Shader(LitShader, "_Glossiness", "_Metallic"), name) { Color = colour };
+        var material = new Material(ContentShaders.Lit, name) { Color = colour };
         material.SetFloat("_Glossiness", glossiness);
         material.SetFloat("_Metallic", metallic);
         return material;
     }
 
-    private static Material ParticleMaterial(string name) =>
-        new(new Shader(ParticleShader) { RenderQueue = Material.TransparentQueue }, name);
+    private static Material ParticleMaterial(string name) => new(ContentShaders.Particle, name);
 
     private static void Chips(ParticleSystem p)
     {
         p.PlayOnAwake = false;
         p.Looping = true;
         p.Duration = 1f;
-        p.RateOverTime = 45f;
+        p.RateOverTime = 60f;
         p.Shape = ParticleShape.Cone;
         p.ShapeAngle = 28f;
         p.ShapeRadius = 0.015f;
         p.StartLifetime = new MinMaxValue(0.35f, 0.7f);
         p.StartSpeed = new MinMaxValue(1f, 2f);
-        p.StartSize = new MinMaxValue(0.018f, 0.04f);
+        p.StartSize = new MinMaxValue(0.025f, 0.055f);
         p.StartColor = new MinMaxColor(ChipLight, ChipDark);
         p.GravityModifier = 1.2f;
         p.SimulationSpace = ParticleSimulationSpace.World;
