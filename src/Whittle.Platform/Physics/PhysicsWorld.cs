@@ -739,13 +739,16 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
         _receivers.AddRange(self.Node.Components);
         var rbNode = self.Attached?.Owner?.Node;
         if (rbNode is not null && !ReferenceEquals(rbNode, self.Node)) _receivers.AddRange(rbNode.Components);
-        var collision = trigger ? null : new Collision(other);
+        // Made only once a listener is found: a node with physics components alone has none.
+        Collision? collision = null;
         for (int i = 0; i < _receivers.Count; i++)
         {
             var r = _receivers[i];
+            // Colliders and rigid bodies cannot be subclassed elsewhere and handle no contacts.
+            if (r is Collider or Rigidbody) continue;
             if (r.IsDestroyed || !r.Enabled || !r.IsAwake || !r.Node.ActiveInHierarchy) continue;
             if (trigger) _world.Invoke(r, other, static (x, o) => x.OnTriggerEnter(o));
-            else _world.Invoke(r, collision!, static (x, o) => x.OnCollisionEnter(o));
+            else _world.Invoke(r, collision ??= new Collision(other), static (x, o) => x.OnCollisionEnter(o));
         }
         _receivers.Clear();
     }
