@@ -156,6 +156,16 @@ public partial class GameManager : Component
         ChangeShowKeys(false);
     }
 
+    /// <summary>
+    /// Begins the painting step of a painting level. The spray and reveal painters arrive with the
+    /// painting work; until then the level waits here with the hold-to-paint hint.
+    /// </summary>
+    public void PaintStart()
+    {
+        gameCanStart = false;
+        if (!isCarvePaint) _uiManager?.TurnHoldToPaintTextOn();
+    }
+
     /// <summary>Adds carved length and moves the progress bar; nothing while pens are previewed.</summary>
     public void CarveMachineDistance(float distance)
     {

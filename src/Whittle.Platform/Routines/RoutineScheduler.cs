@@ -119,6 +119,8 @@ public sealed class RoutineScheduler
                 _world.ReportFault(r.Owner, ex);
                 more = false;
             }
+            // The segment may have stopped its own routine, which already disposed its frames.
+            if (r.Finished) return;
             if (!more)
             {
                 r.Frames.Pop();

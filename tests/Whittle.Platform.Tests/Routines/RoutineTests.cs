@@ -133,6 +133,29 @@ public class RoutineTests
         Assert.Equal(0, t.World.Routines.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_that_stops_itself_ends_quietly_whether_it_then_returns_or_yields(bool thenReturns)
+    {
+        var (t, h) = Setup();
+        RoutineHandle? self = null;
+        int after = 0;
+        IEnumerator<Wait> Body()
+        {
+            yield return Wait.NextFrame;
+            self!.Stop();
+            if (thenReturns) yield break;
+            yield return Wait.NextFrame;
+            after++;
+        }
+        self = h.StartRoutine(Body());
+        t.Step(3);
+        Assert.False(self.IsRunning);
+        Assert.Equal(0, after);
+        Assert.Empty(t.World.Faults);
+    }
+
     [Fact]
     public void An_exception_ends_only_its_own_routine_and_is_logged()
     {
