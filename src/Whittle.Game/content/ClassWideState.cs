@@ -17,5 +17,6 @@ public static class ClassWideState
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
+        UI.UIManager.ResetClassWide();
     }
 }
