@@ -47,6 +47,7 @@ public static class Screens
         var praise = Label(root, "Praise", string.Empty, 120f, Color.FromHex("#FFE27A"), Top, new Vector2(0f, 660f), new Vector2(1000f, 170f), shadow: true);
 
         var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -360f)).Node;
+        hidden.Add(holdText);
 
         var painting = Fill(root, "Painting level");
         Label(painting, "Title", "PAINT IT!", 96f, Color.White, Top, new Vector2(0f, 230f), new Vector2(1000f, 140f), shadow: true);
