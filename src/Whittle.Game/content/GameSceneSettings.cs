@@ -27,6 +27,9 @@ public sealed class GameSceneSettings
     /// <summary>The attribution tokens the analytics reports carry.</summary>
     public AttributionTokens Tokens { get; init; } = AttributionTokens.Default;
 
+    /// <summary>The game's own package id, for the store page of the rate-us answer; null keeps the interface's default.</summary>
+    public string? PackageId { get; init; }
+
     /// <summary>The carving height of the paths.</summary>
     public float DepthY { get; init; } = 0.05f;
 }

@@ -217,7 +217,7 @@ public static class Screens
         Panel(pill, Hint, 65f);
         var label = Place(pill, "Label", Center, new Vector2(40f, 0f), new Vector2(680f, 130f));
         var text = label.Node.AddComponent<Text>();
-        text.Value = "SWIPE FOR THE NEXT LEVEL";
+        text.Value = "SWIPE TO CONTINUE";
         text.FontSize = 56f;
         text.Color = Color.White;
         Icon(pill, "Arrow", UISprites.ArrowLeft, Center, new Vector2(-330f, 0f), 80f);
