@@ -29,7 +29,8 @@ public sealed class ScreensFixture
         });
         configure?.Invoke(Game);
         Fever = World.CreateNode("Fever").AddComponent<FeverStandIn>();
-        UI = Screens.Build(World, packageId);
+        // Once the scene builds its own screens, use those.
+        UI = UIManager.instance ?? Screens.Build(World, packageId);
         Game.GameStartEvent += () => Starts++;
     }
 
