@@ -23,5 +23,6 @@ public static class ClassWideState
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
+        UI.UIManager.ResetClassWide();
     }
 }

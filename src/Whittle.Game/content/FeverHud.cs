@@ -63,6 +63,15 @@ public static class FeverHud
             t.Wrap = false;
         });
 
+        return Build(world, fill, text);
+    }
+
+    /// <summary>Creates the fever and praise managers on a meter and a praise text that the screens built.</summary>
+    public static (FeverControlManager Fever, FeedBackManager FeedBack) Build(World world, Image meterFill, Text praiseText)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var fill = meterFill ?? throw new ArgumentNullException(nameof(meterFill));
+        var text = praiseText ?? throw new ArgumentNullException(nameof(praiseText));
         var fever = world.CreateNode(nameof(FeverControlManager)).AddComponent<FeverControlManager>(f =>
         {
             f.feverIndicatorImage = fill;

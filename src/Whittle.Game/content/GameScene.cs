@@ -40,13 +40,15 @@ public static class GameScene
             g.isCarvePaint = settings.IsCarvePaint;
             g.isCloseFever = settings.IsCloseFever;
         });
+        var screens = settings.WithScreens ? Screens.Build(world, settings.PackageId) : null;
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = new SharedMaterials();
         GuideLine.Build(world, materials);
         CameraRig.Build(world);
-        FeverHud.Build(world);
+        if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
+        else FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);

@@ -27,6 +27,12 @@ public sealed class GameSceneSettings
     /// <summary>The attribution tokens the analytics reports carry.</summary>
     public AttributionTokens Tokens { get; init; } = AttributionTokens.Default;
 
+    /// <summary>The game's own package id, for the store page of the rate-us answer; null keeps the interface's default.</summary>
+    public string? PackageId { get; init; }
+
+    /// <summary>Whether the scene builds the interface; tests of the flow alone put a probe in its place.</summary>
+    public bool WithScreens { get; init; } = true;
+
     /// <summary>The carving height of the paths.</summary>
     public float DepthY { get; init; } = 0.05f;
 }

@@ -11,7 +11,7 @@ namespace Whittle.Game.Pickups;
 /// a full meter starts fever mode, which lasts until the level ends. <see cref="FeverActiveEvent"/>
 /// and <see cref="FeverFinishEvent"/> strictly alternate: every fever raises exactly one finish.
 /// </summary>
-public class FeverControlManager : Component, IFeverMeter
+public class FeverControlManager : Component, IFeverMeter, UI.IFeverEvents
 {
     public static FeverControlManager? instance;
 

@@ -15,6 +15,9 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Line height over font size.</summary>
     public const float LineSpacing = 1.2f;
 
+    /// <summary>Texts at or above this size (canvas units) are set in bold: numbers and titles.</summary>
+    public const float BoldFrom = 56f;
+
     private const int AtlasSize = 72;
     private byte[] _utf8 = new byte[256];
 
@@ -42,7 +45,8 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         if (text.IsEmpty) return 0f;
         fixed (byte* p = Encode(text))
         {
-            return Raylib.MeasureTextEx(Regular, (sbyte*)p, fontSize, Spacing(fontSize)).X;
+            // Measure in the face the text is drawn in, so bold captions centre.
+            return Raylib.MeasureTextEx(fontSize >= BoldFrom ? Bold : Regular, (sbyte*)p, fontSize, Spacing(fontSize)).X;
         }
     }
 

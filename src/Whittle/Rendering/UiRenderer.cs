@@ -17,8 +17,6 @@ namespace Whittle.Rendering;
 /// </summary>
 public sealed class UiRenderer
 {
-    // Texts at or above this size (canvas units) are set in bold: numbers and titles.
-    private const float BoldFrom = 56f;
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
@@ -165,7 +163,9 @@ public sealed class UiRenderer
             st = new Vector4(sprite.Rect.X / w, (sprite.Rect.Y + sprite.Rect.W) / h, sprite.Rect.Z / w, -sprite.Rect.W / h);
         }
         var c = SceneRenderer.ToRl(color);
-        // Begin first: a change of draw mode resets the batch's texture, so bind it after.
+        // Flush what is batched first: otherwise a second image in a row is sent on as quads.
+        // Then begin: a change of draw mode resets the batch's texture, so bind it after.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -194,7 +194,7 @@ public sealed class UiRenderer
         float scale = new Vector2(m.M11, m.M12).Length();
         float size = text.FontSize * scale;
         if (size < 1f) return;
-        bool bold = text.FontSize >= BoldFrom;
+        bool bold = text.FontSize >= FontSet.BoldFrom;
         float lineGap = (FontSet.LineSpacing - 1f) * 0.5f * size;
         var c = SceneRenderer.ToRl(color);
         for (int i = 0; i < lines.Count; i++)

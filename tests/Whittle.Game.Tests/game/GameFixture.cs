@@ -56,6 +56,7 @@ public sealed class GameFixture
             Levels = levels ?? Levels(10),
             ShowPenLevel = MakeLevel(99),
             KeyTemplate = Key,
+            WithScreens = false,
         });
         configure?.Invoke(Game);
         View = World.CreateNode("UI").AddComponent<FlowViewProbe>();
