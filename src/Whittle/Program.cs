@@ -52,7 +52,7 @@ public static class Program
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
-        // The window shows the demonstration workshop until the game scene has its art.
-        return WindowHost.Run(options, () => DemoScene.Create(options.Seed), store, log);
+        Func<Platform.Scene.World> createWorld = options.Demo ? () => DemoScene.Create(options.Seed) : session.CreateWorld;
+        return WindowHost.Run(options, createWorld, store, log);
     }
 }

@@ -27,6 +27,9 @@ public sealed class Options
 
     public bool DumpPrefs { get; private set; }
 
+    /// <summary>Hidden: the window shows the demonstration workshop instead of the game.</summary>
+    public bool Demo { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
@@ -67,6 +70,7 @@ public sealed class Options
                 case "--dump-prefs": o.DumpPrefs = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
+                case "--demo": o.Demo = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

@@ -47,6 +47,7 @@ internal static class WindowRun
             psi.FileName = FindOnPath("dotnet") ?? "dotnet";
         }
         psi.ArgumentList.Add(ExecutablePath());
+        psi.ArgumentList.Add("--demo");
         foreach (var a in args) psi.ArgumentList.Add(a);
         configure?.Invoke(psi);
         using var process = Process.Start(psi)!;
