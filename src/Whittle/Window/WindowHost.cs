@@ -155,6 +155,9 @@ public static class WindowHost
                     DrawPauseOverlay();
                 }
                 bool last = frames is int n && frame >= n;
+                // Read before the screenshot and the report: saving a file and the console's first
+                // use allocate (paths, writers), and neither is part of a steady frame.
+                long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
                 if (last && _options.ScreenshotPath is { } path) status = Math.Max(status, SaveScreenshot(path));
                 Raylib.EndDrawing();
 
@@ -163,13 +166,11 @@ public static class WindowHost
                 stats.Record(frameMs, tickMs);
                 if (last)
                 {
-                    // Read before anything is printed: the console allocates its writer on first use.
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                     foreach (var line in stats.ReportLines()) Console.WriteLine(line);
                     if (allocFrom > 0 && frame > allocFrom)
                     {
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame})"));
+                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame}, {bytes} B in all)"));
                     }
                     break;
                 }
