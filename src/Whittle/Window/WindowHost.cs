@@ -32,7 +32,8 @@ public static class WindowHost
     /// Opens the window and runs until it is closed (or for <see cref="Options.Frames"/> frames),
     /// then returns the exit status. <paramref name="createWorld"/> runs once the window and its
     /// GL context exist. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
-    /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG.
+    /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
+    /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
     public static int Run(Options options, Func<World> createWorld, IPreferenceStore store, ILog log)
     {
@@ -64,6 +65,7 @@ public static class WindowHost
         {
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
+            if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
             if (options.Frames is null) Raylib.SetTargetFPS(60);
             using var fonts = FontSet.Load();
             using var renderer = new SceneRenderer(fonts);
