@@ -68,7 +68,7 @@ internal sealed class ShaderLibrary : IDisposable
         {
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
-        _programs[name] = new GpuProgram(name, shader, blended, properties);
+        _programs[name] = new GpuProgram(_programs.Count, name, shader, blended, properties);
         Programs = _programs.Values.ToArray();
     }
 
