@@ -14,11 +14,14 @@ internal struct DrawItem
     /// <summary>The program's index in the shader library: items of one program sort together.</summary>
     public int ProgramKey;
 
-    /// <summary>The material's first-seen index this frame: items of one material sort together.</summary>
+    /// <summary>The material's first-seen index this frame (0, 1, 2, …): items of one material sort together.</summary>
     public int MaterialKey;
 
     /// <summary>Squared distance from the camera to the renderer's bounds centre.</summary>
     public float Distance;
+
+    /// <summary>The nearest <see cref="Distance"/> among the items of this material, set when sorting.</summary>
+    public float GroupDistance;
 
     public int Queue;
     public int SortingOrder;

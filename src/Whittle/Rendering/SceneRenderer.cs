@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DynamicMesh _quads = new(4, 6, DynamicMesh.QuadIndices);
     private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
     private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
+    private float[] _nearest = new float[64];
     private readonly UiRenderer _ui;
     private int _frame;
 
@@ -121,7 +122,7 @@ public sealed class SceneRenderer : IDisposable
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
 
-        DrawOrder.SortOpaque(_opaque);
+        DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
 
         DrawOrder.SortTransparent(_transparent);
@@ -166,7 +167,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(s);
                 if (material is null) continue;
-                var program = _shaders.For(material);
+                var program = _shaders.For(material, renderer.PropertyBlock);
                 if (!_materialKeys.TryGetValue(material, out int materialKey))
                 {
                     materialKey = _materialKeys.Count;

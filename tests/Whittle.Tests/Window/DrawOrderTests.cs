@@ -30,10 +30,16 @@ public class DrawOrderTests
         return first!;
     }
 
-    [Fact]
-    public void Opaque_items_group_by_program_then_material_and_run_front_to_back_within_a_material()
+    private static void SortOpaque(List<DrawItem> items)
     {
-        var order = Sorted(DrawOrder.SortOpaque,
+        var nearest = new float[1]; // too small on purpose: the sort grows its scratch
+        DrawOrder.SortOpaque(items, ref nearest);
+    }
+
+    [Fact]
+    public void Opaque_items_group_by_program_then_material_nearest_group_first_and_front_to_back_within_one()
+    {
+        var order = Sorted(SortOpaque,
             Item(0, program: 1, material: 0, distance: 9),
             Item(1, program: 0, material: 2, distance: 1),
             Item(2, program: 1, material: 3, distance: 1),
@@ -42,8 +48,9 @@ public class DrawOrderTests
             Item(5, program: 1, material: 0, distance: 2),
             Item(6, program: 0, material: 1, distance: 4));
 
-        // Program 0: material 1 (near, far), material 2 (near, far); then program 1: material 0, material 3.
-        Assert.Equal(new[] { 6, 3, 4, 1, 5, 0, 2 }, order);
+        // Program 0: material 2 (nearest 0.5) before material 1 (nearest 4);
+        // program 1: material 3 (nearest 1) before material 0 (nearest 2). Each group front to back.
+        Assert.Equal(new[] { 4, 1, 6, 3, 2, 5, 0 }, order);
     }
 
     [Fact]
@@ -61,7 +68,7 @@ public class DrawOrderTests
     [Fact]
     public void The_queue_comes_first_then_the_sorting_order_and_ties_keep_collection_order()
     {
-        var opaque = Sorted(DrawOrder.SortOpaque,
+        var opaque = Sorted(SortOpaque,
             Item(0, program: 0, queue: 2450),
             Item(1, program: 5, queue: 2000),
             Item(2, program: 0, queue: 2000),
