@@ -32,6 +32,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
+    public bool MeasureUpload { get; private set; }
+
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
 
@@ -71,6 +74,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--demo": o.Demo = true; break;
+                case "--measure-upload": o.MeasureUpload = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

@@ -18,8 +18,9 @@ internal sealed unsafe class GpuProgram
     private Vector4 _sentLightDir = new(float.NaN), _sentLightColor = new(float.NaN), _sentAmbient = new(float.NaN);
     private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN);
 
-    public GpuProgram(string name, RlShader shader, bool blended, ShaderProperty[] properties)
+    public GpuProgram(int index, string name, RlShader shader, bool blended, ShaderProperty[] properties)
     {
+        Index = index;
         Name = name;
         Shader = shader;
         Blended = blended;
@@ -39,6 +40,9 @@ internal sealed unsafe class GpuProgram
         _locCameraPos = Raylib.GetShaderLocation(shader, "_CameraPos");
         _locMainTexSt = Raylib.GetShaderLocation(shader, "_MainTex_ST");
     }
+
+    /// <summary>Its place in the shader library, the key draws are grouped by.</summary>
+    public int Index { get; }
 
     public string Name { get; }
 

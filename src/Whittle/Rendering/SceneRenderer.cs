@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
@@ -32,8 +31,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly DynamicMesh _quads = new(4, 6, DynamicMesh.QuadIndices);
     private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
-    private readonly Comparison<DrawItem> _opaqueCompare = new OpaqueOrder().Compare;
-    private readonly Comparison<DrawItem> _transparentCompare = new TransparentOrder().Compare;
+    private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
+    private float[] _nearest = new float[64];
     private readonly UiRenderer _ui;
     private int _frame;
 
@@ -123,11 +122,10 @@ public sealed class SceneRenderer : IDisposable
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
 
-        // Sorting a span with a kept delegate: List.Sort with a comparer makes a delegate per call.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque).Sort(_opaqueCompare);
+        DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
 
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(_transparentCompare);
+        DrawOrder.SortTransparent(_transparent);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -156,6 +154,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        // Keys by first appearance: stable from frame to frame, unlike hash codes never shared by two materials.
+        _materialKeys.Clear();
+        int sequence = 0;
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
@@ -166,17 +167,24 @@ public sealed class SceneRenderer : IDisposable
             {
                 var material = renderer.GetSharedMaterial(s);
                 if (material is null) continue;
-                var program = _shaders.For(material);
+                var program = _shaders.For(material, renderer.PropertyBlock);
+                if (!_materialKeys.TryGetValue(material, out int materialKey))
+                {
+                    materialKey = _materialKeys.Count;
+                    _materialKeys.Add(material, materialKey);
+                }
                 var item = new DrawItem
                 {
                     Renderer = renderer,
                     SubMesh = Math.Min(s, subMeshes - 1),
                     Material = material,
                     Program = program,
-                    ProgramKey = RuntimeHelpers.GetHashCode(program),
-                    MaterialKey = RuntimeHelpers.GetHashCode(material),
+                    ProgramKey = program.Index,
+                    MaterialKey = materialKey,
                     Distance = distance,
                     Queue = material.RenderQueue,
+                    SortingOrder = renderer.SortingOrder,
+                    Sequence = sequence++,
                 };
                 if (program.Blended || material.IsTransparent) _transparent.Add(item);
                 else _opaque.Add(item);
@@ -382,41 +390,4 @@ public sealed class SceneRenderer : IDisposable
     private static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
 
     internal static RlColor ToRl(PColor c) => new(GpuMesh.ToByte(c.r), GpuMesh.ToByte(c.g), GpuMesh.ToByte(c.b), GpuMesh.ToByte(c.a));
-
-    private struct DrawItem
-    {
-        public Whittle.Platform.Rendering.Renderer Renderer;
-        public int SubMesh;
-        public PMaterial Material;
-        public GpuProgram Program;
-        public int ProgramKey;
-        public int MaterialKey;
-        public float Distance;
-        public int Queue;
-    }
-
-    private sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = a.ProgramKey.CompareTo(b.ProgramKey);
-            if (c != 0) return c;
-            c = a.MaterialKey.CompareTo(b.MaterialKey);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
-    }
-
-    private sealed class TransparentOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-            if (c != 0) return c;
-            return b.Distance.CompareTo(a.Distance);
-        }
-    }
 }

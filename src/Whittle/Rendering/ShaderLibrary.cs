@@ -11,13 +11,20 @@ namespace Whittle.Rendering;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
+    /// <summary>"_ClipBelow" at or under this clips nothing.</summary>
+    public const float ClipBelowOff = -1e9f;
+
+    private const string ClipBelowProperty = "_ClipBelow";
+    private const string WoodClipName = ShaderNames.Wood + " (clipping)";
+
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
+    private readonly GpuProgram _wood, _woodClip;
 
     public ShaderLibrary()
     {
         var lit = new[] { ShaderProperty.Float("_Glossiness", 0.15f), ShaderProperty.Float("_Metallic", 0f) };
         Add(ShaderNames.Lit, "lit.vs", "lit.fs", false, lit);
-        Add(ShaderNames.Wood, "lit.vs", "wood.fs", false, new[]
+        var wood = new[]
         {
             ShaderProperty.Float("_Glossiness", 0.1f),
             ShaderProperty.Float("_Metallic", 0f),
@@ -28,8 +35,11 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_Progress", -1e4f),
             ShaderProperty.Float("_OnlyLaser", 0f),
             ShaderProperty.Color("_ColorPaint", Vector4.Zero),
-            ShaderProperty.Float("_ClipBelow", -1e9f),
-        });
+            ShaderProperty.Float("_ClipBelow", ClipBelowOff),
+        };
+        // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
+        _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "CLIP_BELOW");
+        _wood = Add(ShaderNames.Wood, "lit.vs", "wood.fs", false, wood);
         Add(ShaderNames.Gem, "lit.vs", "gem.fs", false, new[]
         {
             ShaderProperty.Float("_Glossiness", 0.9f),
@@ -45,11 +55,24 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
     public GpuProgram[] Programs { get; private set; } = Array.Empty<GpuProgram>();
 
-    /// <summary>The program for a material: by its shader's name, else lit or transparent by its queue.</summary>
-    public GpuProgram For(Whittle.Platform.Rendering.Material material)
+    /// <summary>
+    /// The program for a material: by its shader's name, else lit or transparent by its queue.
+    /// Wood that clips (a "_ClipBelow" above the default, on the material or the renderer's
+    /// block) gets the variant that discards; other wood keeps the early depth test.
+    /// </summary>
+    public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
-        if (_programs.TryGetValue(material.Shader.Name, out var p)) return p;
-        return _programs[material.IsTransparent ? ShaderNames.Transparent : ShaderNames.Lit];
+        if (!_programs.TryGetValue(material.Shader.Name, out var p))
+        {
+            return _programs[material.IsTransparent ? ShaderNames.Transparent : ShaderNames.Lit];
+        }
+        return p == _wood && Clips(material, block) ? _woodClip : p;
+    }
+
+    private static bool Clips(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block)
+    {
+        if (block is not null && block.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var b)) return b.Value.X > ClipBelowOff;
+        return material.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var m) && m.Value.X > ClipBelowOff;
     }
 
     public GpuProgram Get(string name) => _programs[name];
@@ -60,16 +83,27 @@ internal sealed class ShaderLibrary : IDisposable
         _programs.Clear();
     }
 
-    private void Add(string name, string vs, string fs, bool blended, ShaderProperty[] properties)
+    private GpuProgram Add(string name, string vs, string fs, bool blended, ShaderProperty[] properties, string? define = null)
     {
         string vsText = Load(vs), fsText = Load(fs);
+        if (define is not null) fsText = Define(fsText, define);
         var shader = Raylib.LoadShaderFromMemory(vsText, fsText);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
-        _programs[name] = new GpuProgram(name, shader, blended, properties);
+        var program = new GpuProgram(_programs.Count, name, shader, blended, properties);
+        _programs[name] = program;
         Programs = _programs.Values.ToArray();
+        return program;
+    }
+
+    // A #define must follow the #version line.
+    private static string Define(string source, string define)
+    {
+        int eol = source.IndexOf('\n');
+        if (eol < 0 || !source.StartsWith("#version", StringComparison.Ordinal)) throw new InvalidOperationException("A shader source must start with its #version line.");
+        return source[..(eol + 1)] + "#define " + define + "\n" + source[(eol + 1)..];
     }
 
     private static string Load(string file)

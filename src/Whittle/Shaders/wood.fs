@@ -41,8 +41,11 @@ float noise(vec3 x)
 
 void main()
 {
+#ifdef CLIP_BELOW
     // Carved cover cells sink far below the rest surface; dropping them leaves clean holes.
+    // Only the clipping variant may discard: a discard costs every draw of the program its early depth test.
     if (fragLocal.y < _ClipBelow) discard;
+#endif
 
     vec3 base = colDiffuse.rgb * fragColor.rgb;
     if (_OnlyColor < 0.5)

@@ -32,7 +32,8 @@ public static class WindowHost
     /// Opens the window and runs until it is closed (or for <see cref="Options.Frames"/> frames),
     /// then returns the exit status. <paramref name="createWorld"/> runs once the window and its
     /// GL context exist. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
-    /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG.
+    /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
+    /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
     public static int Run(Options options, Func<World> createWorld, IPreferenceStore store, ILog log)
     {
@@ -64,6 +65,7 @@ public static class WindowHost
         {
             Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
+            if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
             if (options.Frames is null) Raylib.SetTargetFPS(60);
             using var fonts = FontSet.Load();
             using var renderer = new SceneRenderer(fonts);
@@ -155,6 +157,9 @@ public static class WindowHost
                     DrawPauseOverlay();
                 }
                 bool last = frames is int n && frame >= n;
+                // Read before the screenshot and the report: saving a file and the console's first
+                // use allocate (paths, writers), and neither is part of a steady frame.
+                long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
                 if (last && _options.ScreenshotPath is { } path) status = Math.Max(status, SaveScreenshot(path));
                 Raylib.EndDrawing();
 
@@ -163,13 +168,11 @@ public static class WindowHost
                 stats.Record(frameMs, tickMs);
                 if (last)
                 {
-                    // Read before anything is printed: the console allocates its writer on first use.
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
                     foreach (var line in stats.ReportLines()) Console.WriteLine(line);
                     if (allocFrom > 0 && frame > allocFrom)
                     {
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame})"));
+                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame}, {bytes} B in all)"));
                     }
                     break;
                 }

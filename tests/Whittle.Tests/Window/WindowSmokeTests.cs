@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Whittle.Window;
 
 namespace Whittle.Tests.Window;
@@ -46,6 +48,19 @@ public class WindowSmokeTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [XvfbFact]
+    public void The_upload_probe_reports_the_upload_time_of_a_25600_vertex_mesh()
+    {
+        var run = WindowRun.Run(true, new[] { "--measure-upload", "--frames", "30" });
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+        var m = Regex.Match(run.stdout, @"^mesh upload 25600 vertices: (\d+\.\d+) ms mean", RegexOptions.Multiline);
+        Assert.True(m.Success, run.stdout);
+        double ms = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        // A figure of zero would mean nothing was timed; the size of the figure is the benchmark's business.
+        Assert.True(ms > 0, run.stdout);
+        Assert.Contains("mesh upload 25600 vertices with normals:", run.stdout);
     }
 
     [Fact]
