@@ -52,7 +52,14 @@ public static class Program
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
-        Func<Platform.Scene.World> createWorld = options.Demo ? () => DemoScene.Create(options.Seed) : session.CreateWorld;
+        Func<Platform.Scene.World> createWorld = options.Demo
+            ? () => DemoScene.Create(options.Seed)
+            : () =>
+            {
+                var world = session.CreateWorld();
+                if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
+                return world;
+            };
         return WindowHost.Run(options, createWorld, store, log);
     }
 }

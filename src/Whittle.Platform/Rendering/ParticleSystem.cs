@@ -347,7 +347,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Min(Math.Max(_count * 2, 16), Math.Max(_maxParticles, 1)));
+            // Straight to the cap: growing in steps allocated in the middle of play, at each new peak.
+            Array.Resize(ref _particles, Math.Max(_maxParticles, 1));
         }
         var rng = Rng;
         float lifetime = StartLifetime.Evaluate(rng);

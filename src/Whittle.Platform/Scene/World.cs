@@ -312,6 +312,12 @@ public sealed class World
         ProcessDestroys();
     }
 
+    /// <summary>Set by <see cref="RequestQuit"/>; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once the current frame is done.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>The application went to the background or came back: every live component hears it.</summary>
     public void SetApplicationPaused(bool paused)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Whittle.Game;
+using Whittle.Game.Services;
 
 namespace Whittle.Hosting;
 
@@ -27,11 +28,13 @@ public static class HeadlessHost
             stop.Cancel();
         };
 
+        if (options.Autoplay) InstallAutoplay(world, options);
+
         var wall = Stopwatch.StartNew();
         long frames = 0;
         try
         {
-            while (!stop.IsCancellationRequested && (options.Frames is not { } limit || frames < limit))
+            while (!stop.IsCancellationRequested && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 world.Tick(FrameTime);
                 frames++;
@@ -50,4 +53,12 @@ public static class HeadlessHost
             $"level {GameManager.currentLevel}, {faults} fault(s)");
         return faults == 0 ? 0 : 1;
     }
+
+    /// <summary>A bot plays through the pointer; each finished level is printed, and it quits after --levels.</summary>
+    public static AutoplayDriver InstallAutoplay(Platform.Scene.World world, Options options) =>
+        world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
+        {
+            d.levels = options.Levels;
+            d.report = Console.WriteLine;
+        });
 }

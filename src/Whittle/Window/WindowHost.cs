@@ -128,7 +128,7 @@ public static class WindowHost
             float dt = 1f / 60f;
             long allocStart = 0;
             int allocFrom = 0;
-            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !_world.QuitRequested; frame++)
             {
                 long start = _clock.ElapsedTicks;
                 // Allocation is counted over the second half of the run, once buffers have grown.

@@ -54,6 +54,28 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(publisher, l => l.Contains("LevelStarted", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_autoplay_bot_plays_the_first_four_levels_from_a_fresh_save_and_stops_at_the_bonus_level()
+    {
+        var (code, output) = Run("--headless", "--autoplay", "--levels", "4");
+        Assert.Equal(0, code);
+        var levels = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "level 1 normal complete", "level 2 key complete", "level 3 normal complete", "level 4 key complete" },
+            levels.Select(l => string.Join(' ', l.Split(' ').Take(4))));
+        Assert.Equal("4", Dump().GetProperty("level").ToString());
+
+        // Level 5 is a bonus level, which the bot cannot play yet: it says so and stops.
+        var (again, more) = Run("--headless", "--autoplay", "--levels", "4");
+        Assert.Equal(0, again);
+        Assert.Contains("level 5: bonus levels are not playable by the bot yet; stopping", more);
+    }
+
+    private JsonElement Dump()
+    {
+        var (_, dump) = Run("--dump-prefs");
+        return JsonDocument.Parse(dump).RootElement.Clone();
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--bogus")]

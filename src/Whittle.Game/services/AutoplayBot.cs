@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using Whittle.Game.Carving;
+using Whittle.Game.Pickups;
+using Whittle.Platform.Input;
+using Whittle.Platform.Physics;
+using Whittle.Platform.Scene;
+using Whittle.Platform.UI;
+
+namespace Whittle.Game.Services;
+
+/// <summary>
+/// Plays the game through the primary pointer, as a player would: holds to carve, lets go while an
+/// obstacle is about to reach the tool, swipes to the next level when the game lets it and presses
+/// retry after a failure. Install it as the world's input source.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    /// <summary>Let go when an obstacle's nearest point comes this close to the carve point (world units).</summary>
+    public float DangerDistance { get; set; } = 0.3f;
+
+    /// <summary>Press again only once every obstacle is at least this far away.</summary>
+    public float ClearDistance { get; set; } = 0.4f;
+
+    /// <summary>The bot stops after failing the same level this many times in a row.</summary>
+    public int MaxAttempts { get; set; } = 5;
+
+    /// <summary>After waiting this long for a clear way, the bot goes anyway, as a player would (seconds).</summary>
+    public float Patience { get; set; } = 3f;
+
+    /// <summary>Name of the button pressed after a failure.</summary>
+    public string RetryButtonName { get; set; } = "Retry button";
+
+    /// <summary>Buttons of prompts that the bot declines whenever they show (the rate-us prompt).</summary>
+    public IReadOnlyList<string> DeclineButtonNames { get; set; } = new[] { "Later button" };
+
+    private const int SwipeFrames = 8;
+    private const float SwipePixelsPerFrame = 30f;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Graphic> _hits = new();
+    private GameManager? _subscribed;
+    private bool _holding;
+    private int _swipeFrame = -1;
+    private int _tapFrames;
+    private Vector2 _tapAt;
+    private double _levelStartedAt;
+    private bool _failed;
+    private double _waitingSince;
+    private double _braveUntil;
+    private int _failuresInARow;
+
+    private readonly IInputSource? _keys;
+
+    /// <param name="keys">The host's own input, still read for the keyboard (pause, fullscreen).</param>
+    public AutoplayBot(World world, IInputSource? keys = null)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _keys = keys;
+    }
+
+    /// <summary>Raised with one line per finished level: number, kind, result and seconds of game time.</summary>
+    public event Action<string>? LevelFinished;
+
+    public int CompletedLevels { get; private set; }
+
+    public int FailedLevels { get; private set; }
+
+    /// <summary>Set when the bot cannot go on (a level kind it cannot play yet), with the reason.</summary>
+    public string? Stopped { get; private set; }
+
+    public void Sample(InputFrame frame)
+    {
+        _keys?.Sample(frame);
+        var game = GameManager.instance;
+        Subscribe(game);
+        var screen = _world.ScreenSize;
+        frame.PointerHeld = false;
+        frame.PointerPosition = CarvePoint(screen);
+        if (game is null || Stopped is not null) return;
+
+        if (_tapFrames > 0)
+        {
+            // A press held over a few frames, so a windowed host that polls once a frame sees it.
+            frame.PointerHeld = --_tapFrames > 0;
+            frame.PointerPosition = _tapAt;
+            return;
+        }
+
+        foreach (var name in DeclineButtonNames)
+        {
+            if (Tap(name)) return;
+        }
+
+        if (GameManager.gameComplete)
+        {
+            _holding = false;
+            Swipe(frame, game, screen);
+            return;
+        }
+
+        _swipeFrame = -1;
+        if (_failed)
+        {
+            PressRetry();
+            return;
+        }
+
+        var tool = ActiveTool();
+        if (tool is null || tool.gameComplete) return;
+
+        bool danger = !tool.feverMode && NearestObstacle(tool.carveTrans.Position) is var d
+                      && (_holding ? d < DangerDistance : d < ClearDistance);
+        double now = _world.Time.TimeAsDouble;
+        if (now < _braveUntil) danger = false;
+        else if (!danger || _holding) _waitingSince = now;
+        else if (now - _waitingSince > Patience)
+        {
+            // Waited long enough: go and keep going for a while, whatever comes.
+            _braveUntil = now + Patience;
+            danger = false;
+        }
+        _holding = !danger;
+        frame.PointerHeld = _holding;
+    }
+
+    private void Swipe(InputFrame frame, GameManager game, Vector2 screen)
+    {
+        if (!game.gameCanStart)
+        {
+            _swipeFrame = -1;
+            return;
+        }
+        if (_swipeFrame < 0) _swipeFrame = 0;
+        var start = new Vector2(screen.X * 0.8f, screen.Y * 0.62f);
+        frame.PointerPosition = start - new Vector2(SwipePixelsPerFrame * Math.Min(_swipeFrame, SwipeFrames), 0f);
+        frame.PointerHeld = _swipeFrame <= SwipeFrames;
+        _swipeFrame = _swipeFrame > SwipeFrames ? -1 : _swipeFrame + 1;
+    }
+
+    private void PressRetry()
+    {
+        if (Tap(RetryButtonName)) _failed = false;
+    }
+
+    // Starts a press of a few frames on the named button when it is shown and can be pressed.
+    private bool Tap(string name)
+    {
+        var button = FindButton(name);
+        if (button is null || !button.Node.ActiveInHierarchy || !button.Interactable) return false;
+        if (button.Node.GetComponent<UIRect>() is not { } rect) return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        _tapAt = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        _tapFrames = 4;
+        _holding = false;
+        return true;
+    }
+
+    private Button? FindButton(string name)
+    {
+        foreach (var root in _world.Roots)
+        {
+            var node = root.Name == name ? root : root.FindDeep(name);
+            if (node?.GetComponent<Button>() is { } b) return b;
+        }
+        return null;
+    }
+
+    // A point over the wood, clear of the interface bands at the top and bottom.
+    private Vector2 CarvePoint(Vector2 screen)
+    {
+        var p = new Vector2(screen.X * 0.5f, screen.Y * 0.5f);
+        _world.UI.RaycastAll(p, _hits);
+        return _hits.Count == 0 ? p : new Vector2(screen.X * 0.5f, screen.Y * 0.42f);
+    }
+
+    private CarveMachine? ActiveTool()
+    {
+        var tool = _world.FindComponent<CarveMachine>();
+        return tool is { Enabled: true } ? tool : null;
+    }
+
+    private float NearestObstacle(Vector3 at)
+    {
+        float nearest = float.MaxValue;
+        foreach (var o in GameManager.obstacles)
+        {
+            if (o.IsDestroyed || o.isBroken || !o.Node.ActiveInHierarchy) continue;
+            _colliders.Clear();
+            o.Node.GetComponentsInChildren(_colliders);
+            foreach (var c in _colliders)
+            {
+                if (!c.Enabled || c.Node.Tag != CarveMachine.ObstacleTag) continue;
+                var p = ClosestPoint(c, at);
+                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
+                if (d < nearest) nearest = d;
+            }
+        }
+        return nearest;
+    }
+
+    // Boxes are measured on their turned shape: a turning bar's bounds would always look close.
+    private static Vector3 ClosestPoint(Collider c, Vector3 at)
+    {
+        if (c is not BoxCollider box) return c.ClosestPointOnBounds(at);
+        var local = box.Node.InverseTransformPoint(at) - box.Center;
+        var half = box.Size * 0.5f;
+        var clamped = Vector3.Clamp(local, -half, half);
+        return box.Node.TransformPoint(clamped + box.Center);
+    }
+
+    private void Subscribe(GameManager? game)
+    {
+        if (ReferenceEquals(game, _subscribed) || game is null) return;
+        _subscribed = game;
+        game.GameStartEvent += () =>
+        {
+            _levelStartedAt = _world.Time.TimeAsDouble;
+            _failed = false;
+        };
+        game.GameCompleteEvent += () => Report(game, "complete");
+        game.GameFailEvent += () =>
+        {
+            _failed = true;
+            Report(game, "failed");
+            if (++_failuresInARow >= MaxAttempts) Stopped = $"level {GameManager.currentLevel}: failed {_failuresInARow} times in a row; stopping";
+        };
+        game.GameCreateEvent += index =>
+        {
+            if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
+            {
+                string kind = GameManager.isBonusLevel ? "bonus" : "painting";
+                Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
+            }
+        };
+    }
+
+    private void Report(GameManager game, string result)
+    {
+        if (result == "complete")
+        {
+            CompletedLevels++;
+            _failuresInARow = 0;
+        }
+        else FailedLevels++;
+        string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
+        double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
+        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s"));
+    }
+}
