@@ -30,7 +30,7 @@ public static class Program
             return 0;
         }
 
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(debug: Environment.GetEnvironmentVariable("WHITTLE_DEBUG") == "1");
         DataFolder folder;
         try
         {

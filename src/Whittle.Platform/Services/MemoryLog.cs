@@ -15,4 +15,15 @@ public sealed class MemoryLog : ILog
         _lines.Add(message);
         Forward?.Log(message);
     }
+
+    /// <summary>Debug lines, kept apart from the plain ones.</summary>
+    public IReadOnlyList<string> DebugLines => _debugLines;
+
+    private readonly List<string> _debugLines = new();
+
+    public void Debug(string message)
+    {
+        _debugLines.Add(message);
+        Forward?.Debug(message);
+    }
 }
