@@ -4,6 +4,7 @@ using Tovan;
 using Whittle.Game;
 using Whittle.Game.Carving;
 using Whittle.Game.Content;
+using Whittle.Game.Pickups;
 using Whittle.Platform.Input;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
@@ -23,6 +24,7 @@ public class CarvingFrameBenchmarks
     private const float FrameTime = 0.02f;
 
     private World _carving = null!;
+    private World _carvingWithObstacles = null!;
     private World _waiting = null!;
     private CarveMachine _tool = null!;
 
@@ -41,6 +43,7 @@ public class CarvingFrameBenchmarks
     {
         (_carving, _tool) = Scene(carve: true);
         (_waiting, _) = Scene(carve: false);
+        (_carvingWithObstacles, _) = Scene(carve: true, obstacles: 6);
     }
 
     [GlobalCleanup]
@@ -55,7 +58,45 @@ public class CarvingFrameBenchmarks
     [Benchmark]
     public void FrameWhileCarving() => _carving.Tick(FrameTime);
 
-    private static (World, CarveMachine) Scene(bool carve)
+    /// <summary>Carving while six obstacles move, turn and wait beside the wood (out of the tool's way).</summary>
+    [Benchmark]
+    public void FrameWhileCarvingWithSixObstacles() => _carvingWithObstacles.Tick(FrameTime);
+
+    private static List<Level.Obstacle> SixObstacles()
+    {
+        var kinds = new (string Template, ObstacleMove.Type Type)[]
+        {
+            (ObstacleTemplates.Saw, ObstacleMove.Type.Move),
+            (ObstacleTemplates.Bar, ObstacleMove.Type.Rotate),
+            (ObstacleTemplates.Hammer, ObstacleMove.Type.Rotate | ObstacleMove.Type.Waiting),
+            (ObstacleTemplates.Nails, ObstacleMove.Type.Move | ObstacleMove.Type.Waiting),
+            (ObstacleTemplates.Ring, ObstacleMove.Type.Move),
+            (ObstacleTemplates.Saw, ObstacleMove.Type.Move | ObstacleMove.Type.Rotate),
+        };
+        var list = new List<Level.Obstacle>();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            float x = -1.25f + i * 0.5f;
+            var from = new Vector3(x, 0.1f, 1.6f);
+            list.Add(new Level.Obstacle
+            {
+                template = GameContent.Templates.Get(kinds[i].Template),
+                tovanTransform = new TovanTransform(from, Quaternion.Identity, Vector3.One),
+                obstacleMove = new Level.Obstacle.ObstacleMoveData
+                {
+                    type = kinds[i].Type,
+                    speed = 0.4f,
+                    pathPos = new List<Vector3> { from, from + new Vector3(0f, 0f, 0.6f) },
+                    angleMinMax = new Vector2(0f, 360f),
+                    angleSpeed = 0.3f,
+                    reverseLoop = true,
+                },
+            });
+        }
+        return list;
+    }
+
+    private static (World, CarveMachine) Scene(bool carve, int obstacles = 0)
     {
         // A back-and-forth over the square: 20 legs of 1.8 units.
         var path = new List<Vector3>();
@@ -71,6 +112,7 @@ public class CarvingFrameBenchmarks
             surfaceParent = Cover,
             surfaceTransform = new TovanTransform(new Vector3(0f, 0.02f, 0f), Quaternion.Identity, Vector3.One),
             parts = new List<Level.Part> { new() { planeIndex = 0, carveRange = 0.08f, path = path.ToArray() } },
+            obstacles = obstacles > 0 ? SixObstacles() : new List<Level.Obstacle>(),
         };
         var world = GameScene.Create(1, new ServiceSet(), new GameSceneSettings
         {
