@@ -29,6 +29,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_OnlyLaser", 0f),
             ShaderProperty.Color("_ColorPaint", Vector4.Zero),
             ShaderProperty.Float("_ClipBelow", -1e9f),
+            ShaderProperty.Texture("_CoverMask", 2),
         });
         Add(ShaderNames.Gem, "lit.vs", "gem.fs", false, new[]
         {

@@ -8,6 +8,7 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;   // main texture
 uniform sampler2D texture1;   // _PaintTex: the paint mask
+uniform sampler2D texture2;   // _CoverMask: 1 where a cover's vertex is carved
 uniform vec4 colDiffuse;
 uniform float _Glossiness;
 uniform float _Metallic;
@@ -44,6 +45,13 @@ void main()
     // Carved cover cells sink far below the rest surface; dropping them leaves clean holes.
     if (fragLocal.y < _ClipBelow) discard;
 
+    // A cover drawn flat: the carved part of its mask is a hole with a smooth edge, and the last
+    // pixels before the edge darken as a short wall would.
+    float carved = texture(texture2, fragMeshUV).r;
+    float rimDistance = (0.5 - carved) / max(fwidth(carved), 1e-4);
+    if (carved > 0.5) discard;
+    float rim = 1.0 - smoothstep(0.5, 3.0, rimDistance);
+
     vec3 base = colDiffuse.rgb * fragColor.rgb;
     if (_OnlyColor < 0.5)
     {
@@ -58,6 +66,7 @@ void main()
     float rings = smoothstep(0.6, 1.0, abs(sin(r * 3.14159)));
     float fibre = noise(vec3(fragLocal.x * 60.0, fragLocal.y * 60.0, fragLocal.z * 3.0));
     base *= 1.0 - _Grain * (0.075 * rings + 0.06 * fibre);
+    base *= 1.0 - 0.5 * rim;
 
     // Reveal: paint shows where the sweep along x = z has passed, with a bright seam at its edge.
     float d = fragWorld.x + fragWorld.z - _Progress;
