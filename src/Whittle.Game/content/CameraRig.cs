@@ -23,9 +23,12 @@ public static class CameraRig
     public static readonly Vector3 FirstPosition = new(0f, 3.94f, -2.33f);
     public static readonly Quaternion FirstRotation = Angles.ToQuaternion(60f, 0f, 0f);
 
-    /// <summary>Finish view: closer and lower, the figure (the block is gone) filling the width with the holder behind it.</summary>
-    public static readonly Vector3 FinishPosition = new(0f, 3.41f, -2.47f);
-    public static readonly Quaternion FinishRotation = Angles.ToQuaternion(52f, 0f, 0f);
+    /// <summary>
+    /// Finish view: closer and lower, the figure (the block is gone) filling the width between the
+    /// finish caption and the swipe hint, the holder behind it.
+    /// </summary>
+    public static readonly Vector3 FinishPosition = new(0f, 3.05f, -2.78f);
+    public static readonly Quaternion FinishRotation = Angles.ToQuaternion(48f, 0f, 0f);
 
     /// <summary>Pen showcase: further back, so the wood sits in the upper half above the shop.</summary>
     public static readonly Vector3 PenShowPosition = new(0f, 4.18f, -3.55f);

@@ -19,11 +19,11 @@ public sealed class CameraRigTests
         new(-1, Workshop.BenchTopY, -1), new(1, Workshop.BenchTopY, -1),
     };
 
-    // At the finish the block is gone: every figure lies within ±0.9, its base on the bench.
+    // At the finish the block is gone: the widest figures reach ±0.88, their bases on the bench.
     private static readonly Vector3[] FigureCorners =
     {
-        new(-0.9f, 0, -0.9f), new(0.9f, 0, -0.9f), new(-0.9f, 0, 0.9f), new(0.9f, 0, 0.9f),
-        new(-0.9f, Workshop.BenchTopY, -0.9f), new(0.9f, Workshop.BenchTopY, -0.9f),
+        new(-0.88f, 0, -0.88f), new(0.88f, 0, -0.88f), new(-0.88f, 0, 0.88f), new(0.88f, 0, 0.88f),
+        new(-0.88f, Workshop.BenchTopY, -0.88f), new(0.88f, Workshop.BenchTopY, -0.88f),
     };
 
     private readonly GameFixture _f = new();
@@ -52,7 +52,7 @@ public sealed class CameraRigTests
     // Viewport y runs from 0 at the top; the HUD holds the top 15 %, the hints the bottom 20 %.
     [Theory]
     [InlineData(Pose.First, 0.15f, 0.8f)]
-    [InlineData(Pose.Finish, 0.15f, 0.82f)]
+    [InlineData(Pose.Finish, 0.3f, 0.72f)] // between the finish caption and the swipe hint
     [InlineData(Pose.PenShow, 0.15f, 0.5f)]
     public void Each_pose_keeps_what_it_shows_inside_its_band_of_the_portrait_screen(Pose pose, float top, float bottom)
     {
