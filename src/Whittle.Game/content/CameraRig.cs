@@ -16,28 +16,34 @@ public static class CameraRig
     public const string ShelfCameraName = "Shelf Camera";
     public const string ConfettiName = "Confetti";
 
-    /// <summary>Carving view: 60° down, the wood between the HUD band and the hint band.</summary>
-    public static readonly Vector3 FirstPosition = new(0f, 4f, -2.2f);
+    /// <summary>
+    /// Carving view: 60° down, the block's near edge just inside the screen's sides, the wood
+    /// centred between the HUD band and the hint band.
+    /// </summary>
+    public static readonly Vector3 FirstPosition = new(0f, 3.94f, -2.33f);
     public static readonly Quaternion FirstRotation = Angles.ToQuaternion(60f, 0f, 0f);
 
-    /// <summary>Finish view: closer and lower, taking in the holder behind the wood.</summary>
-    public static readonly Vector3 FinishPosition = new(0f, 3.3f, -2.15f);
-    public static readonly Quaternion FinishRotation = Angles.ToQuaternion(52f, 0f, 0f);
+    /// <summary>
+    /// Finish view: closer and lower, the figure (the block is gone) filling the width between the
+    /// finish caption and the swipe hint, the holder behind it.
+    /// </summary>
+    public static readonly Vector3 FinishPosition = new(0f, 3.05f, -2.78f);
+    public static readonly Quaternion FinishRotation = Angles.ToQuaternion(48f, 0f, 0f);
 
     /// <summary>Pen showcase: further back, so the wood sits in the upper half above the shop.</summary>
-    public static readonly Vector3 PenShowPosition = new(0f, 4.8f, -3.85f);
-    public static readonly Quaternion PenShowRotation = Angles.ToQuaternion(62f, 0f, 0f);
+    public static readonly Vector3 PenShowPosition = new(0f, 4.18f, -3.55f);
+    public static readonly Quaternion PenShowRotation = Angles.ToQuaternion(60f, 0f, 0f);
 
     /// <summary>Where the holder is expected to stand on the bench, behind the wood.</summary>
-    public static readonly Vector3 HolderPosition = new(0f, 0f, 1.5f);
+    public static readonly Vector3 HolderPosition = new(0f, Workshop.BenchTopY, 1.5f);
 
     /// <summary>The confetti bursts upward from this far above the holder.</summary>
     public const float ConfettiHeight = 0.9f;
 
-    public const float FieldOfView = 60f;
+    /// <summary>Vertical, in degrees: narrow enough that the block's far half is not shrunk much by perspective.</summary>
+    public const float FieldOfView = 50f;
 
     public static readonly Color Background = new(0.72f, 0.86f, 0.95f);
-
 
     /// <summary>Builds the cameras and the confetti; the game manager must exist (the control subscribes to it before its first frame).</summary>
     public static CameraControl Build(World world)

@@ -24,5 +24,6 @@ public static class ClassWideState
         FeedBackManager.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        SharedMaterials.Shipped.RestoreDefaults();
     }
 }

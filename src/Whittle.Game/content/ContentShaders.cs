@@ -9,7 +9,7 @@ namespace Whittle.Game.Content;
 public static class ContentShaders
 {
     /// <summary>Lit wood with procedural grain ("_Grain") and gentle specular ("_Glossiness").</summary>
-    public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_ClipBelow", "_PaintTex", "_PaintColor", "_OnlyColor");
+    public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_ClipBelow", "_PaintTex", "_PaintColor", "_OnlyColor", "_CoverMask");
 
     /// <summary>Lit paint, metal and plaster ("_Glossiness", "_Metallic").</summary>
     public static readonly Shader Lit = new("Whittle/Lit", "_Glossiness", "_Metallic");

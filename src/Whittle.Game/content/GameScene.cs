@@ -44,7 +44,7 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
-        var materials = new SharedMaterials();
+        var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);
         CameraRig.Build(world);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);

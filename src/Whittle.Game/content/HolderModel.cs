@@ -15,18 +15,22 @@ public static class HolderModel
 {
     public const string NodeName = "Holders";
 
-    public const float FootHeight = 0.08f;
-    public const float CupTop = 0.36f;
-    public const float CupInner = 0.11f;
-    public const float CupOuter = 0.135f;
+    // Sized to the enlarged pen, which must drop in with room to spare.
+    public const float FootHeight = 0.1f;
+    public const float CupTop = 0.46f;
+    public const float CupInner = 0.14f;
+    public const float CupOuter = 0.17f;
 
     /// <summary>Height of the cup's floor, where the pen's tip comes to rest.</summary>
-    public const float Floor = 0.1f;
+    public const float Floor = 0.125f;
+
+    private const float FootHalfWidth = 0.28f;
+    private const float FootHalfDepth = 0.22f;
 
     public static readonly Color Walnut = new(0.55f, 0.37f, 0.24f);
     public static readonly Color Maple = new(0.80f, 0.60f, 0.40f);
 
-    private static readonly Lazy<Mesh> FootMesh = new(() => Box("holder.foot", new Vector3(-0.22f, 0f, -0.17f), new Vector3(0.22f, FootHeight, 0.17f)));
+    private static readonly Lazy<Mesh> FootMesh = new(() => Box("holder.foot", new Vector3(-FootHalfWidth, 0f, -FootHalfDepth), new Vector3(FootHalfWidth, FootHeight, FootHalfDepth)));
 
     // Turned around the lathe's z axis: outside up, over the rim, down the inside to the floor.
     private static readonly Lazy<Mesh> CupMesh = new(() => LatheMesh.Build("holder.cup", new Vector2[]
@@ -45,7 +49,7 @@ public static class HolderModel
         Visual(world, stand, "Foot", FootMesh.Value, Wood("holder foot", Walnut), Quaternion.Identity);
         Visual(world, stand, "Cup", CupMesh.Value, Wood("holder cup", Maple), Angles.ToQuaternion(-90f, 0f, 0f));
 
-        Solid(world, stand, "FootCollider", new Vector3(0f, Floor * 0.5f, 0f), new Vector3(0.44f, Floor, 0.34f), Quaternion.Identity);
+        Solid(world, stand, "FootCollider", new Vector3(0f, Floor * 0.5f, 0f), new Vector3(FootHalfWidth * 2f, Floor, FootHalfDepth * 2f), Quaternion.Identity);
         float wallRadius = (CupInner + CupOuter) * 0.5f;
         float wallWidth = 2f * CupOuter * MathF.Tan(MathF.PI / 8f) + 0.005f;
         for (int i = 0; i < 8; i++)

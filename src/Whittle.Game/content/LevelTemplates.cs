@@ -22,17 +22,17 @@ public static class LevelTemplates
         "figure.apple", "figure.mushroom",
     };
 
-    /// <summary>Lit shader of both wood materials.</summary>
-    public const string WoodShader = "wood";
+    /// <summary>
+    /// Height the level assets place their covers at (their surface placement): just over the
+    /// figures' tops, which lie at y = 0 with their bases on the bench.
+    /// </summary>
+    public const float CoverHeight = 0.02f;
 
-    /// <summary>Float property of the wood shader: strength of the highlight.</summary>
-    public const string SpecularProperty = "_Specular";
+    /// <summary>How far the block under a cover reaches down, from the cover to the bench top.</summary>
+    public const float BlockDepth = CoverHeight - Workshop.BenchTopY;
 
-    /// <summary>Outer skin: darker and a little greyer than the fresh wood.</summary>
-    public static readonly Color OuterWood = Color.FromHex("#8C6B50");
-
-    /// <summary>Fresh inner wood: light and warm.</summary>
-    public static readonly Color InnerWood = Color.FromHex("#F1CF9C");
+    /// <summary>Name of the child of each cover surface that draws it.</summary>
+    public const string FaceName = "Face";
 
     private static readonly (string name, CoverRegion[] regions)[] Covers =
     {
@@ -55,7 +55,8 @@ public static class LevelTemplates
         return null;
     }
 
-    // Meshes are made once per figure and shared by every piece built from the template.
+    // Meshes are made once per figure and cover part and shared by every piece built from the template;
+    // a surface carves its own copy.
     private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
     /// <summary>One surface over the whole wood square.</summary>
@@ -88,16 +89,20 @@ public static class LevelTemplates
     /// <summary>Vertex spacing of the shipped covers until the figures bring their own: 50 cells per world unit.</summary>
     public const int CoverCellsPerUnit = 50;
 
-    public static void Register(TemplateLibrary library)
+    /// <summary>Registers the templates drawn with the process's shared materials.</summary>
+    public static void Register(TemplateLibrary library) => Register(library, SharedMaterials.Shipped);
+
+    /// <summary>
+    /// Registers the templates; figures, covers and their blocks are drawn with the outer and inner
+    /// wood of <paramref name="materials"/>, so a theme that recolours those recolours the wood.
+    /// </summary>
+    public static void Register(TemplateLibrary library, SharedMaterials materials)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var outer = new Material(new Shader(WoodShader, SpecularProperty), "wood.outer") { Color = OuterWood };
-        outer.SetFloat(SpecularProperty, 0f);
-        var inner = new Material(new Shader(WoodShader, SpecularProperty), "wood.inner") { Color = InnerWood };
-        inner.SetFloat(SpecularProperty, 0.3f);
-        foreach (var name in Figures) library.Register(name, w => Figure(w, name, outer, inner));
+        ArgumentNullException.ThrowIfNull(materials);
+        foreach (var name in Figures) library.Register(name, w => Figure(w, name, materials));
 
-        foreach (var (name, regions) in Covers) library.Register(name, w => Cover(w, name, regions));
+        foreach (var (name, regions) in Covers) library.Register(name, w => Cover(w, name, regions, materials.WoodOut));
 
         ObstacleTemplates.Register(library);
     }
@@ -116,30 +121,56 @@ public static class LevelTemplates
         }
     }
 
-    private static Node Figure(World w, string name, Material outer, Material inner)
+    private static Node Figure(World w, string name, SharedMaterials materials)
     {
         var node = w.CreateNode(name);
         node.AddComponent<MeshFilter>().SharedMesh = FigureMeshOf(name);
-        node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { outer, inner };
+        node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
         return node;
     }
 
-    // Each child covers a rectangle of the wood square.
-    private static Node Cover(World w, string name, CoverRegion[] planes)
+    // Each child covers a rectangle of the wood square, in the cover's own frame and units, so the
+    // carving radius measured there is the authored one and the grain runs on across the seams.
+    // The grid is carved but not drawn: a flat face on a child shows it through its mask. The
+    // block comes after the surfaces, so the surfaces keep the child indices the paths name.
+    private static Node Cover(World w, string name, CoverRegion[] planes, Material skin)
     {
         var root = w.CreateNode(name);
         for (int i = 0; i < planes.Length; i++)
         {
+            var region = planes[i];
+            int columns = (int)MathF.Round(region.Size.X * CoverCellsPerUnit);
+            int rows = (int)MathF.Round(region.Size.Y * CoverCellsPerUnit);
             var plane = w.CreateNode("surface" + i, root);
-            plane.LocalPosition = new Vector3(planes[i].Centre.X, 0, planes[i].Centre.Y);
-            plane.LocalScale = new Vector3(planes[i].Size.X, 1, planes[i].Size.Y);
-            // A unit square scaled to the plane's size, at CoverCellsPerUnit cells per world unit.
-            int columns = (int)MathF.Round(planes[i].Size.X * CoverCellsPerUnit);
-            int rows = (int)MathF.Round(planes[i].Size.Y * CoverCellsPerUnit);
-            plane.AddComponent<MeshFilter>(f => f.SharedMesh = CoverMesh.Build(new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f), columns, rows));
-            plane.AddComponent<MeshRenderer>();
+            var grid = plane.AddComponent<MeshFilter>(f => f.SharedMesh = Shared($"{name}.{i}", () => CoverMesh.Build(region.Min, region.Max, columns, rows)));
             plane.AddComponent<Surface>();
+
+            var face = w.CreateNode(FaceName, plane);
+            face.AddComponent<MeshFilter>(f => f.SharedMesh = Shared($"{name}.{i}.face", () => CoverMask.BuildFace(region.Min, region.Max, columns, rows)));
+            face.AddComponent<MeshRenderer>(r => r.SharedMaterial = skin);
+            face.AddComponent<CoverMask>(m =>
+            {
+                m.grid = grid;
+                m.columns = columns;
+                m.rows = rows;
+            });
         }
+        var block = w.CreateNode(CoverBlock.NodeName, root);
+        block.AddComponent<MeshFilter>(f => f.SharedMesh = Shared(name + ".block", () => CoverBlock.Build(CoverBlock.Outline(planes), BlockDepth)));
+        block.AddComponent<MeshRenderer>(r => r.SharedMaterial = skin);
         return root;
+    }
+
+    private static Mesh Shared(string key, Func<Mesh> build)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(key, out var mesh))
+            {
+                mesh = build();
+                Meshes[key] = mesh;
+            }
+            return mesh;
+        }
     }
 }

@@ -11,6 +11,12 @@ namespace Whittle.Game.Content;
 /// </summary>
 public sealed class SharedMaterials
 {
+    /// <summary>
+    /// The process's one set, which the shipped templates and the game scene draw with, so a theme
+    /// recolours the figures as well as the room. Every new game world puts its values back.
+    /// </summary>
+    public static SharedMaterials Shipped { get; } = new();
+
     public const string WoodOutName = "woodOut";
     public const string WoodInName = "woodIn";
     public const string LineName = "line";
@@ -26,6 +32,7 @@ public sealed class SharedMaterials
         new[] { WoodOutName, WoodInName, LineName, Table1Name, Table2Name, Table3Name, PenName, FloorName, Floor1Name };
 
     private readonly Dictionary<string, Material> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _defaults = new(StringComparer.Ordinal);
 
     public SharedMaterials()
     {
@@ -79,9 +86,16 @@ public sealed class SharedMaterials
 
     public bool TryGet(string name, out Material material) => _byName.TryGetValue(name, out material!);
 
+    /// <summary>Puts back every value the materials were made with, undoing any theme.</summary>
+    public void RestoreDefaults()
+    {
+        foreach (var (name, m) in _byName) m.CopyPropertiesFrom(_defaults[name]);
+    }
+
     private Material Add(Material m)
     {
         _byName.Add(m.Name, m);
+        _defaults.Add(m.Name, new Material(m));
         return m;
     }
 }

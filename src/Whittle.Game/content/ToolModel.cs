@@ -19,8 +19,17 @@ public static class ToolModel
     public const string TemplateName = "tool.pen";
     public const string SmashTemplateName = "effect.obstacle-smash";
 
-    public const float Height = 0.66f;
-    public const float ColliderRadius = 0.065f;
+    /// <summary>
+    /// How much the model is enlarged over the sizes its parts are drawn at, so the pen reads
+    /// clearly over the wood; the collider follows it.
+    /// </summary>
+    public const float ModelScale = 1.3f;
+
+    public const float Height = DrawnHeight * ModelScale;
+    public const float ColliderRadius = 0.065f * ModelScale;
+
+    // The cap's top in the parts' own units, before the model is enlarged.
+    private const float DrawnHeight = 0.66f;
 
     /// <summary>The body's colour when it has no theme material; the rest keep their metal and cream.</summary>
     public static readonly Color Body = new(0.95f, 0.45f, 0.36f);
@@ -58,7 +67,7 @@ public static class ToolModel
 
     private static readonly Lazy<Mesh> CapMesh = new(() => LatheMesh.Build("pen.cap", new Vector2[]
     {
-        new(0f, 0.596f), new(0.066f, 0.596f), new(0.067f, 0.62f), new(0.058f, 0.643f), new(0.034f, 0.657f), new(0f, Height),
+        new(0f, 0.596f), new(0.066f, 0.596f), new(0.067f, 0.62f), new(0.058f, 0.643f), new(0.034f, 0.657f), new(0f, DrawnHeight),
     }, 24));
 
     /// <summary>A pen whose body is drawn with <paramref name="body"/>, the theme's shared pen material.</summary>
@@ -75,6 +84,7 @@ public static class ToolModel
         // The model's own z axis is the pen's axis, so the bit spins about its local z.
         var model = w.CreateNode("Model", root);
         model.LocalRotation = Angles.ToQuaternion(-90f, 0f, 0f);
+        model.LocalScale = new Vector3(ModelScale);
         var head = Part(w, model, "Head", HeadMesh.Value, Lit("pen bit", Steel, 0.6f, 0.7f));
         Part(w, model, "Ferrule", FerruleMesh.Value, Lit("pen ferrule", Brass, 0.7f, 0.85f));
         var body = Part(w, model, "Handle", HandleMesh.Value, bodyMaterial ?? Lit("pen", Body, 0.35f, 0f));
@@ -97,7 +107,7 @@ public static class ToolModel
         var chips = spray.AddComponent<ParticleSystem>(Chips);
 
         var feverNode = w.CreateNode("Fever", root);
-        feverNode.LocalPosition = new Vector3(0f, 0.07f, 0f);
+        feverNode.LocalPosition = new Vector3(0f, 0.07f * ModelScale, 0f);
         var fever = feverNode.AddComponent<ParticleSystem>(Sparks);
 
         root.AddComponent<Rigidbody>(r =>
@@ -171,7 +181,7 @@ public static class ToolModel
         p.Duration = 1f;
         p.RateOverTime = 30f;
         p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.06f;
+        p.ShapeRadius = 0.06f * ModelScale;
         p.StartLifetime = new MinMaxValue(0.3f, 0.5f);
         p.StartSpeed = new MinMaxValue(0.3f, 0.8f);
         p.StartSize = new MinMaxValue(0.02f, 0.05f);

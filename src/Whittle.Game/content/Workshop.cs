@@ -19,8 +19,8 @@ public static partial class Workshop
     public const string BenchName = "Workbench";
     public const string BenchTopName = "Bench top";
 
-    /// <summary>Height of the bench's top surface: just under the wood, which stands on y = 0.</summary>
-    public const float BenchTopY = -0.002f;
+    /// <summary>Height of the bench's top surface, where the figures' bases and their blocks stand.</summary>
+    public const float BenchTopY = -Figures.FigureMesh.DefaultHeight;
 
     public const float FloorY = -3f;
 
@@ -42,7 +42,7 @@ public static partial class Workshop
 
     public static readonly Color AmbientColor = new(0.46f, 0.5f, 0.6f);
 
-    /// <summary>Builds the workshop with a fresh set of shared materials.</summary>
+    /// <summary>Builds the workshop with a fresh set of shared materials, for a room on its own.</summary>
     public static Node Build(World world) => Build(world, new SharedMaterials());
 
     /// <summary>

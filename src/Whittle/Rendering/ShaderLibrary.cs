@@ -14,6 +14,8 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>"_ClipBelow" at or under this clips nothing.</summary>
     public const float ClipBelowOff = -1e9f;
 
+    private const string CoverMaskProperty = "_CoverMask";
+
     private const string ClipBelowProperty = "_ClipBelow";
     private const string WoodClipName = ShaderNames.Wood + " (clipping)";
 
@@ -36,6 +38,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_OnlyLaser", 0f),
             ShaderProperty.Color("_ColorPaint", Vector4.Zero),
             ShaderProperty.Float("_ClipBelow", ClipBelowOff),
+            ShaderProperty.Texture("_CoverMask", 2),
         };
         // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
         _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "CLIP_BELOW");
@@ -57,8 +60,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>
     /// The program for a material: by its shader's name, else lit or transparent by its queue.
-    /// Wood that clips (a "_ClipBelow" above the default, on the material or the renderer's
-    /// block) gets the variant that discards; other wood keeps the early depth test.
+    /// Wood that clips (a "_ClipBelow" above the default, or a "_CoverMask", on the material or the
+    /// renderer's block) gets the variant that discards; other wood keeps the early depth test.
     /// </summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
@@ -71,6 +74,9 @@ internal sealed class ShaderLibrary : IDisposable
 
     private static bool Clips(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block)
     {
+        // A carved cover's mask makes holes too.
+        if (block is not null && block.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
+        if (material.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
         if (block is not null && block.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var b)) return b.Value.X > ClipBelowOff;
         return material.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var m) && m.Value.X > ClipBelowOff;
     }

@@ -8,6 +8,7 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;   // main texture
 uniform sampler2D texture1;   // _PaintTex: the paint mask
+uniform sampler2D texture2;   // _CoverMask: 1 where a cover's vertex is carved
 uniform vec4 colDiffuse;
 uniform float _Glossiness;
 uniform float _Metallic;
@@ -41,10 +42,18 @@ float noise(vec3 x)
 
 void main()
 {
+    float rim = 0.0;
 #ifdef CLIP_BELOW
     // Carved cover cells sink far below the rest surface; dropping them leaves clean holes.
     // Only the clipping variant may discard: a discard costs every draw of the program its early depth test.
     if (fragLocal.y < _ClipBelow) discard;
+
+    // A cover drawn flat: the carved part of its mask is a hole with a smooth edge, and the last
+    // pixels before the edge darken as a short wall would.
+    float carved = texture(texture2, fragMeshUV).r;
+    float rimDistance = (0.5 - carved) / max(fwidth(carved), 1e-4);
+    if (carved > 0.5) discard;
+    rim = 1.0 - smoothstep(0.5, 3.0, rimDistance);
 #endif
 
     vec3 base = colDiffuse.rgb * fragColor.rgb;
@@ -61,6 +70,7 @@ void main()
     float rings = smoothstep(0.6, 1.0, abs(sin(r * 3.14159)));
     float fibre = noise(vec3(fragLocal.x * 60.0, fragLocal.y * 60.0, fragLocal.z * 3.0));
     base *= 1.0 - _Grain * (0.075 * rings + 0.06 * fibre);
+    base *= 1.0 - 0.5 * rim;
 
     // Reveal: paint shows where the sweep along x = z has passed, with a bright seam at its edge.
     float d = fragWorld.x + fragWorld.z - _Progress;

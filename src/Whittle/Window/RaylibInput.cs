@@ -34,6 +34,7 @@ public sealed class RaylibInput : IInputSource
             int since = Frame - p.Frame;
             if (since >= 0 && since <= PressFrames) return (new Vector2(p.X, p.Y), since < PressFrames);
         }
+        if (ScriptedHolds.TryGet(Frame, out float hx, out float hy)) return (new Vector2(hx, hy), true);
         bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!mouse && Raylib.GetTouchPointCount() > 0) return (Raylib.GetTouchPosition(0), true);
         return (Raylib.GetMousePosition(), mouse);

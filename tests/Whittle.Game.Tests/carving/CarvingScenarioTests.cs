@@ -80,7 +80,7 @@ public sealed class CarvingScenarioTests
         Assert.True(s.Tool.rigidbody!.UseGravity);
         Assert.All(s.Tool.colliders, c => Assert.False(c.IsTrigger));
         Assert.InRange(HorizontalDistance(s.ToolPosition, holder), 0f, HolderModel.CupInner);
-        Assert.InRange(s.ToolPosition.Y, HolderModel.Floor - 0.03f, HolderModel.Floor + 0.05f);
+        Assert.InRange(s.ToolPosition.Y - holder.Y, HolderModel.Floor - 0.03f, HolderModel.Floor + 0.05f);
 
         // Still held from the last press: a leftward swipe after a new press starts the next level.
         s.T.Release();

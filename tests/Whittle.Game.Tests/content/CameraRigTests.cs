@@ -12,7 +12,19 @@ public sealed class CameraRigTests
 {
     public enum Pose { First, Finish, PenShow }
 
-    private static readonly Vector3[] WoodCorners = { new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1) };
+    // The block's top and its foot on the bench.
+    private static readonly Vector3[] WoodCorners =
+    {
+        new(-1, LevelTemplates.CoverHeight, -1), new(1, LevelTemplates.CoverHeight, -1), new(-1, LevelTemplates.CoverHeight, 1), new(1, LevelTemplates.CoverHeight, 1),
+        new(-1, Workshop.BenchTopY, -1), new(1, Workshop.BenchTopY, -1),
+    };
+
+    // At the finish the block is gone: the widest figures reach ±0.88, their bases on the bench.
+    private static readonly Vector3[] FigureCorners =
+    {
+        new(-0.88f, 0, -0.88f), new(0.88f, 0, -0.88f), new(-0.88f, 0, 0.88f), new(0.88f, 0, 0.88f),
+        new(-0.88f, Workshop.BenchTopY, -0.88f), new(0.88f, Workshop.BenchTopY, -0.88f),
+    };
 
     private readonly GameFixture _f = new();
     private readonly CameraControl _control;
@@ -40,12 +52,12 @@ public sealed class CameraRigTests
     // Viewport y runs from 0 at the top; the HUD holds the top 15 %, the hints the bottom 20 %.
     [Theory]
     [InlineData(Pose.First, 0.15f, 0.8f)]
-    [InlineData(Pose.Finish, 0.15f, 0.82f)]
+    [InlineData(Pose.Finish, 0.3f, 0.72f)] // between the finish caption and the swipe hint
     [InlineData(Pose.PenShow, 0.15f, 0.5f)]
-    public void Each_pose_keeps_the_whole_wood_square_inside_its_band_of_the_portrait_screen(Pose pose, float top, float bottom)
+    public void Each_pose_keeps_what_it_shows_inside_its_band_of_the_portrait_screen(Pose pose, float top, float bottom)
     {
         Place(pose);
-        foreach (var corner in WoodCorners)
+        foreach (var corner in pose == Pose.Finish ? FigureCorners : WoodCorners)
         {
             var v = _camera.WorldToViewportPoint(corner);
             Assert.True(v.Z > 0f, $"{corner} is behind the camera");
@@ -62,6 +74,10 @@ public sealed class CameraRigTests
         Assert.True(_control.finishPos.Y < _control.firstPos.Y);
         Assert.True(_control.finishPos.Length() < _control.firstPos.Length());
         Assert.True(Pitch(_control.finishRotate) < Pitch(_control.firstRotate));
+
+        // The block fills the screen's width: its near edge runs almost from side to side.
+        Place(Pose.First);
+        Assert.True(_camera.WorldToViewportPoint(WoodCorners[0]).X < 0.06f && _camera.WorldToViewportPoint(WoodCorners[1]).X > 0.94f);
 
         Place(Pose.Finish);
         var holder = _camera.WorldToViewportPoint(CameraRig.HolderPosition);

@@ -112,8 +112,10 @@ public class FigureMeshTests
         Assert.Equal(2, renderer.MaterialCount);
         var outer = renderer.GetSharedMaterial(0)!;
         var inner = renderer.GetSharedMaterial(1)!;
-        Assert.Equal("wood", outer.Shader.Name);
-        Assert.Equal("wood", inner.Shader.Name);
+        // The theme's wood materials themselves, so recolouring them recolours every figure.
+        Assert.Same(SharedMaterials.Shipped.WoodOut, outer);
+        Assert.Same(SharedMaterials.Shipped.WoodIn, inner);
+        Assert.Equal(ContentShaders.Wood.Name, outer.Shader.Name);
         static (float luma, float saturation) Look(Platform.Mathematics.Color c)
         {
             float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
@@ -125,6 +127,6 @@ public class FigureMeshTests
         // Warm wood, red over blue, but the skin a little greyer than a pure brown.
         Assert.True(inner.Color.r > inner.Color.b && outer.Color.r > outer.Color.b);
         Assert.InRange(outerSat, 0.2f, 0.55f);
-        Assert.True(inner.GetFloat(LevelTemplates.SpecularProperty) > outer.GetFloat(LevelTemplates.SpecularProperty));
+        Assert.True(inner.GetFloat("_Glossiness") > outer.GetFloat("_Glossiness"));
     }
 }

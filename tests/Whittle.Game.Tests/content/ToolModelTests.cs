@@ -34,7 +34,7 @@ public sealed class ToolModelTests
             .ToList();
         Assert.Equal(0f, points.Min(p => p.Y), 3);
         Assert.Equal(ToolModel.Height, points.Max(p => p.Y), 3);
-        Assert.True(points.Max(p => MathF.Abs(p.X)) <= ToolModel.ColliderRadius + 0.02f);
+        Assert.True(points.Max(p => MathF.Abs(p.X)) <= ToolModel.ColliderRadius + 0.02f * ToolModel.ModelScale);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whittle.Game.Content;
+using Whittle.Game.Content.Figures;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Testing;
@@ -64,15 +65,16 @@ public sealed class WorkshopTests
     }
 
     [Fact]
-    public void The_bench_top_lies_just_under_the_wood_square_and_nothing_else_stands_in_it()
+    public void The_bench_top_lies_under_the_wood_square_where_the_figures_stand_and_nothing_else_stands_in_it()
     {
         var top = Renderers(_root.FindDeep(Workshop.BenchTopName)!);
         Assert.Equal(Workshop.BenchPlankCount, top.Count);
         var bounds = top[0].Bounds;
         foreach (var r in top) bounds.Encapsulate(r.Bounds);
 
-        // The wood stands on y = 0 over x, z in [−1, 1]; the top reaches well past it on every side.
-        Assert.InRange(bounds.Max.Y, -0.01f, 0f);
+        // The figures' bases and their block stand on it over x, z in [−1, 1]; it reaches well past that on every side.
+        Assert.Equal(Workshop.BenchTopY, bounds.Max.Y, 3);
+        Assert.Equal(-FigureMesh.DefaultHeight, bounds.Max.Y, 3);
         Assert.True(bounds.Min.X < -2f && bounds.Max.X > 2f, $"top spans x {bounds.Min.X}..{bounds.Max.X}");
         Assert.True(bounds.Min.Z < -1.5f && bounds.Max.Z > 1.5f, $"top spans z {bounds.Min.Z}..{bounds.Max.Z}");
         // The planks' gaps are hairlines: the square's middle row rests on wood, not a slot.
@@ -82,7 +84,7 @@ public sealed class WorkshopTests
         }
 
         // Nothing of the room rises into the column above the square (tools lie at the far edge).
-        var column = Bounds.FromMinMax(new Vector3(-1.1f, 0.001f, -1.1f), new Vector3(1.1f, 10f, 1.1f));
+        var column = Bounds.FromMinMax(new Vector3(-1.1f, Workshop.BenchTopY + 0.001f, -1.1f), new Vector3(1.1f, 10f, 1.1f));
         foreach (var r in Renderers())
         {
             var toWorld = r.Node.LocalToWorld;
