@@ -49,6 +49,8 @@ public sealed class AutoplayBot : IInputSource
     private bool _failed;
     private double _waitingSince;
     private double _braveUntil;
+    private Vector2 _carveScreen = new(-1f, -1f);
+    private Vector2 _carvePoint;
     private int _failuresInARow;
 
     private readonly IInputSource? _keys;
@@ -88,9 +90,10 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
 
-        foreach (var name in DeclineButtonNames)
+        var decline = DeclineButtonNames;
+        for (int i = 0; i < decline.Count; i++)
         {
-            if (Tap(name)) return;
+            if (Tap(decline[i])) return;
         }
 
         if (GameManager.gameComplete)
@@ -160,20 +163,27 @@ public sealed class AutoplayBot : IInputSource
 
     private Button? FindButton(string name)
     {
-        foreach (var root in _world.Roots)
+        // Indexed loops: the bot runs every frame and must not allocate.
+        var roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             var node = root.Name == name ? root : root.FindDeep(name);
             if (node?.GetComponent<Button>() is { } b) return b;
         }
         return null;
     }
 
-    // A point over the wood, clear of the interface bands at the top and bottom.
+    // A point over the wood, clear of the interface bands at the top and bottom; looked for again
+    // only when the window changes size.
     private Vector2 CarvePoint(Vector2 screen)
     {
+        if (screen == _carveScreen) return _carvePoint;
         var p = new Vector2(screen.X * 0.5f, screen.Y * 0.5f);
         _world.UI.RaycastAll(p, _hits);
-        return _hits.Count == 0 ? p : new Vector2(screen.X * 0.5f, screen.Y * 0.42f);
+        _carveScreen = screen;
+        _carvePoint = _hits.Count == 0 ? p : new Vector2(screen.X * 0.5f, screen.Y * 0.42f);
+        return _carvePoint;
     }
 
     private CarveMachine? ActiveTool()
@@ -185,13 +195,16 @@ public sealed class AutoplayBot : IInputSource
     private float NearestObstacle(Vector3 at)
     {
         float nearest = float.MaxValue;
-        foreach (var o in GameManager.obstacles)
+        var obstacles = GameManager.obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var o = obstacles[i];
             if (o.IsDestroyed || o.isBroken || !o.Node.ActiveInHierarchy) continue;
             _colliders.Clear();
             o.Node.GetComponentsInChildren(_colliders);
-            foreach (var c in _colliders)
+            for (int k = 0; k < _colliders.Count; k++)
             {
+                var c = _colliders[k];
                 if (!c.Enabled || c.Node.Tag != CarveMachine.ObstacleTag) continue;
                 var p = ClosestPoint(c, at);
                 float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
