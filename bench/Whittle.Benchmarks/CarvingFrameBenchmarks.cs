@@ -13,8 +13,9 @@ using Whittle.Platform.Services;
 namespace Whittle.Benchmarks;
 
 /// <summary>
-/// One headless frame of the game scene (0.02 s: one physics step) while the tool carves a
-/// 160 × 160-cell cover over the whole wood square, against the same scene with the tool waiting.
+/// One headless frame of the game scene (0.02 s: one physics step) while the tool carves the
+/// shipped whole-square cover (160 × 160 cells, its mask following the carving), against the same
+/// scene with the tool waiting.
 /// The tool is slowed so one long run never reaches the end of its path; the cost of a frame does
 /// not depend on the speed (one carve of the same cells per step).
 /// </summary>
@@ -27,16 +28,6 @@ public class CarvingFrameBenchmarks
     private World _carvingWithObstacles = null!;
     private World _waiting = null!;
     private CarveMachine _tool = null!;
-
-    private static readonly Template Cover = new("bench.cover", w =>
-    {
-        var root = w.CreateNode("Cover");
-        var plane = w.CreateNode("Plane", root);
-        plane.AddComponent<MeshFilter>(f => f.SharedMesh = CoverMesh.Build(new Vector2(-1, -1), new Vector2(1, 1), 160, 160));
-        plane.AddComponent<MeshRenderer>();
-        plane.AddComponent<Surface>();
-        return root;
-    });
 
     [GlobalSetup]
     public void Setup()
@@ -109,7 +100,7 @@ public class CarvingFrameBenchmarks
         var level = new Level
         {
             shape = new Template("bench.shape", w => w.CreateNode("Shape")),
-            surfaceParent = Cover,
+            surfaceParent = GameContent.Templates.Get(LevelTemplates.CoverPlate),
             surfaceTransform = new TovanTransform(new Vector3(0f, 0.02f, 0f), Quaternion.Identity, Vector3.One),
             parts = new List<Level.Part> { new() { planeIndex = 0, carveRange = 0.08f, path = path.ToArray() } },
             obstacles = obstacles > 0 ? SixObstacles() : new List<Level.Obstacle>(),

@@ -86,8 +86,12 @@ public static class LevelTemplates
     /// <summary>Tag of the parts of an obstacle that the tool reacts to.</summary>
     public const string ObstacleTag = "Finish";
 
-    /// <summary>Vertex spacing of the shipped covers until the figures bring their own: 50 cells per world unit.</summary>
-    public const int CoverCellsPerUnit = 50;
+    /// <summary>
+    /// Vertex spacing of the shipped covers: 80 cells per world unit (161 × 161 vertices over the whole
+    /// square), fine enough that the mask's edge follows a groove smoothly; drawing costs the same at
+    /// any density, carving and the mask scale with the vertex count.
+    /// </summary>
+    public const int CoverCellsPerUnit = 80;
 
     /// <summary>Registers the templates drawn with the process's shared materials.</summary>
     public static void Register(TemplateLibrary library) => Register(library, SharedMaterials.Shipped);

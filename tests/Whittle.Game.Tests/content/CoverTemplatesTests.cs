@@ -106,8 +106,9 @@ public sealed class CoverTemplatesTests
                 Assert.True(flat.Length() >= radius - 1e-4f, $"{v} left inside the radius");
             }
         }
-        // The 0.18 wide disc holds about π · 4.5² vertices at 50 a unit.
-        Assert.InRange(carved, 55, 75);
+        // The disc holds about π (0.09 · density)² vertices.
+        float expected = MathF.PI * MathF.Pow(radius * LevelTemplates.CoverCellsPerUnit, 2);
+        Assert.InRange(carved, 0.85f * expected, 1.15f * expected);
     }
 
     [Fact]
