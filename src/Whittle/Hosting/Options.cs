@@ -73,6 +73,7 @@ public sealed class Options
                 case "--dump-prefs": o.DumpPrefs = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
+                case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
                 case "--demo": o.Demo = true; break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
