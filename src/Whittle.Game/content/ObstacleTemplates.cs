@@ -19,7 +19,7 @@ namespace Whittle.Game.Content;
 /// </summary>
 public static class ObstacleTemplates
 {
-    /// <summary>A saw blade standing on edge, spinning, that travels between points; child 0 is the blade.</summary>
+    /// <summary>A saw blade lying flat on a spindle, spinning about the vertical, that travels between points; child 0 is the blade.</summary>
     public const string Saw = "obstacle.saw";
 
     /// <summary>A striped bar on a metal hub that sweeps or steps its yaw; children: left arm, right arm, hub.</summary>
@@ -50,6 +50,15 @@ public static class ObstacleTemplates
     public const float NailsMass = 2.0f;
     public const float RingMass = 1.4f;
 
+    // Drawn sizes the colliders share. The saw and the hoop are drawn about an eighth and a quarter
+    // larger than at first so they read next to the wood from the carving camera.
+    private const float SawRadius = 0.17f;
+    private const float SawBladeY = 0f;
+    private const float SawHubHeight = 0.035f;
+    private const float RingRadius = 0.16f;
+    private const float RingTube = 0.032f;
+    private const float RingY = RingRadius + RingTube - 0.1f;
+
     private static readonly Lazy<Assets> Shared = new(() => new Assets());
 
     public static void Register(TemplateLibrary library)
@@ -67,12 +76,19 @@ public static class ObstacleTemplates
     {
         var a = Shared.Value;
         var (root, move) = Root(w, Saw, waitTime: 0.5f, rotateStepAngle: 90f, mass: SawMass);
-        var blade = Part(w, root, "blade", new Vector3(0f, 0.05f, 0f));
+        // Flat, so the camera above sees the whole toothed disc rather than its edge.
+        var blade = Part(w, root, "blade", new Vector3(0f, SawBladeY, 0f));
         blade.AddComponent<ConvexMeshCollider>(c => c.SetPoints(a.SawHull));
         var disc = w.CreateNode("disc", blade);
-        Draw(disc, a.SawMesh, a.Steel, a.PaintRed);
-        disc.AddComponent<BladeSpin>(s => s.degreesPerSecond = 540f);
-        Debris(root, move, new Vector3(0f, 0.05f, 0f), new Vector3(0.3f, 0.3f, 0.2f));
+        Draw(disc, a.SawMesh, a.SteelBright, a.SteelDark, a.PaintRed);
+        disc.AddComponent<BladeSpin>(s =>
+        {
+            s.axis = Vector3.UnitY;
+            s.degreesPerSecond = 540f;
+        });
+        // The whole saw from the foot of its spindle to the top of the hub.
+        float sawHeight = SawBladeY + SawHubHeight + 0.1f;
+        Debris(root, move, new Vector3(0f, sawHeight * 0.5f - 0.1f, 0f), new Vector3(2f * SawRadius, sawHeight, 2f * SawRadius));
         return root;
     }
 
@@ -94,7 +110,7 @@ public static class ObstacleTemplates
             c.Size = new Vector3(0.1f, 0.2f, 0.1f);
             c.Center = new Vector3(0f, -0.02f, 0f);
         });
-        Draw(hub, a.HubMesh, a.Steel);
+        Draw(hub, a.HubMesh, a.SteelDark, a.SteelBright);
         Debris(root, move, new Vector3(0f, -0.02f, 0f), new Vector3(0.6f, 0.2f, 0.1f));
         return root;
     }
@@ -105,7 +121,7 @@ public static class ObstacleTemplates
         var (root, move) = Root(w, Hammer, waitTime: 0.4f, rotateStepAngle: 90f, mass: HammerMass);
         var head = Part(w, root, "head", new Vector3(0f, 0f, 0.3f));
         head.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.22f, 0.12f, 0.12f));
-        Draw(head, a.HammerHeadMesh, a.Steel);
+        Draw(head, a.HammerHeadMesh, a.SteelBright, a.SteelDark);
         var handle = Part(w, root, "handle", new Vector3(0f, 0f, 0.15f));
         handle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.06f, 0.06f, 0.3f));
         Draw(handle, a.HandleMesh, a.PaintBlue, a.PaintWhite);
@@ -115,7 +131,7 @@ public static class ObstacleTemplates
             c.Size = new Vector3(0.1f, 0.2f, 0.1f);
             c.Center = new Vector3(0f, -0.02f, 0f);
         });
-        Draw(pivot, a.HubMesh, a.Steel);
+        Draw(pivot, a.HubMesh, a.SteelDark, a.SteelBright);
         Debris(root, move, new Vector3(0f, 0f, 0.18f), new Vector3(0.22f, 0.14f, 0.44f));
         return root;
     }
@@ -133,7 +149,7 @@ public static class ObstacleTemplates
             c.Size = new Vector3(0.32f, 0.12f, 0.2f);
             c.Center = new Vector3(0f, 0.06f, 0f);
         });
-        Draw(nails, a.NailsMesh, a.Steel);
+        Draw(nails, a.NailsMesh, a.SteelBright);
         Debris(root, move, new Vector3(0f, -0.02f, 0f), new Vector3(0.36f, 0.16f, 0.24f));
         return root;
     }
@@ -142,10 +158,11 @@ public static class ObstacleTemplates
     {
         var a = Shared.Value;
         var (root, move) = Root(w, Ring, waitTime: 0.3f, rotateStepAngle: 45f, mass: RingMass);
-        var hoop = Part(w, root, "hoop", new Vector3(0f, 0.06f, 0f));
+        var hoop = Part(w, root, "hoop", new Vector3(0f, RingY, 0f));
         hoop.AddComponent<ConvexMeshCollider>(c => c.SetPoints(a.RingHull));
-        Draw(hoop, a.RingMesh, a.PaintOrange, a.Steel);
-        Debris(root, move, new Vector3(0f, 0.06f, 0f), new Vector3(0.32f, 0.32f, 0.06f));
+        Draw(hoop, a.RingMesh, a.PaintOrange, a.PaintWhite, a.SteelDark);
+        float ring = 2f * (RingRadius + RingTube);
+        Debris(root, move, new Vector3(0f, RingY, 0f), new Vector3(ring, ring, 2f * RingTube));
         return root;
     }
 
@@ -219,7 +236,10 @@ public static class ObstacleTemplates
     /// <summary>Meshes, hulls and materials, made once and shared by every instance in every world.</summary>
     private sealed class Assets
     {
-        public readonly Material Steel = ContentShaders.LitMaterial("obstacle.steel", "#D9DEE6", glossiness: 0.7f, metallic: 0.55f);
+        // Polished steel lit brighter than any wood, with a dark blued steel for hubs and faces so
+        // the metal parts keep an outline against the pale inner wood.
+        public readonly Material SteelBright = ContentShaders.LitMaterial("obstacle.steel", "#F2F5FA", glossiness: 0.85f, metallic: 0.35f);
+        public readonly Material SteelDark = ContentShaders.LitMaterial("obstacle.steel.dark", "#3E4654", glossiness: 0.6f, metallic: 0.5f);
         public readonly Material PaintRed = Paint("obstacle.paint.red", "#DB3D38");
         public readonly Material PaintWhite = Paint("obstacle.paint.white", "#F5F2E8");
         public readonly Material PaintBlue = Paint("obstacle.paint.blue", "#3873D9");
@@ -236,8 +256,10 @@ public static class ObstacleTemplates
         public readonly Mesh NailsMesh = BuildNailsMesh();
         public readonly Mesh RingMesh = BuildRingMesh();
 
-        public readonly Vector3[] SawHull = RimPoints(0.15f, 0.02f, 16);
-        public readonly Vector3[] RingHull = RimPoints(0.155f, 0.05f, 16);
+        // The blade's disc from its underside to the top of the hub; the spindle below it is out
+        // of the tool's reach.
+        public readonly Vector3[] SawHull = FlatRim(SawRadius, -0.008f, SawHubHeight, 16);
+        public readonly Vector3[] RingHull = RimPoints(RingRadius + RingTube, 2f * RingTube, 16);
 
         // Satin enamel: some shine, no metal, so paint never reads as bare wood or as steel.
         private static Material Paint(string name, string hex) => ContentShaders.LitMaterial(name, hex, glossiness: 0.45f);
@@ -256,23 +278,42 @@ public static class ObstacleTemplates
             return points;
         }
 
+        // A flat disc in the x-z plane from y = bottom to y = top.
+        private static Vector3[] FlatRim(float radius, float bottom, float top, int count)
+        {
+            var points = new Vector3[count * 2];
+            for (int i = 0; i < count; i++)
+            {
+                float a = MathF.Tau * i / count;
+                points[2 * i] = new Vector3(MathF.Cos(a) * radius, bottom, MathF.Sin(a) * radius);
+                points[2 * i + 1] = new Vector3(MathF.Cos(a) * radius, top, MathF.Sin(a) * radius);
+            }
+            return points;
+        }
+
         private static Mesh BuildSawMesh()
         {
             var b = new MeshBuilder();
-            // 24 hooked teeth around the blade: each tooth rises steeply and falls back slowly.
-            const int teeth = 24;
+            // 20 hooked teeth, deep enough to count from above: each rises steeply and falls back slowly.
+            const int teeth = 20;
             var outline = new List<Vector2>();
             for (int i = 0; i < teeth; i++)
             {
                 float a0 = MathF.Tau * i / teeth;
-                float a1 = MathF.Tau * (i + 0.25f) / teeth;
-                outline.Add(new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 0.125f);
-                outline.Add(new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 0.15f);
+                float a1 = MathF.Tau * (i + 0.2f) / teeth;
+                outline.Add(new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * (SawRadius * 0.8f));
+                outline.Add(new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * SawRadius);
             }
+            // u = z, v = x so the outline winds counter-clockwise seen from above (u × v = +y).
             b.SubMesh = 0;
-            b.Prism(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, outline, 0.012f);
+            b.Prism(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, outline, 0.016f);
             b.SubMesh = 1;
-            b.Cylinder(new Vector3(0f, 0f, -0.02f), new Vector3(0f, 0f, 0.04f), 0.035f, 16);
+            // Dark hub and the spindle it turns on, down to the wood.
+            b.Cylinder(new Vector3(0f, 0.008f, 0f), new Vector3(0f, SawHubHeight - 0.008f - 0.008f, 0f), 0.06f, 20);
+            b.Cylinder(new Vector3(0f, -0.1f - SawBladeY, 0f), new Vector3(0f, 0.1f + SawBladeY - 0.008f, 0f), 0.025f, 12);
+            b.SubMesh = 2;
+            // A red nut on the hub: a bright mark that shows the spin.
+            b.Box(new Vector3(0.025f, SawHubHeight - 0.004f, 0f), new Vector3(0.03f, 0.008f, 0.02f));
             return b.Build("obstacle.saw.blade");
         }
 
@@ -292,7 +333,9 @@ public static class ObstacleTemplates
         private static Mesh BuildHub()
         {
             var b = new MeshBuilder();
+            b.SubMesh = 0;
             b.Cylinder(new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.16f, 0f), 0.045f, 16);
+            b.SubMesh = 1;
             b.Cylinder(new Vector3(0f, 0.06f, 0f), new Vector3(0f, 0.02f, 0f), 0.06f, 16);
             return b.Build("obstacle.hub");
         }
@@ -300,8 +343,10 @@ public static class ObstacleTemplates
         private static Mesh BuildHammerHead()
         {
             var b = new MeshBuilder();
+            b.SubMesh = 0;
             b.Box(Vector3.Zero, new Vector3(0.16f, 0.12f, 0.12f));
-            // A face on each end, a little wider, so it reads as a hammer from above.
+            b.SubMesh = 1;
+            // A dark face on each end, a little wider, so it reads as a hammer from above.
             b.Box(new Vector3(-0.095f, 0f, 0f), new Vector3(0.03f, 0.13f, 0.13f));
             b.Box(new Vector3(0.095f, 0f, 0f), new Vector3(0.03f, 0.13f, 0.13f));
             return b.Build("obstacle.hammer.head");
@@ -336,21 +381,44 @@ public static class ObstacleTemplates
                 for (int iz = 0; iz < 3; iz++)
                 {
                     var at = new Vector3(-0.13f + ix * 0.065f, 0f, -0.065f + iz * 0.065f);
-                    b.Cylinder(at, new Vector3(0f, 0.09f, 0f), 0.008f, 6);
-                    b.Cylinder(at + new Vector3(0f, 0.09f, 0f), new Vector3(0f, 0.03f, 0f), 0.008f, 6, topRadius: 0f);
+                    // Thick enough to stay a visible point at the portrait resolution.
+                    b.Cylinder(at, new Vector3(0f, 0.085f, 0f), 0.013f, 8);
+                    b.Cylinder(at + new Vector3(0f, 0.085f, 0f), new Vector3(0f, 0.035f, 0f), 0.013f, 8, topRadius: 0f);
                 }
             }
             return b.Build("obstacle.nails.spikes");
         }
 
+        // Part of a torus in the x-y plane (axis z): major segments first .. first + count of total.
+        private static void TorusArc(MeshBuilder b, float major, float minor, int first, int count, int total, int minorSegments)
+        {
+            static Vector3 P(float major, float minor, float a, float c) =>
+                new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * (major + minor * MathF.Cos(c)) + new Vector3(0f, 0f, minor * MathF.Sin(c));
+            for (int i = first; i < first + count; i++)
+            {
+                float a0 = MathF.Tau * i / total, a1 = MathF.Tau * (i + 1) / total;
+                for (int j = 0; j < minorSegments; j++)
+                {
+                    float c0 = MathF.Tau * j / minorSegments, c1 = MathF.Tau * (j + 1) / minorSegments;
+                    b.Quad(P(major, minor, a0, c0), P(major, minor, a1, c0), P(major, minor, a1, c1), P(major, minor, a0, c1));
+                }
+            }
+        }
+
         private static Mesh BuildRingMesh()
         {
             var b = new MeshBuilder();
-            b.SubMesh = 0;
-            b.Torus(Vector3.Zero, Vector3.UnitZ, 0.13f, 0.025f, 32, 10);
-            b.SubMesh = 1;
-            // A metal band where the hoop meets the wood.
-            b.Box(new Vector3(0f, -0.13f, 0f), new Vector3(0.06f, 0.06f, 0.06f));
+            // Painted in eight orange and white segments, like a life ring, so it reads as painted
+            // and its turn shows.
+            const int segments = 40, perStripe = 5;
+            for (int s = 0; s < segments / perStripe; s++)
+            {
+                b.SubMesh = s % 2;
+                TorusArc(b, RingRadius, RingTube, s * perStripe, perStripe, segments, 10);
+            }
+            b.SubMesh = 2;
+            // A dark metal foot where the hoop meets the wood.
+            b.Box(new Vector3(0f, -RingRadius, 0f), new Vector3(0.07f, 0.07f, 0.07f));
             return b.Build("obstacle.ring.hoop");
         }
     }

@@ -119,6 +119,31 @@ public sealed class ObstacleBreakTests
         Assert.True(body.Velocity.Length() < 0.05f, $"{template} still moving at {body.Velocity}");
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Seen_from_above_each_obstacle_s_colliders_cover_what_is_drawn_and_no_more(string template)
+    {
+        var (t, move) = Obstacle(template, Waiting);
+        t.Step();
+        // Exact vertices: a spinning blade's turned box would overstate what is drawn.
+        var drawn = move.Node.GetComponentsInChildren<MeshRenderer>()
+            .SelectMany(r => r.Mesh!.Vertices.ToArray().Select(v => r.Node.TransformPoint(v)))
+            .Select(p => (p, p)).ToList();
+        var hits = Finish(move.Node).Select(c => c.Bounds).ToList();
+        (Vector3 Min, Vector3 Max) Union(List<(Vector3 Min, Vector3 Max)> boxes) =>
+            (boxes.Select(b => b.Min).Aggregate(Vector3.Min), boxes.Select(b => b.Max).Aggregate(Vector3.Max));
+        var (dMin, dMax) = Union(drawn);
+        var (hMin, hMax) = Union(hits);
+
+        // The footprint decides what the player sees and where the tool is stopped.
+        const float slack = 0.012f;
+        foreach (var (d, h) in new[] { (dMin.X, hMin.X), (dMax.X, hMax.X), (dMin.Z, hMin.Z), (dMax.Z, hMax.Z) })
+        {
+            Assert.True(MathF.Abs(d - h) <= slack, $"{template}: drawn {dMin}..{dMax}, colliders {hMin}..{hMax}");
+        }
+        Assert.True(MathF.Max(dMax.X - dMin.X, dMax.Z - dMin.Z) >= 0.3f, $"{template} drawn only {dMin}..{dMax} across");
+    }
+
     [Fact]
     public void The_hit_effect_bursts_once_and_dies_out()
     {
