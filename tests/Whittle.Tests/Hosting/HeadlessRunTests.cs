@@ -59,9 +59,10 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (code, output) = Run("--headless", "--autoplay", "--levels", "4");
         Assert.Equal(0, code);
-        var levels = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
+        // A failed try may come before a level's completion; the completions come in order.
+        var completed = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(" complete ", StringComparison.Ordinal));
         Assert.Equal(new[] { "level 1 normal complete", "level 2 key complete", "level 3 normal complete", "level 4 key complete" },
-            levels.Select(l => string.Join(' ', l.Split(' ').Take(4))));
+            completed.Select(l => string.Join(' ', l.Split(' ').Take(4))));
         Assert.Equal("4", Dump().GetProperty("level").ToString());
 
         // Level 5 is a bonus level, which the bot cannot play yet: it says so and stops.
