@@ -51,6 +51,30 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
+    public void The_game_plays_its_first_level_in_the_window_and_the_carving_shows_the_inner_wood()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-game-");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "game.png");
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot },
+                demo: false);
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (image.Width, image.Height));
+            Assert.True(DistinctColours(image) >= 1000, $"only {DistinctColours(image)} distinct colours: not a real picture");
+            // Light, warm inner wood shows on the block where the bot has carved the cover away.
+            double inner = ShareWhere(image, 100, 330, 340, 320, (r, g, b) => r > 215 && g > 180 && b > 120 && b < 205 && r > b + 30);
+            Assert.True(inner >= 0.05, $"the carved inner wood covers only {inner:P1} of the block");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
     public void The_upload_probe_reports_the_upload_time_of_a_25600_vertex_mesh()
     {
         var run = WindowRun.Run(true, new[] { "--measure-upload", "--frames", "30" });
@@ -96,6 +120,20 @@ public class WindowSmokeTests
                 var (r, g, b) = image[x, y];
                 int dr = r - colour.r, dg = g - colour.g, db = b - colour.b;
                 if (dr * dr + dg * dg + db * db <= tolerance * tolerance) hits++;
+            }
+        }
+        return hits / (double)(w * h);
+    }
+
+    private static double ShareWhere(PngImage image, int x0, int y0, int w, int h, Func<int, int, int, bool> test)
+    {
+        int hits = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (test(r, g, b)) hits++;
             }
         }
         return hits / (double)(w * h);
