@@ -8,7 +8,7 @@ namespace Whittle.Game.Content;
 /// </summary>
 public static class ContentShaders
 {
-    /// <summary>Lit wood with procedural grain ("_Grain") and gentle specular ("_Glossiness").</summary>
+    /// <summary>Lit wood with procedural grain ("_Grain") and a gentle highlight ("_Glossiness").</summary>
     public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_ClipBelow", "_PaintTex", "_PaintColor", "_OnlyColor", "_CoverMask");
 
     /// <summary>Lit paint, metal and plaster ("_Glossiness", "_Metallic").</summary>

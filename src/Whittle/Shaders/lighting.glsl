@@ -12,11 +12,11 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
     float ndl = dot(n, l);
     float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
     vec3 h = normalize(l + v);
-    float specPower = mix(6.0, 90.0, gloss);
-    float spec = pow(max(dot(n, h), 0.0), specPower) * gloss * step(0.0, ndl) * (0.25 + 0.75 * gloss);
-    vec3 specColor = mix(vec3(1.0), albedo, metallic);
+    float shininess = mix(6.0, 90.0, gloss);
+    float highlight = pow(max(dot(n, h), 0.0), shininess) * gloss * step(0.0, ndl) * (0.25 + 0.75 * gloss);
+    vec3 highlightColor = mix(vec3(1.0), albedo, metallic);
     float sky = n.y * 0.5 + 0.5;
     vec3 ambient = _Ambient * mix(vec3(0.72, 0.68, 0.66), vec3(1.0, 1.02, 1.08), sky);
     vec3 diffuseColor = albedo * (1.0 - 0.6 * metallic);
-    return diffuseColor * (ambient + _LightColor * diffuse) + specColor * _LightColor * spec;
+    return diffuseColor * (ambient + _LightColor * diffuse) + highlightColor * _LightColor * highlight;
 }
