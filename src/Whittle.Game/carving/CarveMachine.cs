@@ -190,17 +190,7 @@ public class CarveMachine : Component
 
     public virtual void InstanceOnGameStartEvent()
     {
-        Tweens.Kill(trans);
-        _gameStarted = false;
-        path.Clear();
-        penMesh?.SetActive(true);
-        isIdle = false;
-        // A pause asked for during the last level's final lift must not stop this level's second path.
-        pause = false;
-        health = StartHealth;
-        LineControl.instance?.Open();
-        _feverIncrease = false;
-        GetFirstPath();
+        BeginLevel();
         if (_gameFail || GameManager.isBonusLevel || GameManager.isPenShow) GotoFirstFastPos();
         else GotoFirstPos();
         moveSpeed = GameManager.isPaintLevel || GameManager.instance!.isPaintVariant ? 2f : 1f;
@@ -678,16 +668,7 @@ public class CarveMachine : Component
     /// <summary>The preview is closed: back above the start of the level's first path.</summary>
     public void ShowPenEnd()
     {
-        Tweens.Kill(trans);
-        _gameStarted = false;
-        path.Clear();
-        penMesh?.SetActive(true);
-        isIdle = false;
-        pause = false;
-        health = StartHealth;
-        LineControl.instance?.Open();
-        _feverIncrease = false;
-        GetFirstPath();
+        BeginLevel();
         GotoFirstFastPos();
         StopHead();
         StopRoutine(carveRoutine);
@@ -697,6 +678,23 @@ public class CarveMachine : Component
     }
 
     // ---- helpers ---------------------------------------------------------------------------
+
+    // What a level start and the end of a pen preview share: a whole, visible tool with the
+    // level's first path, its guide line open.
+    private void BeginLevel()
+    {
+        Tweens.Kill(trans);
+        _gameStarted = false;
+        path.Clear();
+        penMesh?.SetActive(true);
+        isIdle = false;
+        // A pause asked for during the last level's final lift must not stop this level's second path.
+        pause = false;
+        health = StartHealth;
+        LineControl.instance?.Open();
+        _feverIncrease = false;
+        GetFirstPath();
+    }
 
     // The line overwrites the heights of what it is given, so it gets a copy of the path.
     private void ShowLine(bool first)

@@ -37,6 +37,9 @@ public static class ObstacleTemplates
     /// <summary>Sparks and splinters where the tool smashes an obstacle; plays once on creation.</summary>
     public const string HitEffect = "effect.obstacleHit";
 
+    /// <summary>The sparks of a smashed obstacle; the tool throws them where it hits in fever.</summary>
+    public static readonly Template HitEffectTemplate = new(HitEffect, BuildHitEffect);
+
     public static readonly IReadOnlyList<string> Names = new[] { Saw, Bar, Hammer, Nails, Ring };
 
     // Masses of a smashed obstacle. The one-step explosion gives an impulse of about 5.5 N·s at the
@@ -69,7 +72,7 @@ public static class ObstacleTemplates
         library.Register(Hammer, BuildHammer);
         library.Register(Nails, BuildNails);
         library.Register(Ring, BuildRing);
-        library.Register(HitEffect, BuildHitEffect);
+        library.Register(HitEffectTemplate);
     }
 
     private static Node BuildSaw(World w)
@@ -169,7 +172,7 @@ public static class ObstacleTemplates
     private static Node BuildHitEffect(World w)
     {
         var a = Shared.Value;
-        var node = w.CreateNode(HitEffect);
+        var node = w.CreateNode("ObstacleSmash");
         node.AddComponent<ParticleSystem>(p =>
         {
             p.SharedMaterial = a.Sparks;

@@ -17,7 +17,6 @@ namespace Whittle.Game.Content;
 public static class ToolModel
 {
     public const string TemplateName = "tool.pen";
-    public const string SmashTemplateName = "effect.obstacle-smash";
 
     /// <summary>
     /// How much the model is enlarged over the sizes its parts are drawn at, so the pen reads
@@ -43,8 +42,6 @@ public static class ToolModel
 
     /// <summary>A pen with its own body material.</summary>
     public static readonly Template Template = new(TemplateName, w => Build(w, null));
-
-    public static readonly Template SmashTemplate = new(SmashTemplateName, BuildSmash);
 
     // Meshes are shared by every tool; only materials are per tool, since themes recolour them.
     private static readonly Lazy<Mesh> HeadMesh = new(() => LatheMesh.Build("pen.head", new Vector2[]
@@ -129,7 +126,7 @@ public static class ToolModel
             m.penMesh = model;
             m.brimletParticle = chips;
             m.feverParticle = fever;
-            m.hitObstacleParticle = SmashTemplate;
+            m.hitObstacleParticle = ObstacleTemplates.HitEffectTemplate;
             m.shakeCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             m.pathCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
             m.flashRenderer = body;
@@ -190,29 +187,5 @@ public static class ToolModel
         p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
         p.MaxParticles = 60;
         p.SharedMaterial = ParticleMaterial("fever sparks");
-    }
-
-    private static Node BuildSmash(World w)
-    {
-        var node = w.CreateNode("ObstacleSmash");
-        node.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = true;
-            p.Looping = false;
-            p.Duration = 0.5f;
-            p.RateOverTime = 0f;
-            p.AddBurst(new ParticleBurst(0f, 24f));
-            p.Shape = ParticleShape.Sphere;
-            p.ShapeRadius = 0.05f;
-            p.StartLifetime = new MinMaxValue(0.4f, 0.8f);
-            p.StartSpeed = new MinMaxValue(1.5f, 3f);
-            p.StartSize = new MinMaxValue(0.03f, 0.06f);
-            p.StartColor = new MinMaxColor(new Color(0.75f, 0.77f, 0.8f), new Color(1f, 0.8f, 0.45f));
-            p.GravityModifier = 1f;
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.MaxParticles = 40;
-            p.SharedMaterial = ParticleMaterial("obstacle smash");
-        });
-        return node;
     }
 }

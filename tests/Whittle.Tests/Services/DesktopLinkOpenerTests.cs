@@ -3,6 +3,7 @@ using Whittle.Services;
 
 namespace Whittle.Tests.Services;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class DesktopLinkOpenerTests : IDisposable
 {
     private readonly TempFolder _temp = new();
