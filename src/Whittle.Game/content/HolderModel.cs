@@ -87,53 +87,10 @@ public static class HolderModel
         return material;
     }
 
-    // An axis-aligned box, faces wound outward like the lathe meshes.
     private static Mesh Box(string name, Vector3 min, Vector3 max)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var triangles = new List<int>();
-        var c = (min + max) * 0.5f;
-        var e = (max - min) * 0.5f;
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-
-        var mesh = new Mesh(name);
-        mesh.SetVertices(positions.ToArray());
-        mesh.SetNormals(normals.ToArray());
-        mesh.SetUVs(uvs.ToArray());
-        mesh.SubMeshCount = 1;
-        mesh.SetIndices(0, triangles.ToArray());
-        mesh.RecalculateBounds();
-        return mesh;
-
-        // u × v = n, so (o, o + u, o + v) faces along n.
-        void Face(Vector3 n, Vector3 u, Vector3 v)
-        {
-            int first = positions.Count;
-            var centre = c + n * e;
-            var du = u * e;
-            var dv = v * e;
-            positions.Add(centre - du - dv);
-            positions.Add(centre + du - dv);
-            positions.Add(centre - du + dv);
-            positions.Add(centre + du + dv);
-            for (int i = 0; i < 4; i++) normals.Add(n);
-            uvs.Add(new Vector2(0, 0));
-            uvs.Add(new Vector2(1, 0));
-            uvs.Add(new Vector2(0, 1));
-            uvs.Add(new Vector2(1, 1));
-            triangles.Add(first);
-            triangles.Add(first + 1);
-            triangles.Add(first + 2);
-            triangles.Add(first + 1);
-            triangles.Add(first + 3);
-            triangles.Add(first + 2);
-        }
+        var builder = new MeshBuilder();
+        builder.Box((min + max) * 0.5f, max - min);
+        return builder.Build(name);
     }
 }
