@@ -40,6 +40,7 @@ public sealed class AutoplayBot : IInputSource
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Graphic> _hits = new();
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
     private GameManager? _subscribed;
     private bool _holding;
     private int _swipeFrame = -1;
@@ -161,15 +162,20 @@ public sealed class AutoplayBot : IInputSource
         return true;
     }
 
+    // The interface's buttons live as long as the world, so each is looked for until found, then kept.
     private Button? FindButton(string name)
     {
-        // Indexed loops: the bot runs every frame and must not allocate.
+        if (_buttons.TryGetValue(name, out var known) && !known.IsDestroyed) return known;
         var roots = _world.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             var node = root.Name == name ? root : root.FindDeep(name);
-            if (node?.GetComponent<Button>() is { } b) return b;
+            if (node?.GetComponent<Button>() is { } b)
+            {
+                _buttons[name] = b;
+                return b;
+            }
         }
         return null;
     }
