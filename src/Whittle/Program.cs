@@ -52,14 +52,12 @@ public static class Program
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
-        Func<Platform.Scene.World> createWorld = options.Demo
-            ? () => DemoScene.Create(options.Seed)
-            : () =>
-            {
-                var world = session.CreateWorld();
-                if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
-                return world;
-            };
+        Func<Platform.Scene.World> createWorld = () =>
+        {
+            var world = session.CreateWorld();
+            if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
+            return world;
+        };
         return WindowHost.Run(options, createWorld, store, log);
     }
 }

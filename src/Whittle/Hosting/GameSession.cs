@@ -1,8 +1,8 @@
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Services;
 using Whittle.Storage;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Hosting;
 

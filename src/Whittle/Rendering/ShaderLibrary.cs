@@ -11,12 +11,7 @@ namespace Whittle.Rendering;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    /// <summary>"_ClipBelow" at or under this clips nothing.</summary>
-    public const float ClipBelowOff = -1e9f;
-
     private const string CoverMaskProperty = "_CoverMask";
-
-    private const string ClipBelowProperty = "_ClipBelow";
     private const string WoodClipName = ShaderNames.Wood + " (clipping)";
 
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
@@ -37,11 +32,10 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_Progress", -1e4f),
             ShaderProperty.Float("_OnlyLaser", 0f),
             ShaderProperty.Color("_ColorPaint", Vector4.Zero),
-            ShaderProperty.Float("_ClipBelow", ClipBelowOff),
             ShaderProperty.Texture("_CoverMask", 2),
         };
         // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
-        _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "CLIP_BELOW");
+        _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "COVER_MASK");
         _wood = Add(ShaderNames.Wood, "lit.vs", "wood.fs", false, wood);
         Add(ShaderNames.Gem, "lit.vs", "gem.fs", false, new[]
         {
@@ -60,8 +54,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>
     /// The program for a material: by its shader's name, else lit or transparent by its queue.
-    /// Wood that clips (a "_ClipBelow" above the default, or a "_CoverMask", on the material or the
-    /// renderer's block) gets the variant that discards; other wood keeps the early depth test.
+    /// Wood with a "_CoverMask" (on the material or the renderer's block) gets the variant that
+    /// discards; other wood keeps the early depth test.
     /// </summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
@@ -74,11 +68,8 @@ internal sealed class ShaderLibrary : IDisposable
 
     private static bool Clips(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block)
     {
-        // A carved cover's mask makes holes too.
         if (block is not null && block.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
-        if (material.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
-        if (block is not null && block.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var b)) return b.Value.X > ClipBelowOff;
-        return material.Properties.TryGet(ClipBelowProperty, ShaderPropertyKind.Float, out var m) && m.Value.X > ClipBelowOff;
+        return material.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _);
     }
 
     public GpuProgram Get(string name) => _programs[name];

@@ -12,9 +12,7 @@ public static class ShaderNames
 
     /// <summary>
     /// Lit wood with grain ("_Grain"), the paint mask ("_PaintTex", "_PaintColor", "_OnlyColor"),
-    /// the reveal ("_Progress", "_OnlyLaser", "_ColorPaint") and "_ClipBelow": fragments whose
-    /// height in the mesh's own frame is below it are dropped (carved cover cells become holes);
-    /// "_CoverMask": where its red channel, sampled at the mesh UVs, passes one half the surface is
+    /// the reveal ("_Progress", "_OnlyLaser", "_ColorPaint") and "_CoverMask": where its red channel, sampled at the mesh UVs, passes one half the surface is
     /// a hole, edged by a dark rim a few pixels wide.
     /// </summary>
     public const string Wood = "Whittle/Wood";
