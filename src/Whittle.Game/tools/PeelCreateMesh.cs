@@ -78,14 +78,40 @@ public class PeelCreateMesh : Component
     /// <summary>The point (0, (1 − d)·sin d, (1 − d)·cos d): a curl in the local y–z plane (d in radians).</summary>
     public static Vector3 GetSprialPoint(float d) => new(0f, (1f - d) * MathF.Sin(d), (1f - d) * MathF.Cos(d));
 
+    /// <summary>
+    /// Height of the surface dropped pieces come to rest on: the carved wood. Without it they would
+    /// fall through the figure, which has no collider, to the bench under it.
+    /// </summary>
+    public float restHeight = 0f;
+
+    private Node? _rest;
+
+    protected override void Awake()
+    {
+        _rest = World.CreateNode("Shaving Rest");
+        _rest.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(2.2f, 0.1f, 2.2f);
+            c.Center = new Vector3(0f, restHeight - 0.05f, 0f);
+        });
+        _rest.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_rest is { IsDestroyed: false }) World.Destroy(_rest);
+    }
+
     protected override void OnEnable()
     {
+        _rest?.SetActive(true);
         _game = GameManager.instance;
         if (_game is not null) _game.GameCompleteEvent += GameCompleteEvent;
     }
 
     protected override void OnDisable()
     {
+        _rest?.SetActive(false);
         if (_game is not null) _game.GameCompleteEvent -= GameCompleteEvent;
         _game = null;
         GameCompleteEvent();

@@ -56,9 +56,11 @@ public static class DragonModel
 
     private static readonly Lazy<Mesh> FlameMesh = new(() => ToolKit.Build("dragon.flame", 1, m =>
     {
+        // Inside the enlarged model: the flame's foot is placed so it lands on the wood.
         var mouth = new Vector3(0f, 0.11f, 0.2f);
-        m.Transform = ToolKit.Between(new Vector3(0f, -LaserModel.CarveDepth, 0f), mouth);
-        Cylinder.Append(m, 0, Vector3.Zero, 0.045f, 0.012f, Vector3.Distance(new Vector3(0f, -LaserModel.CarveDepth, 0f), mouth), 12, capBottom: false, capTop: false);
+        var foot = new Vector3(0f, -LaserModel.CarveDepth / ToolKit.ModelScale, 0f);
+        m.Transform = ToolKit.Between(foot, mouth);
+        Cylinder.Append(m, 0, Vector3.Zero, 0.04f, 0.012f, Vector3.Distance(foot, mouth), 12, capBottom: false, capTop: false);
         m.Transform = Matrix4x4.Identity;
     }));
 

@@ -18,7 +18,7 @@ public static class PeelerModel
 
     // Half-width of the blade and the lean of the handle.
     private const float BladeHalf = 0.085f;
-    private const float Lean = -0.42f;
+    private const float Lean = -0.3f;
 
     private static readonly Lazy<Mesh> BladeMesh = new(() => ToolKit.Build("peeler.blade", 1, m =>
     {
@@ -52,13 +52,15 @@ public static class PeelerModel
 
         var peel = w.CreateNode("Shaving", rig.Model);
         peel.LocalPosition = new Vector3(0f, 0.004f, 0.04f);
+        // The curl is authored at world scale, so the shaving keeps pace with the tool.
+        peel.LocalScale = new Vector3(1f / ToolKit.ModelScale);
         var ribbon = peel.AddComponent<PeelCreateMesh>(p =>
         {
             p.shapeNodeLists = Curls();
             p.thickness = 0.016f;
             p.length = 0.3f;
             p.destroyTime = 0.6f;
-            p.randomDistance = new Vector2(0.5f, 1.0f);
+            p.randomDistance = new Vector2(1.2f, 2.4f);
             p.roadMaterial = shared.WoodOut;
             p.undersideMaterial = shared.WoodIn;
             p.transparent = new Material(ContentShaders.Wood, "fading shaving") { RenderQueue = Material.TransparentQueue };
@@ -82,15 +84,15 @@ public static class PeelerModel
     /// </summary>
     public static List<ShapeNodes> Curls() => new()
     {
-        Curl(0.15f, 1.75f, 0.02f),
-        Curl(0.12f, 1.9f, -0.03f),
-        Curl(0.18f, 1.55f, 0.0f),
+        Curl(0.3f, 1.8f, 0.03f),
+        Curl(0.24f, 2.0f, -0.04f),
+        Curl(0.36f, 1.6f, 0.0f),
     };
 
     private static ShapeNodes Curl(float radius, float turns, float drift)
     {
         var shape = new ShapeNodes();
-        const int steps = 12;
+        const int steps = 14;
         for (int i = 0; i <= steps; i++)
         {
             float theta = MathF.PI * turns * i / steps;

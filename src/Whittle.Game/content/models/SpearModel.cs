@@ -14,7 +14,8 @@ namespace Whittle.Game.Content.Models;
 /// </summary>
 public static class SpearModel
 {
-    private static readonly Vector3 Tip = new(0f, -LaserModel.CarveDepth + 0.03f, 0.12f);
+    // The model is enlarged; the tip is placed so it still meets the wood.
+    private static readonly Vector3 Tip = new(0f, -LaserModel.CarveDepth / ToolKit.ModelScale + 0.02f, 0.1f);
     private static readonly Vector3 Butt = new(0f, 0.26f, -0.34f);
 
     private static readonly Lazy<Mesh> ShaftMesh = new(() => ToolKit.Build("spear.shaft", 2, m =>

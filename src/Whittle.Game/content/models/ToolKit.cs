@@ -19,6 +19,9 @@ internal static class ToolKit
     public static readonly Color DarkSteel = new(0.45f, 0.49f, 0.55f);
     public static readonly Color Brass = new(0.92f, 0.74f, 0.40f);
 
+    /// <summary>As for the base pen: the models are drawn at a size that reads clearly over the wood.</summary>
+    public const float ModelScale = ToolModel.ModelScale;
+
     /// <summary>The tool's parts as a variant expects to find them.</summary>
     public sealed record Rig(Node Root, Node CarvePoint, Node Model, ParticleSystem Chips, ParticleSystem Fever);
 
@@ -33,6 +36,7 @@ internal static class ToolKit
         var carvePoint = w.CreateNode("CarvePoint", root);
         carvePoint.LocalPosition = new Vector3(0f, -carveDepth, 0f);
         var model = w.CreateNode("Model", root);
+        model.LocalScale = new Vector3(ModelScale);
 
         // The steer turns this pivot each frame; the spray leans from it toward the heading.
         var chipsPivot = w.CreateNode("Chips", carvePoint);
@@ -117,7 +121,7 @@ internal static class ToolKit
     {
         switch (finish)
         {
-            case PenFinish.Metal: return Lit(name, colour, 0.75f, 0.85f);
+            case PenFinish.Metal: return Lit(name, colour, 0.7f, 0.45f);
             case PenFinish.Gold: return Lit(name, colour, 0.85f, 0.95f);
             case PenFinish.Wood:
                 var wood = new Material(ContentShaders.Wood, name) { Color = colour };
@@ -128,7 +132,7 @@ internal static class ToolKit
         }
     }
 
-    public static Material SteelMaterial(string name) => Lit(name, Steel, 0.7f, 0.8f);
+    public static Material SteelMaterial(string name) => Lit(name, Steel, 0.7f, 0.5f);
 
     /// <summary>A glowing, see-through material for beams, rain and breath.</summary>
     public static Material Glow(string name, Color colour) => new(ContentShaders.Transparent, name) { Color = colour };
