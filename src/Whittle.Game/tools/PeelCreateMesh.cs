@@ -196,13 +196,31 @@ public class PeelCreateMesh : Component
         meshHolder.Position = centre;
         mesh.RecalculateBounds();
 
+        // The hull needs only the strip's outline: the four corners of a few rings along it.
         var hull = meshHolder.AddComponent<ConvexMeshCollider>();
-        hull.SetPoints(mesh.Vertices.ToArray());
+        hull.SetPoints(HullOutline(mesh.Vertices));
         rigidbody.IsKinematic = false;
         rigidbody.UseGravity = true;
         StartRoutine(FadeStart(meshHolder));
         rigidbody = null;
     }
+
+    /// <summary>At most <see cref="HullRings"/> rings' corners, evenly along the strip, always with both ends.</summary>
+    private static Vector3[] HullOutline(ReadOnlySpan<Vector3> vertices)
+    {
+        int rings = vertices.Length / RingVertices;
+        int taken = Math.Min(rings, HullRings);
+        var points = new Vector3[taken * 4];
+        for (int k = 0; k < taken; k++)
+        {
+            int ring = taken == 1 ? 0 : (int)MathF.Round(k * (rings - 1) / (float)(taken - 1));
+            for (int c = 0; c < 4; c++) points[k * 4 + c] = vertices[ring * RingVertices + c];
+        }
+        return points;
+    }
+
+    /// <summary>Rings whose corners make a dropped piece's hull.</summary>
+    public const int HullRings = 12;
 
     /// <summary>Destroys every piece still present (the end of a level).</summary>
     public void GameCompleteEvent()
