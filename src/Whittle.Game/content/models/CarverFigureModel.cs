@@ -36,24 +36,30 @@ public static class CarverFigureModel
         }
         m.Transform = ToolKit.Between(new Vector3(-0.11f, 0.3f, -0.05f), new Vector3(0.11f, 0.3f, -0.05f));
         Cylinder.Append(m, 0, Vector3.Zero, 0.011f, 0.011f, 0.22f, 10);
+        // the footboard the carver stands on, braced to the fork
+        m.Transform = ToolKit.Between(new Vector3(0f, 0.1f, 0f), new Vector3(0f, 0.245f, -0.17f));
+        Cylinder.Append(m, 0, Vector3.Zero, 0.012f, 0.012f, 0.225f, 8);
         m.Transform = Matrix4x4.Identity;
+        RoundedBox.Append(m, 0, new Vector3(0f, 0.25f, -0.2f), new Vector3(0.17f, 0.016f, 0.12f), 0.006f, 2);
     }));
 
-    private static readonly Lazy<Mesh> TorsoMesh = new(() => ToolKit.Build("carver.torso", 3, m =>
+    private static readonly Lazy<Mesh> TorsoMesh = new(() => ToolKit.Build("carver.torso", 4, m =>
     {
         Ellipsoid.Append(m, 0, new Vector3(0f, 0.16f, 0f), new Vector3(0.085f, 0.12f, 0.07f), 10, 18);  // overalls
         RoundedBox.Append(m, 1, new Vector3(0f, 0.2f, 0.062f), new Vector3(0.07f, 0.06f, 0.02f), 0.008f, 2); // bib
         Ellipsoid.Append(m, 2, new Vector3(0f, 0.34f, 0f), new Vector3(0.075f, 0.075f, 0.072f), 12, 18);  // head
         Ellipsoid.Append(m, 1, new Vector3(0f, 0.385f, -0.005f), new Vector3(0.079f, 0.045f, 0.078f), 8, 18); // cap
         RoundedBox.Append(m, 1, new Vector3(0f, 0.37f, 0.07f), new Vector3(0.08f, 0.012f, 0.05f), 0.005f, 1); // peak
+        Ellipsoid.Append(m, 3, new Vector3(-0.026f, 0.342f, 0.068f), new Vector3(0.009f, 0.012f, 0.006f), 6, 10); // eyes
+        Ellipsoid.Append(m, 3, new Vector3(0.026f, 0.342f, 0.068f), new Vector3(0.009f, 0.012f, 0.006f), 6, 10);
     }));
 
-    private static readonly Lazy<Mesh> LegsMesh = new(() => ToolKit.Build("carver.legs", 1, m =>
+    private static readonly Lazy<Mesh> LegsMesh = new(() => ToolKit.Build("carver.legs", 2, m =>
     {
         foreach (float x in new[] { -0.04f, 0.04f })
         {
-            Cylinder.Append(m, 0, new Vector3(x, 0.0f, 0f), 0.03f, 0.034f, 0.13f, 12);
-            Ellipsoid.Append(m, 0, new Vector3(x, 0.0f, 0.015f), new Vector3(0.032f, 0.022f, 0.045f), 6, 12);
+            Cylinder.Append(m, 0, new Vector3(x, 0.012f, 0f), 0.03f, 0.034f, 0.13f, 12);
+            Ellipsoid.Append(m, 1, new Vector3(x, 0.014f, 0.015f), new Vector3(0.033f, 0.022f, 0.046f), 6, 12); // boots
         }
     }));
 
@@ -92,10 +98,12 @@ public static class CarverFigureModel
         // The figure stands behind the handlebar; its pose turns about its feet.
         var figure = w.CreateNode("Figure", rig.Model);
         figure.LocalPosition = new Vector3(0f, 0.26f, -0.2f);
-        ToolKit.Part(w, figure, "Legs", LegsMesh.Value, trim);
+        var boots = ToolKit.Lit(skin.Name + " boots", new Color(0.33f, 0.22f, 0.16f), 0.3f, 0f);
+        ToolKit.Part(w, figure, "Legs", LegsMesh.Value, overalls, boots);
         var upper = w.CreateNode("Upper", figure);
         upper.LocalPosition = new Vector3(0f, 0.12f, 0f);
-        var torso = ToolKit.Part(w, upper, "Torso", TorsoMesh.Value, overalls, trim, skinTone);
+        var eyes = ToolKit.Lit(skin.Name + " eyes", new Color(0.12f, 0.1f, 0.1f), 0.6f, 0f);
+        var torso = ToolKit.Part(w, upper, "Torso", TorsoMesh.Value, overalls, trim, skinTone, eyes);
         var arms = new Node[2];
         for (int i = 0; i < 2; i++)
         {
