@@ -186,6 +186,18 @@ public sealed class ToolScenarioTests
         Assert.Contains(f.Test.Log.Lines, l => l == "ChosenSkin 11 cannot be shown (it is not owned); using pen 0");
     }
 
+    [Fact]
+    public void Fever_starting_while_the_peeler_carves_drops_its_shaving_and_carving_on_starts_a_new_one()
+    {
+        var s = Play(1);
+        var ribbon = ((PeelMachine)s.Tool).peelCreateMesh;
+        s.T.RunUntil(() => ribbon.meshHolder is not null, 5f, "a growing shaving");
+        var growing = ribbon.meshHolder!;
+        s.Tool.FeverControlManagerOnFeverActiveEvent();
+        Assert.False(growing.GetComponent<Whittle.Platform.Physics.Rigidbody>()!.IsKinematic);
+        s.T.RunUntil(() => ribbon.meshHolder is not null && ribbon.meshHolder != growing, 5f, "a new shaving");
+    }
+
     // A save owning only the first pen (a fresh save would write "ChosenSkin" 0 itself).
     private static void Save(Whittle.Platform.Storage.IPreferenceStore p, int chosen)
     {
