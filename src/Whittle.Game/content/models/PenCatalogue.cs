@@ -24,15 +24,15 @@ public static class PenCatalogue
         new(8, "Steel drill", "drill", PenFinish.Metal, Color.FromHex("#AEB8C2"), Color.FromHex("#E85D4A")),
         // key pens
         new(9, "Ray laser", "laser", PenFinish.Metal, Color.FromHex("#D5DCE3"), Color.FromHex("#FF5A7A")),
-        new(10, "Golden pen", "pen", PenFinish.Gold, Color.FromHex("#E8B84A"), Color.FromHex("#FFF4D6")),
+        new(10, "Golden pen", "pen", PenFinish.Gold, Color.FromHex("#F5C542"), Color.FromHex("#FFF4D6")),
         new(11, "Rain cloud", "cloud", PenFinish.Painted, Color.FromHex("#F4F7FB"), Color.FromHex("#8EC9F0")),
         new(12, "Mint broom", "broom", PenFinish.Painted, Color.FromHex("#7FD1B9"), Color.FromHex("#F7E6A8")),
         new(13, "Oak carver", "human", PenFinish.Wood, Color.FromHex("#C08A5B"), Color.FromHex("#6B8F3E")),
         new(14, "Hunter spear", "spear", PenFinish.Wood, Color.FromHex("#9C6B43"), Color.FromHex("#3E7CB1")),
         // premium pens
         new(15, "Jade dragon", "dragon", PenFinish.Painted, Color.FromHex("#4CAF7A"), Color.FromHex("#F6D04D")),
-        new(16, "Golden laser", "laser", PenFinish.Gold, Color.FromHex("#E8B84A"), Color.FromHex("#7BE0FF")),
-        new(17, "Golden dragon", "dragon", PenFinish.Gold, Color.FromHex("#E8B84A"), Color.FromHex("#D9412B")),
+        new(16, "Golden laser", "laser", PenFinish.Gold, Color.FromHex("#F5C542"), Color.FromHex("#7BE0FF")),
+        new(17, "Golden dragon", "dragon", PenFinish.Gold, Color.FromHex("#F5C542"), Color.FromHex("#D9412B")),
     };
 
     /// <summary>Whether <paramref name="id"/> names a pen.</summary>

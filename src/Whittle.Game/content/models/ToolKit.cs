@@ -122,7 +122,7 @@ internal static class ToolKit
         switch (finish)
         {
             case PenFinish.Metal: return Lit(name, colour, 0.7f, 0.45f);
-            case PenFinish.Gold: return Lit(name, colour, 0.85f, 0.95f);
+            case PenFinish.Gold: return Lit(name, colour, 0.85f, 0.5f);
             case PenFinish.Wood:
                 var wood = new Material(ContentShaders.Wood, name) { Color = colour };
                 wood.SetFloat("_Grain", 0.9f);
