@@ -12,6 +12,7 @@ namespace Whittle.Platform.Animation;
 public sealed class AnimationClip
 {
     private readonly List<Track> _tracks = new();
+    private readonly List<(float Time, Action Callback)> _events = new();
 
     public AnimationClip(string name, float length = 0f, bool loop = false)
     {
@@ -44,6 +45,42 @@ public sealed class AnimationClip
         }
         _tracks.Add(new Track(target, property, keys));
         return this;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> each time a loop layer's play head passes <paramref name="time"/>
+    /// (once per pass, in time order when several fall in one frame).
+    /// </summary>
+    public AnimationClip AddEvent(float time, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!(time >= 0f) || time > Length) throw new ArgumentOutOfRangeException(nameof(time), $"Clip '{Name}': an event must lie within the clip (0 to {Length}).");
+        int i = 0;
+        while (i < _events.Count && _events[i].Time <= time) i++;
+        _events.Insert(i, (time, callback));
+        return this;
+    }
+
+    /// <summary>Raises the events passed between clip times <paramref name="from"/> (excluded) and <paramref name="to"/> (included), unwrapped.</summary>
+    internal void RaiseEvents(float from, float to)
+    {
+        if (_events.Count == 0 || !(to > from)) return;
+        if (!Loop)
+        {
+            foreach (var (t, callback) in _events) if (t > from && t <= to) callback();
+            return;
+        }
+        // Each loop the head passes through, in order.
+        long first = (long)MathF.Floor(from / Length);
+        long last = (long)MathF.Floor(to / Length);
+        for (long k = first; k <= last; k++)
+        {
+            foreach (var (t, callback) in _events)
+            {
+                float at = k * Length + t;
+                if (at > from && at <= to) callback();
+            }
+        }
     }
 
     /// <summary>A pose: every given node's property at one value.</summary>

@@ -140,7 +140,9 @@ public sealed class Animator : Component
             Weight = _rate <= 0f ? target : MoveTowards(Weight, target, dt / _rate);
             if (Weight <= 0f && _applied) return;
             _applied = true;
+            float before = _time;
             _time += dt * Weight;
+            _a.RaiseEvents(before, _time);
             for (int i = 0; i < _a.TrackCount; i++) AnimationClip.Apply(_a.TargetAt(i), _a.PropertyAt(i), _a.Sample(i, _time));
         }
 

@@ -87,4 +87,29 @@ public class AnimatorTests
             new AnimationClip("two").Pose(b, AnimatedProperty.LocalScale, Vector3.One)));
         Assert.Throws<ArgumentException>(() => new AnimationClip("back").Add(a, AnimatedProperty.LocalPosition, (1f, Vector3.Zero), (0f, Vector3.One)));
     }
+
+    [Fact]
+    public void A_looping_clip_raises_its_events_once_each_time_the_play_head_passes_them()
+    {
+        var t = new TestWorld(frameTime: 0.1f);
+        var root = t.World.CreateNode("dragon");
+        var wing = t.World.CreateNode("wing", root);
+        var beats = new List<long>();
+        var flap = new AnimationClip("flap", 0.5f, loop: true)
+            .Add(wing, AnimatedProperty.LocalEuler, (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, 30)))
+            .AddEvent(0.25f, () => beats.Add(t.Frame));
+        var animator = root.AddComponent<Animator>(a => a.AddLoop("Fly", flap, rampSeconds: 0f));
+
+        t.Step(3);
+        Assert.Empty(beats);
+        animator.SetBool("Fly", true);
+        t.Step(10); // 1 s of clip: passes 0.25 and 0.75
+        Assert.Equal(2, beats.Count);
+
+        // A slow frame that spans two loops raises the event twice.
+        animator.Speed = 10f;
+        t.Step();
+        Assert.Equal(4, beats.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => flap.AddEvent(0.6f, () => { }));
+    }
 }

@@ -80,9 +80,31 @@ public static class DragonModel
             var wing = ToolKit.Part(w, wings[i], "Membrane", WingMesh.Value, accent);
             if (i == 1) wing.Node.LocalScale = new Vector3(-1f, 1f, 1f);
         }
+        // Each downbeat of the wings shakes a few glittering motes off them.
+        var motesNode = w.CreateNode("Motes", rig.Model);
+        motesNode.LocalPosition = new Vector3(0f, 0.09f, -0.02f);
+        var motes = motesNode.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.12f;
+            p.StartLifetime = new MinMaxValue(0.35f, 0.6f);
+            p.StartSpeed = new MinMaxValue(0.05f, 0.25f);
+            p.StartSize = new MinMaxValue(0.012f, 0.026f);
+            p.StartColor = new MinMaxColor(skin.Accent, Color.White);
+            p.GravityModifier = 0.15f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
+            p.MaxParticles = 40;
+            p.SharedMaterial = new Material(ContentShaders.Particle, "dragon motes");
+        });
+        var burst = w.CreateNode("Wing beats", rig.Model).AddComponent<Presentation.ParticleMove>(m => m.particleSystem = motes);
+
         var flap = new AnimationClip("dragon flap", 0.5f, loop: true)
             .Add(wings[0], AnimatedProperty.LocalEuler, (0f, new Vector3(0f, 0f, 25f)), (0.25f, new Vector3(0f, 0f, -30f)), (0.5f, new Vector3(0f, 0f, 25f)))
-            .Add(wings[1], AnimatedProperty.LocalEuler, (0f, new Vector3(0f, 0f, -25f)), (0.25f, new Vector3(0f, 0f, 30f)), (0.5f, new Vector3(0f, 0f, -25f)));
+            .Add(wings[1], AnimatedProperty.LocalEuler, (0f, new Vector3(0f, 0f, -25f)), (0.25f, new Vector3(0f, 0f, 30f)), (0.5f, new Vector3(0f, 0f, -25f)))
+            .AddEvent(0.25f, () => burst.CreateParticleIndex(2));
         var animator = rig.Root.AddComponent<Animator>(a => a.AddLoop("Fly", flap));
         animator.SetBool("Fly", true);
 
