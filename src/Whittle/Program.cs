@@ -49,17 +49,12 @@ public static class Program
             return 0;
         }
 
-        var session = new GameSession(options, folder, store, log);
+        using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Func<Platform.Scene.World> createWorld = options.Demo
             ? () => DemoScene.Create(options.Seed)
-            : () =>
-            {
-                var world = session.CreateWorld();
-                if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
-                return world;
-            };
-        return WindowHost.Run(options, createWorld, store, log);
+            : session.CreateWorld;
+        return WindowHost.Run(options, session, createWorld);
     }
 }
