@@ -36,19 +36,19 @@ public sealed class CrashConsistencyTests
                 bool reached = game.WaitFor(() => completions == 0
                     ? game.Count(l => l.StartsWith("stderr: Social SDK", StringComparison.Ordinal)) > 0
                     : game.Count(IsCompletion) >= completions, TimeSpan.FromSeconds(30));
+                Assert.True(reached || game.HasExited, "the game neither reached the moment nor ended\n" + game.Output);
                 if (reached) Thread.Sleep(delayMs);
-                if (game.HasExited)
+                // The run may end by itself just before the kill.
+                int status = game.Stop(GameProcess.SigKill);
+                if (status != 128 + GameProcess.SigKill)
                 {
-                    game.WaitForExit(TimeSpan.FromSeconds(10));
-                    Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+                    Assert.True(status == 0, $"exit {status}\n{game.Output}");
                     Assert.Contains("bonus levels are not playable", game.Output);
                     stored = CheckAfterKill(data.Path, stored, "end of a run");
                     saves.Add(new TempFolder());
                     stored = 0;
                     continue;
                 }
-                Assert.True(reached, "the game neither reached the moment nor ended\n" + game.Output);
-                Assert.Equal(128 + GameProcess.SigKill, game.Stop(GameProcess.SigKill));
                 kills++;
                 stored = CheckAfterKill(data.Path, stored, $"kill {kills} after {completions} completion(s) + {delayMs} ms");
             }

@@ -24,22 +24,22 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts <c>dotnet Whittle.dll args</c>, under xvfb-run when <paramref name="window"/>.</summary>
-    public static GameProcess Start(bool window, params string[] args)
+    public static GameProcess Start(bool window, params string[] args) =>
+        window
+            ? Start(WindowRun.FindOnPath("xvfb-run")!,
+                ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", GameExitLine, "game", WindowRun.FindOnPath("dotnet") ?? "dotnet", WindowRun.ExecutablePath(), .. args])
+            : Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath(), .. args]);
+
+    /// <summary>
+    /// A shell line that runs its arguments and prints their exit status: xvfb-run has exit statuses of
+    /// its own (5 when removing its temporary folder fails) that would hide the game's.
+    /// </summary>
+    public const string GameExitLine = "\"$@\"; s=$?; echo \"game exit $s\"; exit $s";
+
+    /// <summary>Starts <paramref name="program"/>, which runs the executable somewhere below it and may print <see cref="GameExitLine"/>'s line.</summary>
+    public static GameProcess Start(string program, IEnumerable<string> args)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window)
-        {
-            psi.FileName = WindowRun.FindOnPath("xvfb-run")!;
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(WindowRun.FindOnPath("dotnet") ?? "dotnet");
-        }
-        else
-        {
-            psi.FileName = WindowRun.FindOnPath("dotnet") ?? "dotnet";
-        }
-        psi.ArgumentList.Add(WindowRun.ExecutablePath());
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         var process = new Process { StartInfo = psi };
         var game = new GameProcess(process);
@@ -48,13 +48,20 @@ internal sealed class GameProcess : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!window) game._gamePid = process.Id;
         return game;
     }
 
     public bool HasExited => _process.HasExited;
 
-    public int ExitCode => _process.ExitCode;
+    /// <summary>The game's exit status: the printed one when a wrapper printed it, else the process's.</summary>
+    public int ExitCode
+    {
+        get
+        {
+            var line = _lines.LastOrDefault(l => l.StartsWith("game exit ", StringComparison.Ordinal));
+            return line is not null && int.TryParse(line["game exit ".Length..], out int code) ? code : _process.ExitCode;
+        }
+    }
 
     public string Output => string.Join('\n', _lines);
 
@@ -88,7 +95,7 @@ internal sealed class GameProcess : IDisposable
             throw new TimeoutException("the game did not end within 30 s of the signal\n" + Output);
         }
         _process.WaitForExit();
-        return _process.ExitCode;
+        return ExitCode;
     }
 
     public void WaitForExit(TimeSpan timeout)
@@ -101,27 +108,35 @@ internal sealed class GameProcess : IDisposable
         _process.WaitForExit();
     }
 
-    // Under xvfb-run the game is the wrapper's child that runs the executable.
+    // The game is the process that runs the executable: the started one, or one below it (xvfb-run, a script).
     private int GamePid()
     {
         if (_gamePid > 0) return _gamePid;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && !_process.HasExited)
         {
+            var parents = new Dictionary<int, int>();
+            var games = new List<int>();
             foreach (var dir in Directory.EnumerateDirectories("/proc"))
             {
                 if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
                 try
                 {
                     string stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                    if (int.Parse(fields[1]) != _process.Id) continue;
-                    if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("Whittle.dll", StringComparison.Ordinal))
-                        return _gamePid = pid;
+                    parents[pid] = int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1]);
+                    if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() == "dotnet" &&
+                        File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("Whittle.dll", StringComparison.Ordinal)) games.Add(pid);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
                 {
                     // the process ended while it was read
+                }
+            }
+            foreach (int game in games)
+            {
+                for (int p = game; p > 1 && parents.TryGetValue(p, out int parent); p = parent)
+                {
+                    if (p == _process.Id) return _gamePid = game;
                 }
             }
             Thread.Sleep(20);
