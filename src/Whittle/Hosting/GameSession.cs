@@ -95,8 +95,7 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Whittle stopped: {ex.Message}");
-            Log.Log($"{host}: an error left the game loop: {ex}");
+            Log.Log($"Whittle stopped: an error left the {host} loop: {ex}");
             status = 1;
         }
         finally

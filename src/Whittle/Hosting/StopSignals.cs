@@ -5,7 +5,8 @@ namespace Whittle.Hosting;
 /// <summary>
 /// Turns SIGINT, SIGTERM and SIGHUP into a request to stop that the session loop reads between
 /// frames, so the host ends as on a window close: world paused, store flushed. The exit status is
-/// 128 plus the signal's number, as a shell reports a process the signal ended.
+/// 128 plus the signal's number, as a shell reports a process the signal ended. A second signal
+/// ends the process at once, for a game that no longer reaches the end of its frame.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -35,7 +36,7 @@ public sealed class StopSignals : IDisposable
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 // the loop ends the process itself once the store is on disk
-                context.Cancel = true;
+                context.Cancel = !Requested;
                 Request(exitCode);
             }));
         }
