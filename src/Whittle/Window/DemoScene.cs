@@ -37,9 +37,9 @@ public static class DemoScene
     public static World Create(int seed, ServiceSet? services = null)
     {
         var world = new World(seed, services);
-        var lit = new Shader(Rendering.ShaderNames.Lit, "_Glossiness", "_Metallic");
-        var wood = new Shader(Rendering.ShaderNames.Wood, "_Glossiness", "_Grain", "_ClipBelow", "_PaintTex", "_PaintColor", "_OnlyColor");
-        var transparent = new Shader(Rendering.ShaderNames.Transparent) { RenderQueue = Material.TransparentQueue };
+        var lit = new Shader(Whittle.Game.Content.ContentShaders.Lit.Name, "_Glossiness", "_Metallic");
+        var wood = new Shader(Whittle.Game.Content.ContentShaders.Wood.Name, "_Glossiness", "_Grain", "_ClipBelow", "_PaintTex", "_PaintColor", "_OnlyColor");
+        var transparent = new Shader(Whittle.Game.Content.ContentShaders.Transparent.Name) { RenderQueue = Material.TransparentQueue };
 
         // Light: a warm key from the upper left and a cool ambient.
         var sunNode = world.CreateNode("Sun");
@@ -61,7 +61,7 @@ public static class DemoScene
 
         // The room.
         // The room is a flat pastel backdrop: unlit, so its colour reads exactly as chosen.
-        var unlit = new Shader(Rendering.ShaderNames.Unlit);
+        var unlit = new Shader(Whittle.Game.Content.ContentShaders.Unlit.Name);
         var floorMat = new Material(unlit, "Floor") { Color = Rooms[0].floor };
         var floor = AddMesh(world, "Floor", DemoMeshes.Quad("Floor", 40f), floorMat);
         floor.Node.Position = new Vector3(0, -2.4f, 4f);
@@ -105,7 +105,7 @@ public static class DemoScene
         cover.Node.Position = new Vector3(0, CoverY, 0);
 
         // Gems ahead on the path.
-        var gemShader = new Shader(Rendering.ShaderNames.Gem, "_Pos", "_Glossiness");
+        var gemShader = new Shader(Whittle.Game.Content.ContentShaders.Gem.Name, "_Pos", "_Glossiness");
         var gemColors = new[] { Color.FromHex("#FF4F8B"), Color.FromHex("#27C6E8"), Color.FromHex("#9B5CFF") };
         var gems = new MeshRenderer[3];
         var gemMesh = DemoMeshes.Gem("Gem", 0.11f);
@@ -136,7 +136,7 @@ public static class DemoScene
         // Chips.
         var chipsNode = world.CreateNode("Chips");
         var chips = chipsNode.AddComponent<ParticleSystem>();
-        chips.SharedMaterial = new Material(new Shader(Rendering.ShaderNames.Particle) { RenderQueue = Material.TransparentQueue }, "Chips");
+        chips.SharedMaterial = new Material(new Shader(Whittle.Game.Content.ContentShaders.Particle.Name) { RenderQueue = Material.TransparentQueue }, "Chips");
         chips.SimulationSpace = ParticleSimulationSpace.World;
         chips.Looping = true;
         chips.RateOverTime = 0f;
@@ -154,7 +154,7 @@ public static class DemoScene
         // The guide line.
         var lineNode = world.CreateNode("Guide line");
         var line = lineNode.AddComponent<LineRenderer>();
-        line.SharedMaterial = new Material(new Shader(Rendering.ShaderNames.Line, "_lenght") { RenderQueue = Material.TransparentQueue }, "Guide line");
+        line.SharedMaterial = new Material(new Shader(Whittle.Game.Content.ContentShaders.Line.Name, "_lenght") { RenderQueue = Material.TransparentQueue }, "Guide line");
         line.Material!.Color = new Color(1f, 0.98f, 0.94f, 0.9f);
         line.UseWorldSpace = true;
         line.StartWidth = 0.09f;
