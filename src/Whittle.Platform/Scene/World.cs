@@ -468,7 +468,16 @@ public sealed class World
     private void Wake(Component c)
     {
         c.IsAwake = true;
-        Invoke(c, static x => x.Awake());
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception ex)
+        {
+            // Never enabled, so it hears no OnDisable either.
+            if (c.Enabled) c.DisableWithoutNotice();
+            ReportFault(c.ToString(), ex, "it is disabled");
+        }
         if (c.Enabled && !c.IsDestroyed && c.Node.ActiveInHierarchy) EnableComponent(c);
     }
 

@@ -26,6 +26,18 @@ public class FaultPolicyTests
         protected override void OnDisable() => Disables++;
     }
 
+    private sealed class BrokenAwake : Component
+    {
+        public readonly List<string> Calls = new();
+
+        protected override void Awake() => throw new InvalidOperationException("awake boom");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void Start() => Calls.Add("start");
+        protected override void Update() => Calls.Add("update");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
+    }
+
     private sealed class BrokenStep : IStepSystem
     {
         public int Steps;
@@ -66,6 +78,19 @@ public class FaultPolicyTests
         var logged = Assert.Single(t.Log.Lines, l => l.Contains("boom"));
         Assert.Contains("disabled", logged);
         Assert.Contains("Thrower." + (inFixed ? "FixedUpdate" : "Update"), logged); // the stack
+    }
+
+    [Fact]
+    public void A_component_whose_awake_throws_is_never_enabled_started_or_updated_but_still_hears_its_destroy()
+    {
+        var t = new TestWorld { FailOnFault = false };
+        var bad = t.World.CreateNode("bad").AddComponent<BrokenAwake>();
+        t.Step(3);
+        t.World.Destroy(bad.Node);
+        t.Step();
+
+        Assert.Equal(new[] { "destroy" }, bad.Calls);
+        Assert.Contains("disabled", Assert.Single(t.Log.Lines, l => l.Contains("awake boom")));
     }
 
     [Fact]
