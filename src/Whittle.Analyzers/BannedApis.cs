@@ -28,6 +28,11 @@ public static class BannedApis
             case "System.Environment":
                 return Environment;
             case "System.Diagnostics.Stopwatch":
+            case "System.Threading.Timer":
+            case "System.Threading.PeriodicTimer":
+            case "System.Timers.Timer":
+            case "System.Threading.Thread" when symbol.Name == "Sleep":
+            case "System.Threading.Tasks.Task" when symbol.Name == "Delay":
             case "System.TimeProvider" when symbol.Name == "System":
                 return Clock;
             case "System.DateTime" or "System.DateTimeOffset"

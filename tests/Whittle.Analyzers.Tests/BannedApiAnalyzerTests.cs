@@ -16,6 +16,9 @@ public class BannedApiAnalyzerTests
     [InlineData("object M() => System.DateTimeOffset.UtcNow;")]
     [InlineData("object M() => System.Diagnostics.Stopwatch.StartNew();")]
     [InlineData("object M() => System.TimeProvider.System;")]
+    [InlineData("object M() => System.Threading.Tasks.Task.Delay(10);")]
+    [InlineData("void M() => System.Threading.Thread.Sleep(10);")]
+    [InlineData("object M() => new System.Threading.PeriodicTimer(System.TimeSpan.FromSeconds(1));")]
     [InlineData("object M() => System.Environment.GetEnvironmentVariable(\"HOME\");")]
     [InlineData("object M() => System.Environment.TickCount64;")]
     [InlineData("void M() => System.Console.WriteLine(1);")]
@@ -45,6 +48,7 @@ public class BannedApiAnalyzerTests
     [InlineData("object M() => System.DateTime.UnixEpoch.AddSeconds(3);")]
     [InlineData("object M() => System.TimeSpan.FromSeconds(1);")]
     [InlineData("object M() => System.Math.Sin(1);")]
+    [InlineData("object M() => System.Threading.Tasks.Task.CompletedTask;")]
     public async Task What_the_layers_may_use_passes(string member)
     {
         Assert.Empty(await Analyze(member));
