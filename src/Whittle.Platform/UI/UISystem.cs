@@ -242,7 +242,7 @@ public sealed class UISystem
                 }
                 catch (Exception ex)
                 {
-                    _world.ReportFault(c, ex);
+                    _world.ReportCallbackFault(c, ex);
                 }
             }
         }
@@ -256,7 +256,7 @@ public sealed class UISystem
         }
         catch (Exception ex)
         {
-            _world.ReportFault(c, ex);
+            _world.ReportCallbackFault(c, ex);
         }
     }
 

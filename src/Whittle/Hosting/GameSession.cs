@@ -33,6 +33,7 @@ public sealed class GameSession
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
         var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log) });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
+        Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = GameScene.Create(Options.Seed, services, settings);
         return world;
     }
