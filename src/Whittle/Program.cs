@@ -52,12 +52,26 @@ public static class Program
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
+        Audio.RaylibAudio? audio = null;
         Func<Platform.Scene.World> createWorld = () =>
         {
-            var world = session.CreateWorld();
+            audio = Audio.RaylibAudio.Open(log);
+            var world = session.CreateWorld(audio);
             if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
             return world;
         };
-        return WindowHost.Run(options, createWorld, store, log);
+        try
+        {
+            return WindowHost.Run(options, createWorld, store, log);
+        }
+        finally
+        {
+            if (audio is not null)
+            {
+                if (options.Frames is not null) Console.WriteLine(audio.Report());
+                log.Debug(audio.Report());
+                audio.Dispose();
+            }
+        }
     }
 }

@@ -33,14 +33,14 @@ public class WindowSmokeTests
             var a = PngImage.Load(plainPath);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (a.Width, a.Height));
             Assert.True(DistinctColours(a) >= 1000, $"only {DistinctColours(a)} distinct colours: not a real picture");
-            // Warm, lit wood fills the block below the tool; beside the tool, where the panel will open, no cream yet.
+            // Warm, lit wood fills the block below the tool; at the block's left edge, where the panel's margin will be, no cream yet.
             double wood = ShareWhere(a, 300, 560, 150, 100, IsWarmWood);
             Assert.True(wood >= 0.8, $"warm wood covers only {wood:P0} of the block");
-            Assert.True(ShareWhere(a, 280, 380, 170, 50, IsCream) < 0.01, "a cream panel covers the block before any press");
+            Assert.True(ShareWhere(a, 70, 300, 18, 300, IsCream) < 0.01, "a cream panel covers the block before any press");
 
             var b = PngImage.Load(pressedPath);
             Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            double panel = ShareWhere(b, 280, 380, 170, 50, IsCream);
+            double panel = ShareWhere(b, 70, 300, 18, 300, IsCream);
             Assert.True(panel >= 0.9, $"after the press the settings panel covers only {panel:P0} of the middle");
         }
         finally
@@ -63,8 +63,16 @@ public class WindowSmokeTests
         try
         {
             string shot = Path.Combine(dir.FullName, "game.png");
-            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot });
+            // A null sound card, so the game's audio runs (and reports) where the machine has none.
+            string alsa = Path.Combine(dir.FullName, "asound-null.conf");
+            File.WriteAllText(alsa, "pcm.!default {\n  type null\n}\n");
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot },
+                psi => psi.Environment["ALSA_CONFIG_PATH"] = alsa);
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            var sounds = Regex.Match(run.stdout, @"^sounds played:.*$", RegexOptions.Multiline);
+            Assert.True(sounds.Success, "no sound report:\n" + run.stdout + run.stderr);
+            Assert.Matches(@"CarveScrape [1-9]", sounds.Value);
+            Assert.Matches(@"ChipTick [1-9]", sounds.Value);
 
             var image = PngImage.Load(shot);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (image.Width, image.Height));
