@@ -52,9 +52,24 @@ public static class Program
         using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
-        Func<Platform.Scene.World> createWorld = options.Demo
-            ? () => DemoScene.Create(options.Seed)
-            : session.CreateWorld;
-        return WindowHost.Run(options, session, createWorld);
+        Audio.RaylibAudio? audio = null;
+        Func<Platform.Scene.World> createWorld = () =>
+        {
+            audio = Audio.RaylibAudio.Open(log);
+            return session.CreateWorld(audio);
+        };
+        try
+        {
+            return WindowHost.Run(options, session, createWorld);
+        }
+        finally
+        {
+            if (audio is not null)
+            {
+                if (options.Frames is not null) Console.WriteLine(audio.Report());
+                log.Debug(audio.Report());
+                audio.Dispose();
+            }
+        }
     }
 }

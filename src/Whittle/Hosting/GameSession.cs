@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Whittle.Game;
-using Whittle.Game.Content;
+using Whittle.Game.Content.Composition;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
@@ -55,15 +55,20 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether the loop should end after this frame: the game quit or a stop signal came.</summary>
     public bool StopRequested => Signals.Requested || (_world?.QuitRequested ?? false);
 
-    /// <summary>A fresh world with the game scene built in it, and the bot at the pointer with --autoplay.</summary>
+    /// <summary>
+    /// A fresh world with the game scene built in it, and the bot at the pointer with --autoplay;
+    /// silent (a recorder) unless <paramref name="audio"/> is given.
+    /// </summary>
     /// <exception cref="FormatException">An attribution token in the data folder's settings is not valid.</exception>
-    public World CreateWorld()
+    public World CreateWorld(IAudio? audio = null)
     {
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
-        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log) });
+        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log), Audio = audio ?? new AudioRecorder() });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
+        Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = GameScene.Create(Options.Seed, services, settings);
+        if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
         if (Options.Autoplay) InstallAutoplay(world, Options);
         return world;
     }

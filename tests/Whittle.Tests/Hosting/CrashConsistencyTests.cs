@@ -97,7 +97,7 @@ public sealed class CrashConsistencyTests
         }
         Assert.True(any || storedBefore == 0, $"{moment}: neither prefs.json nor its backup is there");
 
-        var dump = WindowRun.Run(false, new[] { "--data-dir", data, "--dump-prefs" }, demo: false);
+        var dump = WindowRun.Run(false, new[] { "--data-dir", data, "--dump-prefs" });
         Assert.True(dump.exitCode == 0, $"{moment}: --dump-prefs exit {dump.exitCode}\n{dump.stderr}");
         using var dumped = JsonDocument.Parse(dump.stdout);
         int level = dumped.RootElement.TryGetProperty("level", out var l) ? l.GetInt32() : 0;
