@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>A bot plays through the pointer; each finished level is printed, and it quits after --levels.</summary>
-    public static AutoplayDriver InstallAutoplay(World world, Options options) =>
+    private static AutoplayDriver InstallAutoplay(World world, Options options) =>
         world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
         {
             d.levels = options.Levels;
