@@ -9,6 +9,8 @@ namespace Whittle.Tests.Hosting;
 /// The real executable killed without warning (SIGKILL) while the bot plays: whatever moment the
 /// kill hits, the save stays readable, progress never goes back, and the analytics files hold whole lines.
 /// </summary>
+// Not beside the window smoke tests: several software-rendered windows at once slow each other's frames.
+[Collection("World")]
 public sealed class CrashConsistencyTests
 {
     private readonly ITestOutputHelper _output;
