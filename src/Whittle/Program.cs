@@ -42,7 +42,16 @@ public static class Program
             return 1;
         }
 
-        var store = FilePreferenceStore.Open(folder, log);
+        FilePreferenceStore store;
+        try
+        {
+            store = FilePreferenceStore.Open(folder, log);
+        }
+        catch (PreferenceFileException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return 1;
+        }
         if (options.DumpPrefs)
         {
             Console.WriteLine(PreferenceDump.ToJson(store));
