@@ -1,4 +1,5 @@
 using Whittle.Authoring;
+using Whittle.Game.Content;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -57,6 +58,8 @@ public static class Program
             Console.WriteLine(PreferenceDump.ToJson(store));
             return 0;
         }
+
+        if (!options.Demo && ContentCheck.Run(() => _ = GameContent.Levels, Console.Error) is int broken and not 0) return broken;
 
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
