@@ -56,6 +56,8 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _carveScreen = new(-1f, -1f);
     private Vector2 _carvePoint;
     private int _failuresInARow;
+    private Button? _aimed;
+    private Vector2 _aimedAt;
 
     private readonly IInputSource? _keys;
 
@@ -162,7 +164,17 @@ public sealed class AutoplayBot : IInputSource
         if (button.Node.GetComponent<UIRect>() is not { } rect) return false;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
-        _tapAt = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        var at = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        // A panel still sliding or growing in moves its buttons under the pointer: a press aimed at
+        // one could be let go over another. Press only once the button stood still for a frame.
+        if (!ReferenceEquals(_aimed, button) || _aimedAt != at)
+        {
+            _aimed = button;
+            _aimedAt = at;
+            return false;
+        }
+        _aimed = null;
+        _tapAt = at;
         _tapFrames = 4;
         _holding = false;
         return true;
