@@ -3,12 +3,13 @@ using BenchmarkDotNet.Attributes;
 using Tovan;
 using Whittle.Game;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Input;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Benchmarks;
 

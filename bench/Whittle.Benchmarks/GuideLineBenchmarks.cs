@@ -2,8 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Whittle.Game;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Benchmarks;
 

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Whittle.Game;
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Benchmarks;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Whittle.Game;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
 using static Whittle.Game.Pickups.ObstacleMove.Type;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Benchmarks;
 

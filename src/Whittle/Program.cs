@@ -64,14 +64,26 @@ public static class Program
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
-        Func<Platform.Scene.World> createWorld = options.Demo
-            ? () => DemoScene.Create(options.Seed)
-            : () =>
+        Audio.RaylibAudio? audio = null;
+        Func<Platform.Scene.World> createWorld = () =>
+        {
+            audio = Audio.RaylibAudio.Open(log);
+            var world = session.CreateWorld(audio);
+            if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
+            return world;
+        };
+        try
+        {
+            return WindowHost.Run(options, createWorld, store, log);
+        }
+        finally
+        {
+            if (audio is not null)
             {
-                var world = session.CreateWorld();
-                if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
-                return world;
-            };
-        return WindowHost.Run(options, createWorld, store, log);
+                if (options.Frames is not null) Console.WriteLine(audio.Report());
+                log.Debug(audio.Report());
+                audio.Dispose();
+            }
+        }
     }
 }

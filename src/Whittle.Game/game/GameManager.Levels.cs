@@ -5,6 +5,7 @@ using Whittle.Game.Presentation;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
+using Whittle.Game.Content.Authoring;
 
 namespace Whittle.Game;
 

@@ -8,6 +8,7 @@ using Whittle.Platform.Mathematics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
+using Whittle.Game.Content.Authoring;
 
 namespace Whittle.Game;
 

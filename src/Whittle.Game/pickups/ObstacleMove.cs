@@ -4,6 +4,7 @@ using Whittle.Platform.Mathematics;
 using Whittle.Platform.Physics;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
+using Whittle.Game.Content.Authoring;
 
 namespace Whittle.Game.Pickups;
 

@@ -136,18 +136,20 @@ public sealed class Sequence : Tween
         for (int i = 0; i < _items.Count; i++)
         {
             var t = _items[i].Tween;
-            if (t is null || !t.IsActive) continue;
-            if (Equals(t.Target, target))
-            {
-                t.Kill(complete);
-                count++;
-            }
-            else if (t is Sequence s)
-            {
-                count += s.KillNested(target, complete);
-            }
+            if (t is not null && t.IsActive) count += KillTargeting(t, target, complete);
         }
         return count;
+    }
+
+    /// <summary>Kills <paramref name="tween"/> if it targets <paramref name="target"/>, else what targets it inside; returns how many.</summary>
+    internal static int KillTargeting(Tween tween, object target, bool complete)
+    {
+        if (Equals(tween.Target, target))
+        {
+            tween.Kill(complete);
+            return 1;
+        }
+        return tween is Sequence s ? s.KillNested(target, complete) : 0;
     }
 
     internal bool HasNested(object target)

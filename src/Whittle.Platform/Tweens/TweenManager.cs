@@ -182,16 +182,7 @@ public sealed class TweenManager
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var t = list[i];
-            if (!t.IsActive || t.Parent is not null) continue;
-            if (Equals(t.Target, target))
-            {
-                t.Kill(complete);
-                count++;
-            }
-            else if (t is Sequence s)
-            {
-                count += s.KillNested(target, complete);
-            }
+            if (t.IsActive && t.Parent is null) count += Tweens.Sequence.KillTargeting(t, target, complete);
         }
         return count;
     }

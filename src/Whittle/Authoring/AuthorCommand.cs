@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Tovan;
 using Whittle.Game;
-using Whittle.Game.Content;
 using Whittle.Game.Content.Figures;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Timing;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Authoring;
 

@@ -1,8 +1,8 @@
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Services;
 using Whittle.Storage;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Hosting;
 
@@ -25,15 +25,17 @@ public sealed class GameSession
 
     public ConsoleLog Log { get; }
 
-    /// <summary>A fresh world with the game scene built in it.</summary>
+    /// <summary>A fresh world with the game scene built in it; silent (a recorder) unless <paramref name="audio"/> is given.</summary>
     /// <exception cref="FormatException">An attribution token in the data folder's settings is not valid.</exception>
-    public World CreateWorld()
+    public World CreateWorld(IAudio? audio = null)
     {
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
-        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log) });
+        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log), Audio = audio ?? new AudioRecorder() });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
+        Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = GameScene.Create(Options.Seed, services, settings);
+        if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
         return world;
     }
 

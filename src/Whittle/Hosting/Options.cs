@@ -27,9 +27,6 @@ public sealed class Options
 
     public bool DumpPrefs { get; private set; }
 
-    /// <summary>Hidden: the window shows the demonstration workshop instead of the game.</summary>
-    public bool Demo { get; private set; }
-
     public bool Help { get; private set; }
 
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
@@ -74,7 +71,6 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
-                case "--demo": o.Demo = true; break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

@@ -18,7 +18,6 @@ uniform float _OnlyColor;
 uniform float _Progress;
 uniform float _OnlyLaser;
 uniform vec4 _ColorPaint;
-uniform float _ClipBelow;
 
 out vec4 finalColor;
 
@@ -43,11 +42,8 @@ float noise(vec3 x)
 void main()
 {
     float rim = 0.0;
-#ifdef CLIP_BELOW
-    // Carved cover cells sink far below the rest surface; dropping them leaves clean holes.
-    // Only the clipping variant may discard: a discard costs every draw of the program its early depth test.
-    if (fragLocal.y < _ClipBelow) discard;
-
+#ifdef COVER_MASK
+    // Only the masked variant may discard: a discard costs every draw of the program its early depth test.
     // A cover drawn flat: the carved part of its mask is a hole with a smooth edge, and the last
     // pixels before the edge darken as a short wall would.
     float carved = texture(texture2, fragMeshUV).r;

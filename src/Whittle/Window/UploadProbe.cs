@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Whittle.Game.Carving;
 using Whittle.Rendering;
 using PMesh = Whittle.Platform.Rendering.Mesh;
 
@@ -20,14 +21,14 @@ internal static class UploadProbe
 
     public static int Run(int frames)
     {
-        var mesh = DemoMeshes.Grid("Upload probe", 2.4f, Side - 1);
+        var mesh = CoverMesh.Build(new Vector2(-1.2f, -1.2f), new Vector2(1.2f, 1.2f), Side - 1, Side - 1, "Upload probe");
         var scratch = new UploadScratch();
         var gpu = new GpuMesh();
         using var shaders = new ShaderLibrary();
         try
         {
             gpu.Sync(mesh, scratch); // the first sync builds the buffers; only the patches after it are timed
-            var program = shaders.Get(ShaderNames.Lit);
+            var program = shaders.Get(Whittle.Game.Content.Models.ContentShaders.Lit.Name);
             var camera = new Camera3D(new Vector3(0f, 2.6f, -2.6f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
             var rest = mesh.Vertices.ToArray();
             var positionsMs = new double[frames];

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Game.Presentation;
 using static Whittle.Game.Tests.Carving.CarvingScene;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Carving;
 

@@ -76,7 +76,7 @@ public sealed class CoverMaskTests
             Assert.Equal((i + 0.5f) / (Columns + 1), uv[k].X, 5);
             Assert.Equal((j + 0.5f) / (Rows + 1), uv[k].Y, 5);
         }
-        Content.MeshChecks.AssertWellFormed(face);
+        Content.Meshes.MeshChecks.AssertWellFormed(face);
         // Facing up, like the grid it stands for.
         var t = face.GetIndices(0);
         Assert.True(Vector3.Cross(p[t[1]] - p[t[0]], p[t[2]] - p[t[0]]).Y > 0f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Game.Tests.Game;
 using Whittle.Platform.Rendering;
 

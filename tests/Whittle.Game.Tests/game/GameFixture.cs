@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tovan;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Game.Tests.Services;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Testing;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Game;
 

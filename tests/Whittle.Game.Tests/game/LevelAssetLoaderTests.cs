@@ -5,6 +5,7 @@ using Whittle.Game.Pickups;
 using Whittle.Platform.Mathematics;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
+using Whittle.Game.Content.Authoring;
 
 namespace Whittle.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Whittle.Game.Carving;
-using Whittle.Game.Content;
 using Whittle.Game.Tests.Carving;
 using Whittle.Platform.Scene;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.UI;
 using Whittle.Testing;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Pickups;
 

@@ -1,7 +1,7 @@
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Game.Tests.Game;
 using Whittle.Platform.Scene;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Pickups;
 

@@ -1,5 +1,5 @@
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Pickups;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
@@ -7,6 +6,8 @@ using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
 using Whittle.Testing;
 using static Whittle.Game.Pickups.ObstacleMove.Type;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Pickups;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Tweens;
 using Whittle.Testing;
 using static Whittle.Game.Pickups.ObstacleMove.Type;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Pickups;
 

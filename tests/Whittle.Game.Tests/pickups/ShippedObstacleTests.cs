@@ -1,9 +1,10 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Services;
 using Whittle.Testing;
 using static Whittle.Game.Pickups.ObstacleMove.Type;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Pickups;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Presentation;
 using Whittle.Game.Tests.Game;
 using Whittle.Platform.Mathematics;

@@ -14,7 +14,7 @@ public class DamagedSaveTests
     [InlineData("{\"penData\":{\"penIDs\":[\"3\"]}}")]
     [InlineData("{\"penData\":{\"penIDs\":[1.5]}}")]
     [InlineData("{\"workshopData\":{\"workshopIDs\":[99999999999]}}")]
-    public void UnreadableInventoryIsKeptAsideAndStartsFresh(string stored)
+    public void Unreadable_inventory_is_kept_aside_and_starts_fresh(string stored)
     {
         var s = new SaveScene(p =>
         {
@@ -41,7 +41,7 @@ public class DamagedSaveTests
     [InlineData("{\"penData\":null,\"holderData\":null,\"workshopData\":null}")]
     [InlineData("{\"penData\":{\"penIDs\":null,\"keyPenIDs\":null,\"progressPenIDs\":null},\"holderData\":{\"holderIDs\":null,\"unwantedHolderIDs\":null},\"workshopData\":{\"workshopIDs\":null}}")]
     [InlineData("{\"penData\":{},\"holderData\":{},\"workshopData\":{},\"extra\":[1,2]}")]
-    public void MissingPartsOfTheInventoryGetFreshDefaults(string stored)
+    public void Missing_parts_of_the_inventory_get_fresh_defaults(string stored)
     {
         var s = new SaveScene(p => p.SetString("GameData", stored));
 
@@ -54,7 +54,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void PresentPartsAreKeptWhenOthersAreMissing()
+    public void Present_parts_are_kept_when_others_are_missing()
     {
         var s = new SaveScene(p => p.SetString("GameData", "{\"penData\":{\"penIDs\":[0,3],\"keyPenIDs\":[10]},\"workshopData\":{\"workshopIDs\":[0,4]}}"));
 
@@ -65,7 +65,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void IdsOutsideTheCatalogueAreDroppedAndDuplicatesKept()
+    public void Ids_outside_the_catalogue_are_dropped_and_duplicates_kept()
     {
         var s = new SaveScene(p => p.SetString(
             "GameData",
@@ -80,7 +80,7 @@ public class DamagedSaveTests
     }
 
     [Fact]
-    public void AWellFormedSaveIsNotRewrittenOrReported()
+    public void A_well_formed_save_is_not_rewritten_or_reported()
     {
         var s = new SaveScene(p => p.SetString("GameData", SaveScene.FreshJson));
 

@@ -21,7 +21,7 @@ public class PlayerDataTests : IDisposable
     [InlineData("level", "3", "level3.txt")]
     [InlineData("shape.v2", "", "shape.v2.txt")]
     [InlineData("", "7", "7.txt")]
-    public void WrittenTextIsReadBackByNameAndCount(string name, string count, string fileName)
+    public void Written_text_is_read_back_by_name_and_count(string name, string count, string fileName)
     {
         PlayerData.SetDataToFile("{\"a\":[1,2,3]}", name, count);
         PlayerData.SetDataToFile("{}", name, count);
@@ -33,7 +33,7 @@ public class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileReadsAsNull()
+    public void A_missing_file_reads_as_null()
     {
         Assert.Null(PlayerData.GetDataFromFile("level", "99"));
     }
@@ -48,7 +48,7 @@ public class PlayerDataTests : IDisposable
     [InlineData("level\n", "1")]
     [InlineData("level\0", "1")]
     [InlineData("", "")]
-    public void NamesThatCouldLeaveTheFolderAreRefused(string name, string count)
+    public void Names_that_could_leave_the_folder_are_refused(string name, string count)
     {
         _folder.Put("level1.txt", "old");
 
@@ -59,7 +59,7 @@ public class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteClosesTheWriterKeepsTheOldFileAndReachesTheCaller()
+    public void A_failed_write_closes_the_writer_keeps_the_old_file_and_reaches_the_caller()
     {
         var failing = new FailingFolder(_folder);
         PlayerData.resourceFolder = failing;
@@ -74,7 +74,7 @@ public class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAFolderNothingIsWrittenAndTheCallerIsTold()
+    public void Without_a_folder_nothing_is_written_and_the_caller_is_told()
     {
         PlayerData.resourceFolder = null;
 
@@ -82,7 +82,7 @@ public class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void FinishTimeIsTheRealTimeSinceStartTime()
+    public void Finish_time_is_the_real_time_since_start_time()
     {
         var t = new TestWorld(frameTime: 0.05f);
         t.Step(4);

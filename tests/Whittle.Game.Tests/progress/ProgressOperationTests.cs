@@ -22,7 +22,7 @@ public class ProgressOperationTests
     }
 
     [Fact]
-    public void LevelCompleteDoesNotWriteWhenItDoesNotCount()
+    public void Level_complete_does_not_write_when_it_does_not_count()
     {
         var s = new SaveScene(p => p.SetString("GameData", SaveScene.FreshJson));
         s.Data.LevelComplete(-1);
@@ -51,7 +51,7 @@ public class ProgressOperationTests
     }
 
     [Fact]
-    public void TheGKeyAddsAThousandGemsOncePerPress()
+    public void The_G_key_adds_a_thousand_gems_once_per_press()
     {
         var s = new SaveScene();
         s.Test.Pointer.HoldKey(Key.G);
@@ -66,7 +66,7 @@ public class ProgressOperationTests
     }
 
     [Fact]
-    public void KeysCountUpWithoutACapAndLightTheIconsOnTheNextPush()
+    public void Keys_count_up_without_a_cap_and_light_the_icons_on_the_next_push()
     {
         var s = new SaveScene();
         var counts = new List<int>();
@@ -83,7 +83,7 @@ public class ProgressOperationTests
     }
 
     [Fact]
-    public void KeysCountOnFromAStoredValue()
+    public void Keys_count_on_from_a_stored_value()
     {
         var s = new SaveScene(p =>
         {

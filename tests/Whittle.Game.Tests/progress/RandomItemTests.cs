@@ -26,7 +26,7 @@ public class RandomItemTests
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void ChoosersReturnOnlyLockedIdsOrTheirFallback(string chooser, string stored, int[] allowed)
+    public void Choosers_return_only_locked_ids_or_their_fallback(string chooser, string stored, int[] allowed)
     {
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 40; seed++)
@@ -43,7 +43,7 @@ public class RandomItemTests
     }
 
     [Fact]
-    public void DecliningTheLastOfferableHolderMakesEveryUnownedHolderOfferableAgain()
+    public void Declining_the_last_offerable_holder_makes_every_unowned_holder_offerable_again()
     {
         var s = new SaveScene(p => p.SetString("GameData", Json(holders: "0,5", unwanted: "1,2,3,4")));
 
@@ -54,7 +54,7 @@ public class RandomItemTests
     }
 
     [Fact]
-    public void DecliningAHolderWaitsForTheNextSave()
+    public void Declining_a_holder_waits_for_the_next_save()
     {
         var s = new SaveScene();
         s.Data.AddUnwantedHolderIndex(3);

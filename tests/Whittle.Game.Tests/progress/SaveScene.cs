@@ -1,4 +1,3 @@
-using Whittle.Game.Content;
 using Whittle.Game.Tests.Game;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
@@ -6,6 +5,7 @@ using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Platform.Storage;
 using Whittle.Testing;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.Progress;
 

@@ -6,7 +6,7 @@ namespace Whittle.Game.Tests.Progress;
 public class SaveStartTests
 {
     [Fact]
-    public void FirstStartWritesTheFreshSave()
+    public void First_start_writes_the_fresh_save()
     {
         var s = new SaveScene();
 
@@ -22,7 +22,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void FirstStartPushesTheStateIntoTheScreensInOrder()
+    public void First_start_pushes_the_state_into_the_screens_in_order()
     {
         var s = new SaveScene();
 
@@ -37,7 +37,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void FirstStartWithoutScreensStillSaves()
+    public void First_start_without_screens_still_saves()
     {
         var s = new SaveScene(withView: false);
 
@@ -45,7 +45,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void TestModeUnlocksEverythingThroughTheOrdinaryOperations()
+    public void Test_mode_unlocks_everything_through_the_ordinary_operations()
     {
         var s = new SaveScene(isTest: true);
 
@@ -62,7 +62,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void TestModeIsIgnoredOnALaterStart()
+    public void Test_mode_is_ignored_on_a_later_start()
     {
         var first = new SaveScene();
         var later = new SaveScene(isTest: true, prefs: first.Prefs);
@@ -75,7 +75,7 @@ public class SaveStartTests
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]
-    public void LaterStartRestoresGemsVibrationAndInventory(int vibration, bool expectedOn)
+    public void Later_start_restores_gems_vibration_and_inventory(int vibration, bool expectedOn)
     {
         const string json =
             "{\"penData\":{\"penIDs\":[0,4],\"keyPenIDs\":[9],\"progressPenIDs\":[17]},\"holderData\":{\"holderIDs\":[0,3],\"unwantedHolderIDs\":[5]},\"workshopData\":{\"workshopIDs\":[0,2]}}";
@@ -110,7 +110,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void LaterStartWithoutGemCountReadsZero()
+    public void Later_start_without_gem_count_reads_zero()
     {
         var s = new SaveScene(p => p.SetString("GameData", SaveScene.FreshJson));
 
@@ -119,7 +119,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void ProgressSurvivesARestart()
+    public void Progress_survives_a_restart()
     {
         var s = new SaveScene();
         s.Data.EarnGem(420);
@@ -136,7 +136,7 @@ public class SaveStartTests
     }
 
     [Fact]
-    public void TheManagerRegistersItselfAndTheResetClearsIt()
+    public void The_manager_registers_itself_and_the_reset_clears_it()
     {
         var s = new SaveScene();
         Assert.Same(s.Data, DataManager.instance);

@@ -16,7 +16,7 @@ public class UnlockTests
 
     [Theory]
     [MemberData(nameof(Unlocks))]
-    public void EachUnlockAppendsAndSavesAtOnce(string kind, int id, string expectedJson)
+    public void Each_unlock_appends_and_saves_at_once(string kind, int id, string expectedJson)
     {
         var s = new SaveScene();
         s.View!.Calls.Clear();
@@ -34,7 +34,7 @@ public class UnlockTests
     [InlineData("premium pen")]
     [InlineData("holder")]
     [InlineData("workshop")]
-    public void UnlocksNeitherDeduplicateNorCheckOwnership(string kind)
+    public void Unlocks_neither_deduplicate_nor_check_ownership(string kind)
     {
         var s = new SaveScene();
         Unlock(s.Data, kind, 0);
@@ -56,7 +56,7 @@ public class UnlockTests
     [InlineData(0, 250)]
     [InlineData(1, 500)]
     [InlineData(7, 2000)]
-    public void UnlockRandomCostFollowsTheGemPensOwned(int unlocked, int expectedCost)
+    public void Unlock_random_cost_follows_the_gem_pens_owned(int unlocked, int expectedCost)
     {
         var s = new SaveScene();
         for (int i = 1; i <= unlocked; i++) s.Data.UnlockPen(i);
@@ -70,7 +70,7 @@ public class UnlockTests
     }
 
     [Fact]
-    public void GetGameDataIsTheRecordItself()
+    public void Get_game_data_is_the_record_itself()
     {
         var s = new SaveScene();
         var data = s.Data.GetGameData();

@@ -1,6 +1,6 @@
-using Whittle.Game.Content;
 using Whittle.Game.Tests.Game;
 using Whittle.Game.UI;
+using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Game.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whittle.Game.Content;
 using Whittle.Game.Pickups;
 using Whittle.Game.Tests.Game;
 using Whittle.Game.UI;
@@ -8,6 +7,7 @@ using Whittle.Platform.Services;
 using Whittle.Platform.Storage;
 using Whittle.Platform.UI;
 using Whittle.Testing;
+using Whittle.Game.Content.Composition;
 
 namespace Whittle.Game.Tests.UI;
 

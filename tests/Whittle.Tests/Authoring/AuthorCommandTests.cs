@@ -2,8 +2,9 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Whittle.Authoring;
 using Whittle.Game;
-using Whittle.Game.Content;
 using Whittle.Platform.Scene;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Tests.Authoring;
 

@@ -30,11 +30,8 @@ internal static class WindowRun
         return dll;
     }
 
-    /// <summary>
-    /// Runs <c>dotnet Whittle.dll args</c>, under xvfb-run when <paramref name="underXvfb"/>; the
-    /// demonstration scene unless <paramref name="demo"/> is false.
-    /// </summary>
-    public static (int exitCode, string stdout, string stderr) Run(bool underXvfb, IReadOnlyList<string> args, Action<ProcessStartInfo>? configure = null, bool demo = true)
+    /// <summary>Runs <c>dotnet Whittle.dll args</c>, under xvfb-run when <paramref name="underXvfb"/>.</summary>
+    public static (int exitCode, string stdout, string stderr) Run(bool underXvfb, IReadOnlyList<string> args, Action<ProcessStartInfo>? configure = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
@@ -50,7 +47,6 @@ internal static class WindowRun
             psi.FileName = FindOnPath("dotnet") ?? "dotnet";
         }
         psi.ArgumentList.Add(ExecutablePath());
-        if (demo) psi.ArgumentList.Add("--demo");
         foreach (var a in args) psi.ArgumentList.Add(a);
         configure?.Invoke(psi);
         using var process = Process.Start(psi)!;

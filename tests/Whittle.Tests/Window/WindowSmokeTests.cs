@@ -7,21 +7,20 @@ namespace Whittle.Tests.Window;
 /// <summary>The real executable in a real (virtual) X server: what it draws and how it exits.</summary>
 public class WindowSmokeTests
 {
-    private static readonly (byte, byte, byte) BenchTone = (170, 120, 83);
-    private static readonly (byte, byte, byte) SkyWall = (0xBF, 0xE2, 0xF3);
-    private static readonly (byte, byte, byte) MintWall = (0xC4, 0xEB, 0xD3);
-
     [XvfbFact]
-    public void Renders_the_workshop_and_a_scripted_press_on_the_room_button_changes_the_picture()
+    public void Renders_the_workshop_and_a_scripted_press_on_the_settings_button_opens_its_panel()
     {
         var dir = Directory.CreateTempSubdirectory("whittle-window-");
         try
         {
             string plainPath = Path.Combine(dir.FullName, "plain.png");
             string pressedPath = Path.Combine(dir.FullName, "shots", "pressed.png");
-            var button = DemoScene.ButtonCentre540;
-            var plain = WindowRun.Run(true, new[] { "--frames", "120", "--screenshot", plainPath, "--seed", "3" });
-            var pressed = WindowRun.Run(true, new[] { "--frames", "120", "--screenshot", pressedPath, "--seed", "3", "--press", $"{button.X},{button.Y}@40" });
+            var plain = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "a"), "--frames", "120", "--screenshot", plainPath, "--seed", "3" });
+            var pressed = WindowRun.Run(true, new[]
+            {
+                "--data-dir", Path.Combine(dir.FullName, "b"), "--frames", "120", "--screenshot", pressedPath, "--seed", "3",
+                "--press", $"{SettingsButton540.X},{SettingsButton540.Y}@60",
+            });
 
             foreach (var run in new[] { plain, pressed })
             {
@@ -34,21 +33,28 @@ public class WindowSmokeTests
             var a = PngImage.Load(plainPath);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (a.Width, a.Height));
             Assert.True(DistinctColours(a) >= 1000, $"only {DistinctColours(a)} distinct colours: not a real picture");
-            // The bench shows at the left edge beside the block, lit wood all the way down.
-            double benchStrip = Share(a, 2, 350, 24, 300, BenchTone, 40);
-            Assert.True(benchStrip >= 0.8, $"the bench's wood covers only {benchStrip:P0} of the strip beside the block");
-            Assert.True(Share(a, SkyWall, 4) >= 0.05, "the sky-blue room is not in the picture");
+            // Warm, lit wood fills the block below the tool; at the block's left edge, where the panel's margin will be, no cream yet.
+            double wood = ShareWhere(a, 300, 560, 150, 100, IsWarmWood);
+            Assert.True(wood >= 0.8, $"warm wood covers only {wood:P0} of the block");
+            Assert.True(ShareWhere(a, 70, 300, 18, 300, IsCream) < 0.01, "a cream panel covers the block before any press");
 
             var b = PngImage.Load(pressedPath);
             Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            Assert.True(Share(b, MintWall, 4) >= 0.05, "after the press the room is not mint");
-            Assert.True(Share(b, SkyWall, 4) < 0.005, "after the press the sky-blue room is still there");
+            double panel = ShareWhere(b, 70, 300, 18, 300, IsCream);
+            Assert.True(panel >= 0.9, $"after the press the settings panel covers only {panel:P0} of the middle");
         }
         finally
         {
             dir.Delete(recursive: true);
         }
     }
+
+    /// <summary>The settings button's centre at the default window size (reference 110, 330 from the top left).</summary>
+    private static readonly (int X, int Y) SettingsButton540 = (55, 165);
+
+    private static bool IsWarmWood(int r, int g, int b) => r > g && g > b && r - b > 40 && r < 235;
+
+    private static bool IsCream(int r, int g, int b) => r > 240 && g > 228 && b > 200 && r - b >= 8 && r - b <= 45;
 
     [XvfbFact]
     public void The_game_plays_its_first_level_in_the_window_and_the_carving_shows_the_inner_wood()
@@ -57,9 +63,16 @@ public class WindowSmokeTests
         try
         {
             string shot = Path.Combine(dir.FullName, "game.png");
+            // A null sound card, so the game's audio runs (and reports) where the machine has none.
+            string alsa = Path.Combine(dir.FullName, "asound-null.conf");
+            File.WriteAllText(alsa, "pcm.!default {\n  type null\n}\n");
             var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot },
-                demo: false);
+                psi => psi.Environment["ALSA_CONFIG_PATH"] = alsa);
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            var sounds = Regex.Match(run.stdout, @"^sounds played:.*$", RegexOptions.Multiline);
+            Assert.True(sounds.Success, "no sound report:\n" + run.stdout + run.stderr);
+            Assert.Matches(@"CarveScrape [1-9]", sounds.Value);
+            Assert.Matches(@"ChipTick [1-9]", sounds.Value);
 
             var image = PngImage.Load(shot);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (image.Width, image.Height));
@@ -127,24 +140,6 @@ public class WindowSmokeTests
         var set = new HashSet<int>();
         for (int i = 0; i < image.Rgba.Length; i += 4) set.Add(image.Rgba[i] << 16 | image.Rgba[i + 1] << 8 | image.Rgba[i + 2]);
         return set.Count;
-    }
-
-    private static double Share(PngImage image, (byte r, byte g, byte b) colour, int tolerance) =>
-        Share(image, 0, 0, image.Width, image.Height, colour, tolerance);
-
-    private static double Share(PngImage image, int x0, int y0, int w, int h, (byte r, byte g, byte b) colour, int tolerance)
-    {
-        int hits = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var (r, g, b) = image[x, y];
-                int dr = r - colour.r, dg = g - colour.g, db = b - colour.b;
-                if (dr * dr + dg * dg + db * db <= tolerance * tolerance) hits++;
-            }
-        }
-        return hits / (double)(w * h);
     }
 
     private static double ShareWhere(PngImage image, int x0, int y0, int w, int h, Func<int, int, int, bool> test)

@@ -16,14 +16,13 @@ public sealed class ProceduralMesh
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<Color> _colors = new();
-    private readonly List<int>[] _triangles;
+    private readonly List<List<int>> _triangles = new();
     private bool _hasColors;
 
     public ProceduralMesh(int subMeshCount = 1)
     {
         if (subMeshCount < 1) throw new ArgumentOutOfRangeException(nameof(subMeshCount), "A mesh needs at least one sub-mesh.");
-        _triangles = new List<int>[subMeshCount];
-        for (int i = 0; i < subMeshCount; i++) _triangles[i] = new List<int>();
+        while (_triangles.Count < subMeshCount) _triangles.Add(new List<int>());
     }
 
     /// <summary>Placement applied to the vertices added from now on.</summary>
@@ -32,7 +31,8 @@ public sealed class ProceduralMesh
     /// <summary>Colour of the vertices added from now on; the renderer multiplies it with the material colour.</summary>
     public Color VertexColor { get; set; } = Color.White;
 
-    public int SubMeshCount => _triangles.Length;
+    /// <summary>Grows when a triangle names a sub-mesh past the last one.</summary>
+    public int SubMeshCount => _triangles.Count;
 
     public int VertexCount => _positions.Count;
 
@@ -75,6 +75,7 @@ public sealed class ProceduralMesh
 
     private void Orient(int subMesh, int a, int b, int c, Vector3 facing)
     {
+        while (_triangles.Count <= subMesh) _triangles.Add(new List<int>());
         var list = _triangles[subMesh];
         var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
         list.Add(a);
@@ -106,8 +107,8 @@ public sealed class ProceduralMesh
         mesh.SetNormals(_normals.ToArray());
         mesh.SetUVs(_uv.ToArray());
         if (_hasColors) mesh.SetColors(_colors.ToArray());
-        mesh.SubMeshCount = _triangles.Length;
-        for (int s = 0; s < _triangles.Length; s++) mesh.SetIndices(s, _triangles[s].ToArray());
+        mesh.SubMeshCount = _triangles.Count;
+        for (int s = 0; s < _triangles.Count; s++) mesh.SetIndices(s, _triangles[s].ToArray());
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -1,0 +1,47 @@
+using Whittle.Game.Services;
+using Whittle.Platform.Scene;
+using Whittle.Game.Content.Models;
+
+namespace Whittle.Game.Content.Composition;
+
+/// <summary>The shipped content: the level assets in play order, the templates they name and the pickups.</summary>
+public static class GameContent
+{
+    public const string KeyTemplateName = "pickup.key";
+
+    private static readonly Lazy<(TemplateLibrary Templates, LevelLibrary Levels)> Shipped = new(Load);
+
+    public static TemplateLibrary Templates => Shipped.Value.Templates;
+
+    public static LevelLibrary Levels => Shipped.Value.Levels;
+
+    /// <summary>Scene settings over the shipped levels, with the mode switches the command line set.</summary>
+    public static GameSceneSettings CreateSettings(IReadOnlyDictionary<string, bool> switches, AttributionTokens? tokens = null)
+    {
+        bool On(string name) => switches.TryGetValue(name, out bool v) && v;
+        var levels = Levels.Levels;
+        return new GameSceneSettings
+        {
+            Levels = levels,
+            // The preview shows the first figure; the shop's own preview piece comes with the shop.
+            ShowPenLevel = levels[0],
+            KeyTemplate = Templates.Get(KeyTemplateName),
+            IsTest = On("isTest"),
+            IsSevenLoop = On("isSevenLoop"),
+            IsPaintVariant = On("isPaintVariant"),
+            IsSprayPaint = On("isSprayPaint"),
+            IsCarvePaint = On("isCarvePaint"),
+            IsCloseFever = On("isCloseFever"),
+            Tokens = tokens ?? AttributionTokens.Default,
+        };
+    }
+
+    private static (TemplateLibrary, LevelLibrary) Load()
+    {
+        var templates = new TemplateLibrary();
+        LevelTemplates.Register(templates);
+        templates.Register(KeyTemplateName, w => w.CreateNode("Key"));
+        var levels = LevelLibrary.LoadEmbedded(new LevelAssetLoader(templates, new LevelTextures().Find));
+        return (templates, levels);
+    }
+}

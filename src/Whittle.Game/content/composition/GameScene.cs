@@ -1,0 +1,62 @@
+using System.Numerics;
+using Whittle.Game.Progress;
+using Whittle.Game.Services;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Services;
+using Whittle.Game.Content.Models;
+
+namespace Whittle.Game.Content.Composition;
+
+/// <summary>
+/// The game scene: which managers exist and in which order. The game manager comes first, because
+/// components that subscribe to its events at creation need its instance.
+/// </summary>
+public static class GameScene
+{
+    public const string ObstaclesName = "Obstacles";
+
+    /// <summary>A fresh world with every class-wide field reset and the scene built in it.</summary>
+    public static World Create(int seed, ServiceSet services, GameSceneSettings settings)
+    {
+        ClassWideState.Reset();
+        var world = new World(seed, services);
+        Build(world, settings);
+        return world;
+    }
+
+    /// <summary>Builds the scene's managers into <paramref name="world"/>; returns the game manager.</summary>
+    public static GameManager Build(World world, GameSceneSettings settings)
+    {
+        if (settings.Levels.Count == 0) throw new ArgumentException("The game scene needs at least one level asset.", nameof(settings));
+
+        var game = world.CreateNode("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.levels = new List<Level>(settings.Levels);
+            g.showPenLevel = settings.ShowPenLevel;
+            g.keyTemplate = settings.KeyTemplate;
+            g.isTest = settings.IsTest;
+            g.isSevenLoop = settings.IsSevenLoop;
+            g.isPaintVariant = settings.IsPaintVariant;
+            g.isSprayPaint = settings.IsSprayPaint;
+            g.isCarvePaint = settings.IsCarvePaint;
+            g.isCloseFever = settings.IsCloseFever;
+        });
+        var screens = settings.WithScreens ? Screens.Build(world, settings.PackageId) : null;
+        world.CreateNode("DataManager").AddComponent<DataManager>();
+        world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
+        world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
+        world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
+        var materials = SharedMaterials.Shipped;
+        GuideLine.Build(world, materials);
+        CameraRig.Build(world);
+        if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
+        else FeverHud.Build(world);
+        Workshop.Build(world, materials);
+        world.CreateNode(ObstaclesName);
+        var holders = HolderModel.Build(world, CameraRig.HolderPosition);
+        // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
+        var tool = ToolModel.Create(world, materials.Pen);
+        tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
+        return game;
+    }
+}

@@ -1,0 +1,47 @@
+using Whittle.Platform.Rendering;
+
+namespace Whittle.Game.Content.Models;
+
+/// <summary>
+/// The one catalogue of shaders: the content draws with these, and the desktop renderer names its
+/// programs after them (an unknown name would be drawn with the plain lit program).
+/// </summary>
+public static class ContentShaders
+{
+    /// <summary>Lit wood with procedural grain ("_Grain") and a gentle highlight ("_Glossiness").</summary>
+    public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_PaintTex", "_PaintColor", "_OnlyColor", "_CoverMask");
+
+    /// <summary>Lit paint, metal and plaster ("_Glossiness", "_Metallic").</summary>
+    public static readonly Shader Lit = new("Whittle/Lit", "_Glossiness", "_Metallic");
+
+    /// <summary>Flat colour × main texture × vertex colour.</summary>
+    public static readonly Shader Unlit = new("Whittle/Unlit");
+
+    /// <summary>Like <see cref="Unlit"/>, blended and drawn after the opaque geometry (glass).</summary>
+    public static readonly Shader Transparent = new("Whittle/Transparent") { RenderQueue = Material.TransparentQueue };
+
+    /// <summary>The guide line's soft ribbon ("_lenght": the fade-in length).</summary>
+    public static readonly Shader Line = new("Whittle/Line", "_lenght") { RenderQueue = Material.TransparentQueue };
+
+    /// <summary>Particles: rounded chips tinted by their vertex colour, blended.</summary>
+    public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
+
+    /// <summary>Gems: faceted, with a travelling glint at "_Pos".</summary>
+    public static readonly Shader Gem = new("Whittle/Gem", "_Pos", "_Glossiness");
+
+    public static Material WoodMaterial(string name, string hex, float grain, float glossiness)
+    {
+        var m = new Material(Wood, name) { Color = Platform.Mathematics.Color.FromHex(hex) };
+        m.SetFloat("_Grain", grain);
+        m.SetFloat("_Glossiness", glossiness);
+        return m;
+    }
+
+    public static Material LitMaterial(string name, string hex, float glossiness, float metallic = 0f)
+    {
+        var m = new Material(Lit, name) { Color = Platform.Mathematics.Color.FromHex(hex) };
+        m.SetFloat("_Glossiness", glossiness);
+        m.SetFloat("_Metallic", metallic);
+        return m;
+    }
+}
