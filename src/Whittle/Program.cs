@@ -1,5 +1,5 @@
 using Whittle.Authoring;
-using Whittle.Game.Content;
+using Whittle.Game.Content.Composition;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -59,7 +59,8 @@ public static class Program
             return 0;
         }
 
-        if (!options.Demo && ContentCheck.Run(() => _ = GameContent.Levels, Console.Error) is int broken and not 0) return broken;
+        int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
+        if (broken != 0) return broken;
 
         var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);

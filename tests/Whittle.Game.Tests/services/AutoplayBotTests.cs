@@ -1,5 +1,5 @@
 using System.Numerics;
-using Whittle.Game.Content;
+using Whittle.Game.Content.Composition;
 using Whittle.Game.Services;
 using Whittle.Game.UI;
 using Whittle.Platform.Services;

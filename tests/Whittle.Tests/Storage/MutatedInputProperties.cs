@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using CsCheck;
 using Whittle.Game;
-using Whittle.Game.Content;
+using Whittle.Game.Content.Models;
 using Whittle.Hosting;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;

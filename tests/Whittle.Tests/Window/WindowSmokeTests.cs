@@ -97,7 +97,7 @@ public class WindowSmokeTests
             string data = Path.Combine(dir.FullName, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":{\"level\":{\"type\":\"int\",\"value\":2}}}");
-            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--levels", "1", "--frames", "3000" }, demo: false);
+            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--levels", "1", "--frames", "3000" });
 
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
             Assert.Contains("level 3 normal complete", run.stdout);
