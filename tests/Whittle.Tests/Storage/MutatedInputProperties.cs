@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using CsCheck;
 using Whittle.Game;
+using Whittle.Game.Content.Composition;
 using Whittle.Game.Content.Models;
 using Whittle.Hosting;
 using Whittle.Platform.Scene;
@@ -174,6 +175,52 @@ public sealed class MutatedInputProperties
                 Assert.NotEmpty(e.Reason);
             }
         }, iter: 1000, threads: 1);
+    }
+
+    [Fact]
+    public void A_damaged_level_asset_that_loads_plays_without_a_fault_or_a_frozen_frame()
+    {
+        var templates = new TemplateLibrary();
+        LevelTemplates.Register(templates);
+        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
+        var good = Shipped("levels/level08.json");
+        var shipped = GameContent.CreateSettings(new Dictionary<string, bool>());
+        int played = 0;
+
+        Mutations.Sample(mutations =>
+        {
+            Level level;
+            try
+            {
+                level = loader.Load("level08.json", new MemoryStream(Apply(good, mutations)));
+            }
+            catch (LevelAssetException)
+            {
+                return;
+            }
+            played++;
+            ClassWideState.Reset();
+            var world = GameScene.Create(1, new ServiceSet(), new GameSceneSettings
+            {
+                Levels = new[] { level },
+                ShowPenLevel = level,
+                KeyTemplate = shipped.KeyTemplate,
+            });
+            world.CreateNode("Autoplay").AddComponent<Game.Services.AutoplayDriver>(d => d.levels = 1);
+            // Three seconds: the entry, the tool's flight and the first carving, with the obstacles moving.
+            for (int frame = 0; frame < 180 && !world.QuitRequested; frame++) world.Tick(1f / 60f);
+            Assert.Empty(world.Faults);
+        }, iter: 60, threads: 1);
+
+        Assert.True(played > 0, "no damaged copy loaded; the property saw no play");
+    }
+
+    private static byte[] Shipped(string resource)
+    {
+        using var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream(resource)!;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     [Fact]
