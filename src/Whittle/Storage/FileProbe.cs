@@ -82,6 +82,9 @@ public static partial class FileProbe
         }
     }
 
+    // The C library's stable name on glibc systems; "libc" alone can meet the development linker script.
+    private const string LibC = "libc.so.6";
+
     private const int RegularType = 0x8000; // S_IFREG
     private const int TypeMask = 0xF000; // S_IFMT
     private const int CurrentFolder = -100; // AT_FDCWD
@@ -103,15 +106,15 @@ public static partial class FileProbe
         return BitConverter.ToUInt16(buffer[28..30]) & TypeMask;
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(LibC, EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirfd, string path, int flags, uint mask, ref byte buffer);
 
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(LibC, EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
 
-    [LibraryImport("libc", EntryPoint = "fsync")]
+    [LibraryImport(LibC, EntryPoint = "fsync")]
     private static partial int Fsync(int fd);
 
-    [LibraryImport("libc", EntryPoint = "close")]
+    [LibraryImport(LibC, EntryPoint = "close")]
     private static partial int Close(int fd);
 }
