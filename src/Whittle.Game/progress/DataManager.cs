@@ -80,7 +80,7 @@ public class DataManager : Component
                 case PreferenceKind.Float:
                     float f = stored.FloatValue;
                     repaired = float.IsNaN(f) ? fallback : (int)Math.Clamp(Math.Round((double)f), min, max);
-                    was = "the fraction " + f.ToString(CultureInfo.InvariantCulture);
+                    was = "the float " + f.ToString(CultureInfo.InvariantCulture);
                     break;
                 default:
                     string text = stored.StringValue ?? string.Empty;
