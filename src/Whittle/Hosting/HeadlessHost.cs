@@ -21,6 +21,11 @@ public static class HeadlessHost
             Console.Error.WriteLine($"whittle: {e.Message}");
             return 2;
         }
+        catch (LevelAssetException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return ContentCheck.BrokenContentExitCode;
+        }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
