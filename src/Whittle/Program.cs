@@ -1,4 +1,5 @@
 using Whittle.Authoring;
+using Whittle.Game.Content.Composition;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -42,12 +43,24 @@ public static class Program
             return 1;
         }
 
-        var store = FilePreferenceStore.Open(folder, log);
+        FilePreferenceStore store;
+        try
+        {
+            store = FilePreferenceStore.Open(folder, log);
+        }
+        catch (PreferenceFileException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return 1;
+        }
         if (options.DumpPrefs)
         {
             Console.WriteLine(PreferenceDump.ToJson(store));
             return 0;
         }
+
+        int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
+        if (broken != 0) return broken;
 
         using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);

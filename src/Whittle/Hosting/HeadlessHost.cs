@@ -1,3 +1,5 @@
+using Whittle.Game;
+
 namespace Whittle.Hosting;
 
 /// <summary>Runs the game without a window on a virtual clock of fixed 1/60 s frames.</summary>
@@ -16,6 +18,11 @@ public static class HeadlessHost
         {
             Console.Error.WriteLine($"whittle: {e.Message}");
             return 2;
+        }
+        catch (LevelAssetException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return ContentCheck.BrokenContentExitCode;
         }
 
         return session.Run(world, "headless", () =>

@@ -4,7 +4,8 @@ namespace Whittle.Storage;
 
 /// <summary>
 /// The game's "Resources" folder on disk, created at the first write. A write lands in "name.tmp" and is moved over
-/// the target in one step, so a crash leaves the old text or the whole new one.
+/// the target in one step, so a crash leaves the old text or the whole new one. Only regular files are read, and a
+/// link planted where the scratch file goes is removed, never written through.
 /// </summary>
 public sealed class DiskResourceFolder : IResourceFolder
 {
@@ -16,17 +17,23 @@ public sealed class DiskResourceFolder : IResourceFolder
 
     public string Path { get; }
 
+    /// <summary>Largest resource file read.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public string? ReadText(string fileName)
     {
         var file = Target(fileName);
-        return File.Exists(file) ? File.ReadAllText(file) : null;
+        if (FileProbe.Of(file) == FileProbe.Kind.Missing) return null;
+        return new System.Text.UTF8Encoding(false).GetString(FileProbe.ReadRegular(file, MaxFileBytes));
     }
 
     public Stream OpenScratch(string fileName)
     {
         var scratch = Scratch(fileName);
         Directory.CreateDirectory(Path);
-        return new FileStream(scratch, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Whatever stands at the scratch name (a stale file, a link) goes; the new one is created, never reopened.
+        if (FileProbe.Of(scratch) is FileProbe.Kind.Regular or FileProbe.Kind.SymbolicLink) File.Delete(scratch);
+        return new FileStream(scratch, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
     public void CommitScratch(string fileName)
@@ -37,6 +44,7 @@ public sealed class DiskResourceFolder : IResourceFolder
             written.Flush(flushToDisk: true); // on disk before it replaces the old text
         }
         File.Move(scratch, Target(fileName), overwrite: true);
+        FileProbe.SyncFolder(Path);
     }
 
     public void DiscardScratch(string fileName)

@@ -27,6 +27,24 @@ public sealed class DiskResourceFolderTests : IDisposable
         Assert.Equal(new[] { "level3.txt" }, Directory.GetFiles(_data.File("Resources")).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_link_planted_at_the_scratch_name_is_not_written_through_and_a_folder_is_not_read()
+    {
+        var folder = new DiskResourceFolder(_data.File("Resources"));
+        Directory.CreateDirectory(folder.Path);
+        string victim = _data.File("victim.txt");
+        File.WriteAllText(victim, "keep");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "level3.txt.tmp"), victim);
+        PlayerData.resourceFolder = folder;
+
+        PlayerData.SetDataToFile("new", "level", "3");
+
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Equal("new", PlayerData.GetDataFromFile("level", "3"));
+        Directory.CreateDirectory(Path.Combine(folder.Path, "level4.txt"));
+        Assert.Contains("not a regular file", Assert.Throws<IOException>(() => folder.ReadText("level4.txt")).Message);
+    }
+
     [Theory]
     [InlineData("../outside.txt")]
     [InlineData("sub/inner.txt")]

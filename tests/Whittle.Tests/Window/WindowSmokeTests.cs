@@ -88,6 +88,28 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
+    public void In_the_window_the_bot_declines_the_rate_us_prompt_instead_of_opening_the_store()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-rate-");
+        try
+        {
+            // The prompt opens with the third level.
+            string data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":{\"level\":{\"type\":\"int\",\"value\":2}}}");
+            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--levels", "1", "--frames", "3000" });
+
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            Assert.Contains("level 3 normal complete", run.stdout);
+            Assert.DoesNotContain("not opening", run.stdout + run.stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
     public void The_upload_probe_reports_the_upload_time_of_a_25600_vertex_mesh()
     {
         var run = WindowRun.Run(true, new[] { "--measure-upload", "--frames", "30" });
