@@ -62,20 +62,18 @@ public static class Program
         int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
         if (broken != 0) return broken;
 
-        var session = new GameSession(options, folder, store, log);
+        using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;
         Func<Platform.Scene.World> createWorld = () =>
         {
             audio = Audio.RaylibAudio.Open(log);
-            var world = session.CreateWorld(audio);
-            if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
-            return world;
+            return session.CreateWorld(audio);
         };
         try
         {
-            return WindowHost.Run(options, createWorld, store, log);
+            return WindowHost.Run(options, session, createWorld);
         }
         finally
         {
