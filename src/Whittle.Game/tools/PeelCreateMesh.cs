@@ -27,7 +27,7 @@ public class PeelCreateMesh : Component
     private static readonly int[] SideMap = { 4, 6, 14, 12, 4, 14, 5, 15, 7, 13, 15, 5 };
 
     /// <summary>The curl in use, shared by every generator.</summary>
-    public static readonly List<Vector3> shapeNodeList = new();
+    public static List<Vector3> shapeNodeList = new();
 
     // ---- authored ----
     public List<ShapeNodes> shapeNodeLists = new();
@@ -407,5 +407,5 @@ public class PeelCreateMesh : Component
         return d == Vector3.Zero ? d : Vector3.Normalize(d);
     }
 
-    internal static void ResetClassWide() => shapeNodeList.Clear();
+    internal static void ResetClassWide() => shapeNodeList = new List<Vector3>();
 }

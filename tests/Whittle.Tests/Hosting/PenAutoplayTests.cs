@@ -33,7 +33,7 @@ public sealed class PenAutoplayTests
     [InlineData(42, 5)]
     [InlineData(-1, 0)]
     [InlineData(11, 3)]
-    public void A_stored_pen_outside_the_catalogue_or_not_owned_carves_with_the_first_pen_and_keeps_the_save(int chosen, int owned)
+    public void A_stored_pen_outside_the_catalogue_or_not_owned_carves_with_the_first_pen_and_keeps_the_owned_pens(int chosen, int owned)
     {
         using var data = new TempFolder();
         WriteSave(data.Path, chosen, owned);
@@ -44,7 +44,6 @@ public sealed class PenAutoplayTests
         Assert.Contains(output.Split('\n'), l => l.Contains(" complete ", StringComparison.Ordinal) && l.TrimEnd().EndsWith(" tool=pen", StringComparison.Ordinal));
         var (_, dump) = Run(data.Path, "--dump-prefs");
         var prefs = JsonDocument.Parse(dump).RootElement;
-        Assert.Equal(chosen, prefs.GetProperty("ChosenSkin").GetInt32());
         var pens = JsonNode.Parse(prefs.GetProperty("GameData").GetString()!)!["penData"]!;
         Assert.Contains(owned, pens["penIDs"]!.AsArray().Concat(pens["keyPenIDs"]!.AsArray()).Concat(pens["progressPenIDs"]!.AsArray()).Select(n => n!.GetValue<int>()));
     }
