@@ -33,6 +33,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderProperty.Float("_OnlyLaser", 0f),
             ShaderProperty.Color("_ColorPaint", Vector4.Zero),
             ShaderProperty.Texture("_CoverMask", 2),
+            ShaderProperty.Vector("_CoverMask_ST", new Vector4(1, 1, 0, 0)),
         };
         // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
         _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "COVER_MASK");

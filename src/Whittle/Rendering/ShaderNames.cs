@@ -12,8 +12,8 @@ public static class ShaderNames
 
     /// <summary>
     /// Lit wood with grain ("_Grain"), the paint mask ("_PaintTex", "_PaintColor", "_OnlyColor"),
-    /// the reveal ("_Progress", "_OnlyLaser", "_ColorPaint") and "_CoverMask": where its red channel, sampled at the mesh UVs, passes one half the surface is
-    /// a hole, edged by a dark rim a few pixels wide.
+    /// the reveal ("_Progress", "_OnlyLaser", "_ColorPaint") and "_CoverMask": a distance to the cut's edge (red, 0.5 on
+    /// the edge, sampled at local x, z through "_CoverMask_ST") past which the surface is a hole walled like a groove.
     /// </summary>
     public const string Wood = "Whittle/Wood";
 

@@ -55,7 +55,7 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Whittle");
+        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Whittle");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Whittle could not open its window (no OpenGL 3.3 context?).");
