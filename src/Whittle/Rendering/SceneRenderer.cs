@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
     private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
     private float[] _nearest = new float[64];
+    private readonly List<BlobShadow> _casters = new();
+    private readonly Vector4[] _blobs = new Vector4[BlobShadow.MaxPerFrame];
+    private readonly float[] _blobStrengths = new float[BlobShadow.MaxPerFrame];
     private readonly UiRenderer _ui;
     private int _frame;
 
@@ -80,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(World world)
     {
         _renderers.Clear();
+        _casters.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) CollectNode(roots[i]);
     }
@@ -91,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Whittle.Platform.Rendering.Renderer { IsVisible: true } r) _renderers.Add(r);
+            else if (components[i] is BlobShadow { Enabled: true } b) _casters.Add(b);
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) CollectNode(children[i]);
@@ -120,7 +125,12 @@ public sealed class SceneRenderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
+        int blobs = GatherShadows(camPos);
+        foreach (var p in _shaders.Programs)
+        {
+            p.SetGlobals(lightDir, lightColor, ambient, camPos);
+            p.SetShadows(_blobs, _blobStrengths, blobs);
+        }
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
@@ -141,13 +151,43 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
+    // The nearest casters to the camera, when there are more than the programs take.
+    private int GatherShadows(Vector3 camPos)
+    {
+        int count = 0;
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var p = c.CastingPoint;
+            var blob = new Vector4(p, c.radius);
+            float strength = c.strength;
+            if (count < _blobs.Length)
+            {
+                _blobs[count] = blob;
+                _blobStrengths[count++] = strength;
+                continue;
+            }
+            int far = 0;
+            for (int k = 1; k < count; k++)
+            {
+                if (Vector3.DistanceSquared(V3(_blobs[k]), camPos) > Vector3.DistanceSquared(V3(_blobs[far]), camPos)) far = k;
+            }
+            if (Vector3.DistanceSquared(p, camPos) < Vector3.DistanceSquared(V3(_blobs[far]), camPos))
+            {
+                _blobs[far] = blob;
+                _blobStrengths[far] = strength;
+            }
+        }
+        return count;
+    }
+
+    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
+
     private static void DrawBackground(PColor color, Vector2 screen)
     {
-        // A soft vertical gradient: lighter at the top, like daylight in a room.
-        var top = ToRl(PColor.Lerp(color, PColor.White, 0.35f).WithAlpha(1f));
-        var bottom = ToRl(PColor.Lerp(color, PColor.Black, 0.06f).WithAlpha(1f));
-        Raylib.ClearBackground(bottom);
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, bottom);
+        // A clear only: the workshop's walls cover the whole frame, so a blended gradient here would be a
+        // full-screen pass that no pixel shows.
+        Raylib.ClearBackground(ToRl(PColor.Lerp(color, PColor.White, 0.15f).WithAlpha(1f)));
     }
 
     private void BuildItems(Vector3 camPos)

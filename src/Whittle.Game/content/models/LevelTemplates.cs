@@ -128,8 +128,17 @@ public static class LevelTemplates
     private static Node Figure(World w, string name, SharedMaterials materials)
     {
         var node = w.CreateNode(name);
-        node.AddComponent<MeshFilter>().SharedMesh = FigureMeshOf(name);
+        var mesh = FigureMeshOf(name);
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
         node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
+        // On the bench around the figure, cast from just above its foot so the figure never shades itself.
+        var b = mesh.Bounds;
+        node.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.5f * (b.Extents.X + b.Extents.Z);
+            s.strength = 0.45f;
+            s.offset = new Vector3(b.Center.X, b.Min.Y + 0.004f, b.Center.Z);
+        });
         return node;
     }
 

@@ -203,6 +203,11 @@ public static class ObstacleTemplates
     private static (Node Root, ObstacleMove Move) Root(World w, string name, float waitTime, float rotateStepAngle, float mass)
     {
         var root = w.CreateNode(name);
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.14f;
+            s.strength = 0.4f;
+        });
         var move = root.AddComponent<ObstacleMove>(m =>
         {
             m.waitTime = waitTime;

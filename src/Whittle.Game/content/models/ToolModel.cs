@@ -116,6 +116,13 @@ public static class ToolModel
             r.AngularDrag = 0.8f;
         });
 
+        // The tip's contact shadow, tight and dark as the tool touches the wood.
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.07f;
+            s.strength = 0.55f;
+        });
+
         root.AddComponent<CarveMachine>(m =>
         {
             m.carveTrans = carvePoint;

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Whittle.Platform.Scene;
+
+namespace Whittle.Platform.Rendering;
+
+/// <summary>
+/// A soft round shadow that the node casts on whatever lies below it: drawn by the lit and wood
+/// programs of everything under the casting point, shifted a little away from the sun, wider and
+/// fainter the higher the point is above the surface, tight and dark where it touches. The renderer
+/// reads the enabled casters of the frame (at most <see cref="MaxPerFrame"/>, the nearest to the
+/// camera first); nothing above the casting point is darkened, so a caster never shades itself.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    /// <summary>How many casters a frame draws.</summary>
+    public const int MaxPerFrame = 8;
+
+    /// <summary>Radius of the shadow where the casting point touches the surface, in world units.</summary>
+    public float radius = 0.1f;
+
+    /// <summary>Darkening at the centre on contact, 0..1.</summary>
+    public float strength = 0.5f;
+
+    /// <summary>The casting point relative to the node, in world units (the node's rotation is ignored).</summary>
+    public Vector3 offset;
+
+    /// <summary>Where the shadow is cast from this frame.</summary>
+    public Vector3 CastingPoint => Node.Position + offset;
+}
