@@ -106,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawBackground(camera.BackgroundColor, screen);
 
         var camPos = camera.Node.Position;
-        BuildItems(camPos);
+        BuildItems(camPos, camera.ViewMatrix * camera.ProjectionMatrix);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -190,8 +190,12 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(PColor.Lerp(color, PColor.White, 0.15f).WithAlpha(1f)));
     }
 
-    private void BuildItems(Vector3 camPos)
+    /// <summary>Meshes culled by the last camera, for diagnostics.</summary>
+    public int Culled { get; private set; }
+
+    private void BuildItems(Vector3 camPos, Matrix4x4 viewProjection)
     {
+        Culled = 0;
         _opaque.Clear();
         _transparent.Clear();
         // Keys by first appearance: stable from frame to frame, unlike hash codes never shared by two materials.
@@ -200,6 +204,12 @@ public sealed class SceneRenderer : IDisposable
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
+            // Only meshes: their bounds are kept by whoever edits them, and they are most of the cost.
+            if (renderer is MeshRenderer && OutsideView(renderer.Bounds, viewProjection))
+            {
+                Culled++;
+                continue;
+            }
             int slots = renderer.MaterialCount;
             float distance = Vector3.DistanceSquared(renderer.Bounds.Center, camPos);
             int subMeshes = renderer is MeshRenderer mr ? mr.Mesh!.SubMeshCount : 1;
@@ -231,6 +241,29 @@ public sealed class SceneRenderer : IDisposable
                 if (renderer is not MeshRenderer) break; // lines and particles draw with their first material
             }
         }
+    }
+
+    // True when every corner of the box lies beyond one side of the view (or behind the camera).
+    internal static bool OutsideView(Bounds bounds, Matrix4x4 viewProjection)
+    {
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        int left = 0, right = 0, below = 0, above = 0, behind = 0, beyond = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(
+                (k & 1) == 0 ? c.X - e.X : c.X + e.X,
+                (k & 2) == 0 ? c.Y - e.Y : c.Y + e.Y,
+                (k & 4) == 0 ? c.Z - e.Z : c.Z + e.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (p.X < -p.W) left++;
+            if (p.X > p.W) right++;
+            if (p.Y < -p.W) below++;
+            if (p.Y > p.W) above++;
+            if (p.W <= 0f) behind++;
+            if (p.Z > p.W) beyond++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8 || beyond == 8;
     }
 
     private void Draw(in DrawItem item, Camera camera)
