@@ -14,8 +14,12 @@ internal sealed class ShaderLibrary : IDisposable
     private const string CoverMaskProperty = "_CoverMask";
     private const string WoodClipName = ShaderNames.Wood + " (clipping)";
 
+    // A material map slot no property uses: the grain stays bound there for every draw.
+    private const int GrainMap = (int)MaterialMapIndex.Roughness;
+
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
     private readonly GpuProgram _wood, _woodClip;
+    private readonly Texture2D _grain;
 
     public ShaderLibrary()
     {
@@ -38,6 +42,9 @@ internal sealed class ShaderLibrary : IDisposable
         // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
         _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "COVER_MASK");
         _wood = Add(ShaderNames.Wood, "lit.vs", "wood.fs", false, wood);
+        _grain = GrainTexture.Load();
+        _woodClip.BindFixedTexture("_GrainTex", GrainMap, _grain);
+        _wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
         Add(ShaderNames.Gem, "lit.vs", "gem.fs", false, new[]
         {
             ShaderProperty.Float("_Glossiness", 0.9f),
@@ -79,6 +86,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         foreach (var p in _programs.Values) p.Unload();
         _programs.Clear();
+        Raylib.UnloadTexture(_grain);
     }
 
     private GpuProgram Add(string name, string vs, string fs, bool blended, ShaderProperty[] properties, string? define = null)

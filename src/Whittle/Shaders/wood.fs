@@ -8,7 +8,8 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;   // main texture
 uniform sampler2D texture1;   // _PaintTex: the paint mask
-uniform sampler2D texture2;   // _CoverMask: 1 where a cover's vertex is carved
+uniform sampler2D texture2;   // _CoverMask: the distance to a cover's cut edge
+uniform sampler2D _GrainTex;  // the baked grain, repeating
 uniform vec4 colDiffuse;
 uniform float _Glossiness;
 uniform float _Metallic;
@@ -24,20 +25,14 @@ out vec4 finalColor;
 
 #include "lighting.glsl"
 
-float hash(vec3 p)
-{
-    p = fract(p * 0.3183099 + 0.1);
-    p *= 17.0;
-    return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-}
+// The baked grain: rings across (u, counted from the trunk's axis), the trunk along (v).
+const float RINGS_ACROSS = 16.0;
+const float TRUNK_ALONG = 4.0;
+const float MAX_DARKENING = 0.135;
 
-float noise(vec3 x)
+float grain(float rings, float along)
 {
-    vec3 i = floor(x);
-    vec3 f = fract(x);
-    f = f * f * (3.0 - 2.0 * f);
-    return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
-               mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+    return texture(_GrainTex, vec2(rings / RINGS_ACROSS, along / TRUNK_ALONG)).r * MAX_DARKENING;
 }
 
 #ifdef COVER_MASK
@@ -64,11 +59,9 @@ void main()
         base = mix(base, _PaintColor.rgb, clamp(mask * _PaintColor.a, 0.0, 1.0));
     }
 
-    // Grain: rings around the trunk axis (local z), wobbled by noise, plus fine fibres.
-    float r = length(fragLocal.xy * vec2(1.0, 1.5) + vec2(3.1, 1.7)) * 11.0 + noise(fragLocal * vec3(3.0, 3.0, 0.8)) * 2.6;
-    float rings = smoothstep(0.6, 1.0, abs(sin(r * 3.14159)));
-    float fibre = noise(vec3(fragLocal.x * 60.0, fragLocal.y * 60.0, fragLocal.z * 3.0));
-    base *= 1.0 - _Grain * (0.075 * rings + 0.06 * fibre);
+    // Grain: rings around the trunk axis (local z) with fine fibres along it.
+    float ringCount = length(fragLocal.xy * vec2(1.0, 1.5) + vec2(3.1, 1.7)) * 11.0;
+    base *= 1.0 - _Grain * grain(ringCount, fragLocal.z);
 
     vec3 n = normalize(fragNormal);
     // Visible faces wind clockwise, which GL counts as its back faces.
@@ -95,11 +88,12 @@ void main()
         grad /= max(length(grad), 1e-6);
         vec3 wallNormal = normalize(vec3(grad.x, 0.25, grad.y));
         // Freshly cut wood: paler and warmer than the skin, fibres running down the cut.
-        vec3 fresh = mix(base, vec3(0.99, 0.88, 0.68), 0.62);
-        float fibres = noise(vec3(hit * 140.0, t * 6.0));
-        fresh *= 0.94 + 0.1 * fibres;
+        vec3 fresh = mix(base, vec3(1.0, 0.87, 0.64), 0.78);
+        // Fibres run down the wall: the grain texture stretched along the depth.
+        float fibres = grain(dot(hit, vec2(41.0, 37.0)), t * 0.4);
+        fresh *= 1.0 - 0.6 * fibres;
         // Darker towards the floor, where less light reaches.
-        fresh *= 1.0 - 0.3 * t * t;
+        fresh *= 1.0 - 0.22 * t * t;
         vec3 wall = shade(fresh, wallNormal, fragWorld, 0.1, 0.0);
         // The lip is the wall's top, the thin line where the surface turns down into the cut.
         vec3 top = shade(base, n, fragWorld, _Glossiness, _Metallic);
