@@ -4,11 +4,10 @@ using Whittle.Platform.Scene;
 namespace Whittle.Platform.Rendering;
 
 /// <summary>
-/// A soft round shadow that the node casts on whatever lies below it: drawn by the lit and wood
-/// programs of everything under the casting point, shifted a little away from the sun, wider and
-/// fainter the higher the point is above the surface, tight and dark where it touches. The renderer
-/// reads the enabled casters of the frame (at most <see cref="MaxPerFrame"/>, the nearest to the
-/// camera first); nothing above the casting point is darkened, so a caster never shades itself.
+/// A soft round shadow that the node casts on the level ground below it (<see cref="ground"/>), laid
+/// flat there by the renderer: shifted a little away from the sun, wider and fainter the higher the
+/// casting point is above the ground, tight and dark where it touches. The renderer draws the first
+/// <see cref="MaxPerFrame"/> enabled casters of the frame.
 /// </summary>
 public sealed class BlobShadow : Component
 {
@@ -20,6 +19,9 @@ public sealed class BlobShadow : Component
 
     /// <summary>Darkening at the centre on contact, 0..1.</summary>
     public float strength = 0.5f;
+
+    /// <summary>The world height of the surface the shadow falls on.</summary>
+    public float ground;
 
     /// <summary>The casting point relative to the node, in world units (the node's rotation is ignored).</summary>
     public Vector3 offset;

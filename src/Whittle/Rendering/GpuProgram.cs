@@ -15,7 +15,6 @@ internal sealed unsafe class GpuProgram
     private readonly int[] _locs;
     private readonly Vector4[] _sent;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locMainTexSt;
-    private readonly int _locBlobs, _locBlobStrength, _locBlobCount;
     private Vector4 _sentLightDir = new(float.NaN), _sentLightColor = new(float.NaN), _sentAmbient = new(float.NaN);
     private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN);
 
@@ -40,19 +39,6 @@ internal sealed unsafe class GpuProgram
         _locAmbient = Raylib.GetShaderLocation(shader, "_Ambient");
         _locCameraPos = Raylib.GetShaderLocation(shader, "_CameraPos");
         _locMainTexSt = Raylib.GetShaderLocation(shader, "_MainTex_ST");
-        _locBlobs = Raylib.GetShaderLocation(shader, "_Blobs");
-        _locBlobStrength = Raylib.GetShaderLocation(shader, "_BlobStrength");
-        _locBlobCount = Raylib.GetShaderLocation(shader, "_BlobCount");
-    }
-
-    /// <summary>The frame's soft shadows: (x, y, z, radius) and strength per caster, <paramref name="count"/> used.</summary>
-    public void SetShadows(Vector4[] blobs, float[] strengths, int count)
-    {
-        if (_locBlobCount < 0) return;
-        Raylib.SetShaderValue(Shader, _locBlobCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* b = blobs) Raylib.SetShaderValueV(Shader, _locBlobs, b, ShaderUniformDataType.Vec4, count);
-        fixed (float* s = strengths) Raylib.SetShaderValueV(Shader, _locBlobStrength, s, ShaderUniformDataType.Float, count);
     }
 
     /// <summary>Its place in the shader library, the key draws are grouped by.</summary>

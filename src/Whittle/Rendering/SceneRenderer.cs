@@ -34,8 +34,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
     private float[] _nearest = new float[64];
     private readonly List<BlobShadow> _casters = new();
-    private readonly Vector4[] _blobs = new Vector4[BlobShadow.MaxPerFrame];
-    private readonly float[] _blobStrengths = new float[BlobShadow.MaxPerFrame];
+    private readonly DynamicMesh _shadowQuads = new(4, 6, DynamicMesh.QuadIndices);
+    private Texture2D _shadowSpot;
     private readonly UiRenderer _ui;
     private int _frame;
 
@@ -44,6 +44,11 @@ public sealed class SceneRenderer : IDisposable
         _shaders = new ShaderLibrary();
         _textures = new TextureCache(_scratch);
         _ui = new UiRenderer(fonts, _textures);
+        // A soft round spot, dark in the middle and fading to nothing at its rim.
+        var spot = Raylib.GenImageGradientRadial(64, 64, 0.2f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
+        _shadowSpot = Raylib.LoadTextureFromImage(spot);
+        Raylib.UnloadImage(spot);
+        Raylib.SetTextureFilter(_shadowSpot, TextureFilter.Bilinear);
     }
 
     /// <summary>Mesh uploads so far (whole rebuilds and patches), for diagnostics.</summary>
@@ -76,6 +81,8 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Clear();
         _quads.Dispose();
         _ribbon.Dispose();
+        _shadowQuads.Dispose();
+        Raylib.UnloadTexture(_shadowSpot);
         _textures.Dispose();
         _shaders.Dispose();
     }
@@ -125,12 +132,7 @@ public sealed class SceneRenderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        int blobs = GatherShadows(camPos);
-        foreach (var p in _shaders.Programs)
-        {
-            p.SetGlobals(lightDir, lightColor, ambient, camPos);
-            p.SetShadows(_blobs, _blobStrengths, blobs);
-        }
+        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
@@ -139,6 +141,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i], camera);
         Raylib.EndBlendMode();
 
@@ -151,37 +154,47 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    // The nearest casters to the camera, when there are more than the programs take.
-    private int GatherShadows(Vector3 camPos)
+    // Each caster's soft spot lies flat on its ground, under the opaque scene's depth but writing none,
+    // so it darkens only the surface it lies on: wider and fainter the higher the casting point, and
+    // shifted a little away from the sun. Blended, it costs only the pixels it covers.
+    private void DrawShadows(Vector3 lightDir, Matrix4x4 viewProjection)
     {
-        int count = 0;
-        for (int i = 0; i < _casters.Count; i++)
+        int count = Math.Min(_casters.Count, BlobShadow.MaxPerFrame);
+        if (count == 0) return;
+        _shadowQuads.Reserve(BlobShadow.MaxPerFrame);
+        var pos = _shadowQuads.Positions;
+        var uv = _shadowQuads.UVs;
+        var col = _shadowQuads.Colors;
+        var drift = new Vector2(lightDir.X, lightDir.Z) / MathF.Max(-lightDir.Y, 0.3f);
+        int n = 0;
+        for (int i = 0; i < count; i++)
         {
             var c = _casters[i];
             var p = c.CastingPoint;
-            var blob = new Vector4(p, c.radius);
-            float strength = c.strength;
-            if (count < _blobs.Length)
-            {
-                _blobs[count] = blob;
-                _blobStrengths[count++] = strength;
-                continue;
-            }
-            int far = 0;
-            for (int k = 1; k < count; k++)
-            {
-                if (Vector3.DistanceSquared(V3(_blobs[k]), camPos) > Vector3.DistanceSquared(V3(_blobs[far]), camPos)) far = k;
-            }
-            if (Vector3.DistanceSquared(p, camPos) < Vector3.DistanceSquared(V3(_blobs[far]), camPos))
-            {
-                _blobs[far] = blob;
-                _blobStrengths[far] = strength;
-            }
+            float h = MathF.Max(p.Y - c.ground, 0f);
+            float spread = c.radius + h * 0.9f;
+            float alpha = c.strength * (0.25f + 0.75f * c.radius / spread);
+            var centre = new Vector3(p.X + drift.X * h * 0.5f, c.ground + 0.003f, p.Z + drift.Y * h * 0.5f);
+            if (OutsideView(new Bounds(centre, new Vector3(spread * 2f, 0.01f, spread * 2f)), viewProjection)) continue;
+            int v = n * 4;
+            pos[v] = centre + new Vector3(-spread, 0f, -spread);
+            pos[v + 1] = centre + new Vector3(spread, 0f, -spread);
+            pos[v + 2] = centre + new Vector3(spread, 0f, spread);
+            pos[v + 3] = centre + new Vector3(-spread, 0f, spread);
+            uv[v] = new Vector2(0, 0);
+            uv[v + 1] = new Vector2(1, 0);
+            uv[v + 2] = new Vector2(1, 1);
+            uv[v + 3] = new Vector2(0, 1);
+            var shade = new PColor(1f, 1f, 1f, Math.Clamp(alpha, 0f, 1f));
+            for (int k = 0; k < 4; k++) WriteColor(col, v + k, shade);
+            n++;
         }
-        return count;
+        if (n == 0) return;
+        var program = _shaders.Get(ShaderNames.Transparent);
+        program.SetMap(0, _shadowSpot, new RlColor(255, 255, 255, 255));
+        program.SetMainTextureTransform(Vector2.One, Vector2.Zero);
+        _shadowQuads.Draw(n, n * 2, program.Material, Matrix4x4.Identity);
     }
-
-    private static Vector3 V3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     private static void DrawBackground(PColor color, Vector2 screen)
     {

@@ -205,8 +205,9 @@ public static class ObstacleTemplates
         var root = w.CreateNode(name);
         root.AddComponent<BlobShadow>(s =>
         {
-            s.radius = 0.14f;
-            s.strength = 0.4f;
+            s.radius = 0.16f;
+            s.strength = 0.55f;
+            s.ground = LevelTemplates.CoverHeight;
         });
         var move = root.AddComponent<ObstacleMove>(m =>
         {

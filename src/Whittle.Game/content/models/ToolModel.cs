@@ -119,8 +119,9 @@ public static class ToolModel
         // The tip's contact shadow, tight and dark as the tool touches the wood.
         root.AddComponent<BlobShadow>(s =>
         {
-            s.radius = 0.07f;
-            s.strength = 0.55f;
+            s.radius = 0.09f;
+            s.strength = 0.65f;
+            s.ground = LevelTemplates.CoverHeight;
         });
 
         root.AddComponent<CarveMachine>(m =>
