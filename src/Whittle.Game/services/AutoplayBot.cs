@@ -31,6 +31,13 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Name of the button pressed after a failure.</summary>
     public string RetryButtonName { get; set; } = "Retry button";
 
+    /// <summary>The premium-pen box's buttons after a painting level.</summary>
+    public string PremiumOpenBoxButtonName { get; set; } = "Premium open box button";
+
+    public string PremiumContinueButtonName { get; set; } = "Premium continue button";
+
+    public string PremiumGetButtonName { get; set; } = "Premium get button";
+
     /// <summary>Buttons of prompts that the bot declines whenever they show (the rate-us prompt).</summary>
     public IReadOnlyList<string> DeclineButtonNames { get; set; } = new[] { "Later button" };
 
@@ -53,6 +60,7 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _carveScreen = new(-1f, -1f);
     private Vector2 _carvePoint;
     private int _failuresInARow;
+    private bool _paintReleased;
 
     private readonly IInputSource? _keys;
 
@@ -100,9 +108,20 @@ public sealed class AutoplayBot : IInputSource
         if (GameManager.gameComplete)
         {
             _holding = false;
+            if (LeavePremiumBox()) return;
             Swipe(frame, game, screen);
             return;
         }
+
+        if (Painting())
+        {
+            // Let go once, so the painting sees a fresh press, then hold to the end.
+            frame.PointerHeld = _paintReleased;
+            _holding = _paintReleased;
+            _paintReleased = true;
+            return;
+        }
+        _paintReleased = false;
 
         _swipeFrame = -1;
         if (_failed)
@@ -114,8 +133,10 @@ public sealed class AutoplayBot : IInputSource
         var tool = ActiveTool();
         if (tool is null || tool.gameComplete) return;
 
+        // A faster tool (painting levels carve at double speed) needs the same time to stop, so more room.
+        float reach = MathF.Max(1f, tool.moveSpeed);
         bool danger = !tool.feverMode && NearestObstacle(tool.carveTrans.Position) is var d
-                      && (_holding ? d < DangerDistance : d < ClearDistance);
+                      && (_holding ? d < DangerDistance * reach : d < ClearDistance * reach);
         double now = _world.Time.TimeAsDouble;
         if (now < _braveUntil) danger = false;
         else if (!danger || _holding) _waitingSince = now;
@@ -142,6 +163,15 @@ public sealed class AutoplayBot : IInputSource
         frame.PointerHeld = _swipeFrame <= SwipeFrames;
         _swipeFrame = _swipeFrame > SwipeFrames ? -1 : _swipeFrame + 1;
     }
+
+    private static bool Painting() =>
+        Whittle.Game.Painting.PaintLevelControl.instance is { paintActive: true } ||
+        Whittle.Game.Painting.SprayPaintControl.instance?.spray is { ActiveInHierarchy: true };
+
+    // The premium box as a player leaves it: the panel offers one button, the open box on the last
+    // painting level of every thirty and continue otherwise; a shown pen is taken.
+    private bool LeavePremiumBox() =>
+        Tap(PremiumGetButtonName) || Tap(PremiumOpenBoxButtonName) || Tap(PremiumContinueButtonName);
 
     private void PressRetry()
     {
@@ -248,10 +278,9 @@ public sealed class AutoplayBot : IInputSource
         };
         game.GameCreateEvent += index =>
         {
-            if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
+            if (GameManager.isBonusLevel)
             {
-                string kind = GameManager.isBonusLevel ? "bonus" : "painting";
-                Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
+                Stopped = $"level {index + 1}: bonus levels are not playable by the bot yet; stopping";
             }
         };
     }

@@ -53,12 +53,17 @@ void main()
 #endif
 
     vec3 base = colDiffuse.rgb * fragColor.rgb;
+    // Paint shows where the spray's mask is painted or, while a reveal runs (_Progress set), where
+    // its sweep along x = z has passed. The coat is the main texture over the paint colour; the
+    // reveal's outer skin (_OnlyLaser) takes the laser's colour instead.
+    float d = fragWorld.x + fragWorld.z - _Progress;
+    float sweeping = step(-100.0, _Progress);
+    float painted = mix(texture(texture1, fragMeshUV).r, step(d, 0.0), sweeping);
     if (_OnlyColor < 0.5)
     {
-        vec4 tex = texture(texture0, fragUV);
-        base *= tex.rgb;
-        float mask = texture(texture1, fragMeshUV).r;
-        base = mix(base, _PaintColor.rgb, clamp(mask * _PaintColor.a, 0.0, 1.0));
+        vec3 coat = texture(texture0, fragUV).rgb * mix(base, _PaintColor.rgb, _PaintColor.a);
+        coat = mix(coat, _ColorPaint.rgb, _OnlyLaser * _ColorPaint.a);
+        base = mix(base, coat, painted);
     }
 
     // Grain: rings around the trunk axis (local z), wobbled by noise, plus fine fibres.
@@ -68,11 +73,8 @@ void main()
     base *= 1.0 - _Grain * (0.075 * rings + 0.06 * fibre);
     base *= 1.0 - 0.5 * rim;
 
-    // Reveal: paint shows where the sweep along x = z has passed, with a bright seam at its edge.
-    float d = fragWorld.x + fragWorld.z - _Progress;
-    float revealed = step(d, 0.0) * (1.0 - _OnlyLaser) * _ColorPaint.a;
-    base = mix(base, _ColorPaint.rgb, revealed);
-    float seam = (1.0 - smoothstep(0.0, 0.12, abs(d))) * step(-100.0, _Progress);
+    // The reveal's bright seam where the laser meets the wood.
+    float seam = (1.0 - smoothstep(0.0, 0.12, abs(d))) * sweeping;
 
     vec3 n = normalize(fragNormal);
     // Visible faces wind clockwise, which GL counts as its back faces.

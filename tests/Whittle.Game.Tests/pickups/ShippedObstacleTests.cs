@@ -57,7 +57,7 @@ public sealed class ShippedObstacleTests
         var t = new TestWorld(GameScene.Create(1, services, GameContent.CreateSettings(new Dictionary<string, bool>())));
         t.RunUntil(() => GameManager.obstacles.Count > 0 && GameManager.obstacles[0].Node.ActiveSelf, 5f, "obstacles shown");
         var moves = GameManager.obstacles.ToList();
-        Assert.Equal(4, moves.Count);
+        Assert.Equal(3, moves.Count);
         var before = moves.Select(m => (m.Node.Position, m.Node.Rotation)).ToList();
 
         t.RunFor(1f);

@@ -40,6 +40,7 @@ public sealed class AuthorCommandTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(file))!;
         json["keyList"] = JsonNode.Parse("[[0.5, 0.097, 0.5]]");
         json["isPaint"] = true;
+        json["paintPaths"] = JsonNode.Parse("[[[-0.8, 0, 0], [0.8, 0, 0]]]");
         json["obstacles"] = JsonNode.Parse("""
             [{ "template": "obstacle.saw", "tovanTransform": { "position": [0, 0.1, -0.7], "rotate": [0, 0, 0, 1], "scale": [1, 1, 1] },
                "obstacleMove": { "type": "Move", "speed": 0.5, "pathPos": [[0, 0.1, -0.7], [0, 0.1, 0.7]] } }]
@@ -102,7 +103,7 @@ public sealed class AuthorCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unknown figure 'teapot'", "bake", "--figure", "teapot", "--range", "0.08", "--spacing", "0.1")]
+    [InlineData("unknown figure 'spaceship'", "bake", "--figure", "spaceship", "--range", "0.08", "--spacing", "0.1")]
     [InlineData("use less than 0.16", "bake", "--figure", "star", "--range", "0.08", "--spacing", "0.2")]
     [InlineData("--range is required", "bake", "--figure", "star", "--spacing", "0.1")]
     [InlineData("--range wants a number, got 'wide'", "bake", "--figure", "star", "--range", "wide", "--spacing", "0.1")]

@@ -48,15 +48,19 @@ public static class GameScene
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);
-        CameraRig.Build(world);
+        var camera = CameraRig.Build(world);
+        var themes = PaintingScene.BuildThemes(world, materials);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
+        PaintingScene.Build(world, materials, settings.IsTest);
         // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
         var tool = ToolModel.Create(world, materials.Pen);
         tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
+        if (tool.GetComponent<Carving.CarveMachine>()?.brimletParticle is { } chips) themes.scrapingParticles.Add(chips);
+        if (camera.confetti is { } confetti) themes.particleSystems.Add(confetti);
         return game;
     }
 }
