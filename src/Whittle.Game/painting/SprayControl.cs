@@ -61,6 +61,7 @@ public class SprayControl : Component
     {
         if (Input.PointerDown)
         {
+            UI.UIManager.instance?.TurnHoldToPaintTextOff();
             StopRoutine(paintRoutine);
             paintRoutine = StartRoutine(StartPaint());
         }

@@ -133,10 +133,8 @@ public sealed class AutoplayBot : IInputSource
         var tool = ActiveTool();
         if (tool is null || tool.gameComplete) return;
 
-        // A faster tool (painting levels carve at double speed) needs the same time to stop, so more room.
-        float reach = MathF.Max(1f, tool.moveSpeed);
         bool danger = !tool.feverMode && NearestObstacle(tool.carveTrans.Position) is var d
-                      && (_holding ? d < DangerDistance * reach : d < ClearDistance * reach);
+                      && (_holding ? d < DangerDistance : d < ClearDistance);
         double now = _world.Time.TimeAsDouble;
         if (now < _braveUntil) danger = false;
         else if (!danger || _holding) _waitingSince = now;

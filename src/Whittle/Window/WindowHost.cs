@@ -164,7 +164,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
 
                 double frameMs = Ms(_clock.ElapsedTicks - start);
-                dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+                if (!_options.FixedStep) dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
                 stats.Record(frameMs, tickMs);
                 if (last)
                 {

@@ -65,7 +65,7 @@ public static class PaintingScene
 
         ShelfModel.Build(world, materials, out var slots);
         world.CreateNode(ShelfName).AddComponent<ShelfSceneControl>(s => s.positions = slots);
-        world.Find(CameraRig.ShelfCameraName)?.SetWorldPose(ShelfModel.Origin + ShelfModel.CameraOffset, ShelfModel.CameraRotation);
+        world.Find(CameraRig.ShelfCameraName)?.SetWorldPose(ShelfModel.CameraPosition, ShelfModel.CameraWorldRotation);
 
         if (!isTest) return;
         world.CreateNode("LaserAnim").AddComponent<LaserAnim>();

@@ -32,7 +32,7 @@ public static class LaserPlaneModel
         foreach (float side in new[] { 1f, -1f })
         {
             Panel.AppendGradient(sheet, 0, new Vector3(0f, -Drop * 0.5f, 0f), across * (HalfLength * side), new Vector3(0f, Drop * 0.5f, 0f), facing * side,
-                new Color(1f, 0.45f, 0.3f, 0f), new Color(1f, 0.62f, 0.4f, 0.55f));
+                new Color(1f, 0.45f, 0.3f, 0f), new Color(1f, 0.62f, 0.4f, 0.32f));
         }
         var sheetNode = world.CreateNode("Sheet", root);
         sheetNode.AddComponent<MeshFilter>(m => m.SharedMesh = sheet.ToMesh("laser.sheet"));

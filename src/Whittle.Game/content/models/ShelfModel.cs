@@ -10,7 +10,9 @@ namespace Whittle.Game.Content.Models;
 /// The shelf of painted pieces, a corner of the workshop of its own away from the bench: a peach
 /// wall with cream panelling, a wooden wall shelf on two brackets with three slots, a potted plant
 /// and a jar of brushes at its ends and a little picture above. Pieces stand upright in the slots,
-/// their painted tops to the room; the shelf camera looks at them from the front (+z).
+/// their painted tops to the room. The scene is drawn facing its own +z and turned so that it faces
+/// −x, into the key light; the slots fill from the camera's right and a new piece slides in along
+/// world +z, from the empty end.
 /// </summary>
 public static class ShelfModel
 {
@@ -27,17 +29,26 @@ public static class ShelfModel
     public const float WallZ = -0.3f;
     private const float BoardTop = 0f, BoardDepth = 0.42f, BoardThickness = 0.08f, BoardWidth = 2.9f;
 
-    /// <summary>The slots' rotation: the piece upright, its top (and so its picture) to the room, its far edge up.</summary>
+    /// <summary>The scene's turn in the world: its own +z (towards the room) becomes world −x.</summary>
+    public static readonly Quaternion RootRotation = Angles.ToQuaternion(0f, -90f, 0f);
+
+    /// <summary>The slots' rotation in the scene: the piece upright, its top (and so its picture) to the room, its far edge up.</summary>
     public static readonly Quaternion SlotRotation = Angles.ToQuaternion(-90f, 180f, 0f);
 
-    public static readonly Vector3 CameraOffset = new(0f, 0.42f, 4.4f);
-    public static readonly Quaternion CameraRotation = Angles.ToQuaternion(4f, 180f, 0f);
+    private static readonly Vector3 CameraOffset = new(0f, 0.45f, 4.9f);
+    private static readonly Quaternion CameraRotation = Angles.ToQuaternion(4f, 180f, 0f);
 
-    /// <summary>Builds the scene; returns its root and the slots, left to right as the camera sees them.</summary>
+    /// <summary>The shelf camera's pose in the world.</summary>
+    public static Vector3 CameraPosition => Origin + Vector3.Transform(CameraOffset, RootRotation);
+
+    public static Quaternion CameraWorldRotation => RootRotation * CameraRotation;
+
+    /// <summary>Builds the scene; returns its root and the slots, right to left as the camera sees them.</summary>
     public static Node Build(World world, SharedMaterials materials, out List<Node> slots)
     {
         var root = world.CreateNode(RootName);
         root.Position = Origin;
+        root.Rotation = RootRotation;
 
         var wall = new ProceduralMesh(2);
         Panel.AppendGradient(wall, 0, new Vector3(0f, 1.6f, WallZ), new Vector3(-3.5f, 0f, 0f), new Vector3(0f, 2f, 0f), Vector3.UnitZ,
@@ -73,11 +84,11 @@ public static class ShelfModel
         slots = new List<Node>(SlotCount);
         for (int k = 0; k < SlotCount; k++)
         {
-            // Left to right as the camera sees them: the camera looks along −z, so its right is −x.
-            float x = (1 - k) * SlotSpacing;
+            // From the camera's right: the slot the next piece slides to is never behind another piece.
+            float x = (k - 1) * SlotSpacing;
             var slot = world.CreateNode("Slot " + k, root);
-            slot.Position = Origin + new Vector3(x, BoardTop + PieceScale + 0.03f, WallZ + 0.2f);
-            slot.Rotation = SlotRotation;
+            slot.LocalPosition = new Vector3(x, BoardTop + PieceScale + 0.03f, WallZ + 0.2f);
+            slot.LocalRotation = SlotRotation;
             slot.LocalScale = new Vector3(PieceScale);
             slots.Add(slot);
             RoundedBox.Append(stands, 0, new Vector3(x, BoardTop + 0.035f, WallZ + 0.12f), new Vector3(0.5f, 0.07f, 0.1f), 0.02f, 1);
@@ -92,7 +103,7 @@ public static class ShelfModel
     {
         // A potted plant at the left end (camera's view), a jar of brushes at the right.
         var pot = new ProceduralMesh(2);
-        float px = 1.3f;
+        float px = 1.24f;
         Cylinder.Append(pot, 0, new Vector3(px, BoardTop, WallZ + 0.18f), 0.09f, 0.12f, 0.2f, 16);
         for (int i = 0; i < 7; i++)
         {
@@ -105,7 +116,7 @@ public static class ShelfModel
             ContentShaders.LitMaterial("shelf leaves", "#86C9A0", glossiness: 0.3f));
 
         var jar = new ProceduralMesh(2);
-        float jx = -1.3f;
+        float jx = -1.24f;
         Cylinder.Append(jar, 0, new Vector3(jx, BoardTop, WallZ + 0.18f), 0.08f, 0.08f, 0.2f, 16);
         for (int i = 0; i < 4; i++)
         {
@@ -116,16 +127,16 @@ public static class ShelfModel
             ContentShaders.LitMaterial("shelf jar", "#9FC6DE", glossiness: 0.5f),
             ContentShaders.LitMaterial("shelf brushes", "#F2B8A0", glossiness: 0.3f));
 
-        // A framed picture of a sun over hills, above the middle slot.
+        // A framed picture of green hills under a pale sky, above the middle slot.
         var frame = new ProceduralMesh(3);
         var c = new Vector3(0f, 1.35f, WallZ + 0.02f);
         RoundedBox.Append(frame, 0, c, new Vector3(0.9f, 0.66f, 0.05f), 0.02f, 1);
-        Panel.AppendRectangle(frame, 1, c + new Vector3(0f, 0f, 0.025f), new Vector3(-0.38f, 0f, 0f), new Vector3(0f, 0.27f, 0f), Vector3.UnitZ);
+        Panel.AppendRectangle(frame, 1, c + new Vector3(0f, 0f, 0.032f), new Vector3(-0.38f, 0f, 0f), new Vector3(0f, 0.27f, 0f), Vector3.UnitZ);
         Span<Vector3> hill = stackalloc Vector3[12];
         for (int i = 0; i < hill.Length; i++)
         {
             float t = i / (float)(hill.Length - 1);
-            hill[i] = c + new Vector3(0.38f - 0.76f * t, -0.27f + (i == 0 || i == hill.Length - 1 ? 0f : 0.16f * MathF.Sin(t * MathF.PI)), 0.03f);
+            hill[i] = c + new Vector3(0.38f - 0.76f * t, -0.27f + (i == 0 || i == hill.Length - 1 ? 0f : 0.16f * MathF.Sin(t * MathF.PI)), 0.04f);
         }
         Panel.AppendFan(frame, 2, hill, Vector3.UnitZ);
         Add(world, root, "Picture", frame.ToMesh("shelf.picture"),

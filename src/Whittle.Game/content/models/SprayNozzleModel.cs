@@ -19,7 +19,7 @@ public static class SprayNozzleModel
     /// <summary>Height above the wood at which the nozzle travels.</summary>
     public const float TravelHeight = 0.55f;
 
-    public const float ModelScale = 1.25f;
+    public const float ModelScale = 1.5f;
 
     private static readonly Lazy<Mesh> TipMesh = new(() => LatheMesh.Build("airbrush.tip", new Vector2[]
     {
@@ -49,7 +49,7 @@ public static class SprayNozzleModel
         model.LocalRotation = Angles.ToQuaternion(-90f, 0f, 0f);
         model.LocalScale = new Vector3(ModelScale);
         Part(world, model, "Tip", TipMesh.Value, ContentShaders.LitMaterial("airbrush brass", "#E9C46A", glossiness: 0.75f, metallic: 0.75f));
-        Part(world, model, "Body", BodyMesh.Value, ContentShaders.LitMaterial("airbrush chrome", "#D5DCE4", glossiness: 0.85f, metallic: 0.85f));
+        Part(world, model, "Body", BodyMesh.Value, ContentShaders.LitMaterial("airbrush chrome", "#E4EAF0", glossiness: 0.7f, metallic: 0.3f));
         var trigger = Part(world, model, "Trigger", TriggerMesh.Value, ContentShaders.LitMaterial("airbrush trigger", "#FFF3DE", glossiness: 0.35f));
         trigger.Node.LocalPosition = new Vector3(0f, -0.05f, 0.38f);
 
@@ -91,13 +91,13 @@ public static class SprayNozzleModel
         p.PlayOnAwake = true;
         p.Looping = true;
         p.Duration = 1f;
-        p.RateOverTime = 140f;
+        p.RateOverTime = 220f;
         p.Shape = ParticleShape.Cone;
         p.ShapeAngle = 14f;
         p.ShapeRadius = 0.01f;
         p.StartLifetime = new MinMaxValue(0.18f, 0.3f);
         p.StartSpeed = new MinMaxValue(1.6f, 2.4f);
-        p.StartSize = new MinMaxValue(0.02f, 0.05f);
+        p.StartSize = new MinMaxValue(0.015f, 0.035f);
         p.StartColor = Color.White;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
