@@ -74,7 +74,7 @@ public class PaintBenchmarks
 
         var control = SprayPaintControl.instance!;
         var longPath = new List<Vector3>();
-        for (int k = 0; k < 2000; k++) longPath.AddRange(PaintingScene.Serpentine(8, 0.84f));
+        for (int k = 0; k < 20000; k++) longPath.AddRange(PaintingScene.Serpentine(8, 0.84f));
         control.parts = new List<Level.Part> { new() { path = longPath.ToArray() } };
         GameManager.instance!.PaintStart();
         var nozzle = control.spray!.GetComponent<SprayControl>()!;
