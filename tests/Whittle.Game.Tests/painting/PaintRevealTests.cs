@@ -63,4 +63,14 @@ public sealed class PaintRevealTests
         Assert.Same(level.paintTexture, materials[1]!.MainTexture);
         Assert.Equal(PaintLevelControl.ArmedValue, s.Reveal.propertyBlock.GetFloat(PaintLevelControl.ProgressProperty));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_development_aids_are_in_the_scene_only_in_test_mode(bool isTest)
+    {
+        var s = isTest ? new PaintingScene(0, "isTest") : new PaintingScene(0);
+        Assert.Equal(isTest, s.World.FindComponent<LaserAnim>() is not null);
+        Assert.Equal(isTest, s.World.FindComponent<PaintingTest>() is not null);
+    }
 }
