@@ -41,31 +41,52 @@ public sealed class BrushStampPass : IRenderPass
         if (x0 > x1 || y0 > y1) return;
         float inv = 1f / (2f * half);
         var px = mask.Pixels;
-        Color[]? bp = brush?.Pixels;
-        int bw = brush?.Width ?? 0, bh = brush?.Height ?? 0;
+        if (brush is null)
+        {
+            StampDot(px, w, x0, x1, y0, y1, cx - half, cy - half, inv);
+            return;
+        }
+        var bp = brush.Pixels;
+        int bw = brush.Width, bh = brush.Height;
+        // The brush column of every mask column under the footprint, worked out once per stamp.
+        Span<int> columns = stackalloc int[x1 - x0 + 1];
+        for (int x = x0; x <= x1; x++)
+        {
+            float bx = (x + 0.5f - (cx - half)) * inv;
+            columns[x - x0] = bx < 0f || bx >= 1f ? -1 : (int)(bx * bw);
+        }
         for (int y = y0; y <= y1; y++)
         {
-            // Brush coordinates of the pixel's centre, 0..1 across the footprint.
             float by = (y + 0.5f - (cy - half)) * inv;
             if (by < 0f || by >= 1f) continue;
-            int row = y * w;
+            int row = y * w + x0;
+            int brushRow = (int)(by * bh) * bw;
+            for (int k = 0; k < columns.Length; k++)
+            {
+                int col = columns[k];
+                if (col < 0) continue;
+                var b = bp[brushRow + col];
+                float a = b.a * b.r;
+                if (a <= 0f) continue;
+                ref var m = ref px[row + k];
+                float v = 1f - (1f - m.r) * (1f - a);
+                m = new Color(v, v, v, v);
+            }
+        }
+    }
+
+    // Without a brush texture: a round dot whose coverage falls off towards its rim.
+    private static void StampDot(Color[] px, int w, int x0, int x1, int y0, int y1, float left, float bottom, float inv)
+    {
+        for (int y = y0; y <= y1; y++)
+        {
+            float dy = (y + 0.5f - bottom) * inv * 2f - 1f;
             for (int x = x0; x <= x1; x++)
             {
-                float bx = (x + 0.5f - (cx - half)) * inv;
-                if (bx < 0f || bx >= 1f) continue;
-                float a;
-                if (bp is null)
-                {
-                    float dx = bx * 2f - 1f, dy = by * 2f - 1f;
-                    a = MathUtil.Clamp01(1f - (dx * dx + dy * dy));
-                }
-                else
-                {
-                    var b = bp[(int)(by * bh) * bw + (int)(bx * bw)];
-                    a = b.a * b.r;
-                }
+                float dx = (x + 0.5f - left) * inv * 2f - 1f;
+                float a = MathUtil.Clamp01(1f - (dx * dx + dy * dy));
                 if (a <= 0f) continue;
-                ref var m = ref px[row + x];
+                ref var m = ref px[y * w + x];
                 float v = 1f - (1f - m.r) * (1f - a);
                 m = new Color(v, v, v, v);
             }
