@@ -29,6 +29,10 @@ public static class ClassWideState
         GameSounds.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        ThemeManager.ResetClassWide();
+        Painting.SprayPaintControl.ResetClassWide();
+        Painting.PaintLevelControl.ResetClassWide();
+        Painting.ShelfSceneControl.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }
