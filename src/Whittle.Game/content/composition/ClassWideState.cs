@@ -19,6 +19,7 @@ public static class ClassWideState
         CameraControl.ResetClassWide();
         CarveMachine.ResetClassWide();
         HolderManager.ResetClassWide();
+        EnvironmentManager.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
