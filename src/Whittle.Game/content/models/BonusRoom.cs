@@ -24,7 +24,7 @@ public static class BonusRoom
             new Color(0.5f, 0.44f, 0.62f));
         Bench(world, room, materials, 5, 0.28f, 0.035f, i => i % 2 == 0 ? Color.White : new Color(0.95f, 0.92f, 0.88f));
         Floorboards(world, room, materials, HalfWidth, FrontZ, Workshop.BackWallZ, 0.6f);
-        var gold = ContentShaders.LitMaterial("Gold", "#F2C14E", glossiness: 0.85f, metallic: 0.85f);
+        var gold = ContentShaders.LitMaterial("Gold", "#FFCB45", glossiness: 0.8f, metallic: 0.4f);
         BuildWalls(world, room, gold);
         BuildBunting(world, room);
         BuildChest(world, room, gold, new Vector3(-0.95f, Workshop.BenchTopY, 1.7f));
