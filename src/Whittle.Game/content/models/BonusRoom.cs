@@ -27,7 +27,7 @@ public static class BonusRoom
         var gold = ContentShaders.LitMaterial("Gold", "#FFCB45", glossiness: 0.8f, metallic: 0.4f);
         BuildWalls(world, room, gold);
         BuildBunting(world, room);
-        BuildChest(world, room, gold, new Vector3(-0.95f, Workshop.BenchTopY, 1.7f));
+        BuildChest(world, room, gold, new Vector3(-0.82f, Workshop.BenchTopY, 1.66f));
         BuildHoard(world, room, gold);
         return room;
     }

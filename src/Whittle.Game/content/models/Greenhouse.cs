@@ -31,7 +31,7 @@ public static class Greenhouse
         BuildWalls(world, room);
         BuildGarden(world, room);
         BuildPots(world, room);
-        BuildWateringCan(world, room, new Vector3(1.08f, Workshop.BenchTopY, 1.74f));
+        BuildWateringCan(world, room, new Vector3(1.02f, Workshop.BenchTopY, 1.72f));
         return room;
     }
 
@@ -112,7 +112,7 @@ public static class Greenhouse
     private static void BuildPots(World world, Node room)
     {
         var mesh = new ProceduralMesh(3);
-        foreach (var (x, z, r) in new[] { (-1.08f, 1.72f, 0.13f), (-0.78f, 1.48f, 0.1f), (-0.62f, 1.82f, 0.09f), (0.72f, 1.42f, 0.1f) })
+        foreach (var (x, z, r) in new[] { (-0.86f, 1.66f, 0.13f), (-0.6f, 1.42f, 0.1f), (-0.52f, 1.86f, 0.09f), (0.66f, 1.38f, 0.1f) })
         {
             var pot = new Vector3(x, Workshop.BenchTopY, z);
             float h = r * 1.5f;

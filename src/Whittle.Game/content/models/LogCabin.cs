@@ -10,7 +10,7 @@ namespace Whittle.Game.Content.Models;
 /// <summary>
 /// Workshop 1: a log cabin in the snow. A thick three-slab bench with its bark left on at the
 /// front and back, walls of round logs over pale chinking, a small window onto snowy pines, and
-/// an oil lantern, a tin mug and pine cones at the back of the bench, in an amber light.
+/// an oil lantern, a tin mug and split firewood at the back of the bench, in an amber light.
 /// </summary>
 public static class LogCabin
 {
@@ -28,9 +28,9 @@ public static class LogCabin
         Floorboards(world, room, materials, HalfWidth, FrontZ, Workshop.BackWallZ, 0.8f);
         BuildWalls(world, room, bark);
         BuildWindow(world, room);
-        BuildLantern(world, room, new Vector3(-0.95f, Workshop.BenchTopY, 1.7f));
-        BuildMug(world, room, new Vector3(0.78f, Workshop.BenchTopY, 1.42f));
-        BuildCones(world, room, bark);
+        BuildLantern(world, room, new Vector3(-0.72f, Workshop.BenchTopY, 1.6f));
+        BuildMug(world, room, new Vector3(0.62f, Workshop.BenchTopY, 1.3f));
+        BuildFirewood(world, room, bark);
         return room;
     }
 
@@ -156,21 +156,18 @@ public static class LogCabin
             ContentShaders.LitMaterial("Enamel rim", "#2F5E8E", glossiness: 0.6f));
     }
 
-    // Two pine cones of stacked scales.
-    private static void BuildCones(World world, Node room, Material bark)
+    // Split firewood stacked at the back right: bark round the sides, pale sawn ends.
+    private static void BuildFirewood(World world, Node room, Material bark)
     {
-        var mesh = new ProceduralMesh();
-        foreach (var (x, z, yaw) in new[] { (1.02f, 1.78f, 0.4f), (1.12f, 1.5f, -0.9f) })
+        var mesh = new ProceduralMesh(2);
+        foreach (var (x, y, z, r) in new[] { (0.72f, 0.075f, 1.62f, 0.075f), (0.72f, 0.07f, 1.8f, 0.07f), (0.72f, 0.2f, 1.71f, 0.07f) })
         {
-            var axis = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
-            var c = new Vector3(x, Workshop.BenchTopY + 0.06f, z);
-            for (int k = 0; k < 5; k++)
-            {
-                float t = k / 4f;
-                float r = 0.045f + 0.03f * MathF.Sin(t * MathF.PI);
-                Ellipsoid.Append(mesh, 0, c + axis * (t - 0.5f) * 0.2f, new Vector3(r, 0.055f, r), 3, 7);
-            }
+            var c = new Vector3(x, Workshop.BenchTopY + y, z);
+            mesh.Transform = Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(c);
+            Cylinder.Append(mesh, 0, Vector3.Zero, r, r, 0.5f, 9, capBottom: false, capTop: false, startAngle: z * 3f);
+            Cylinder.Append(mesh, 1, Vector3.Zero, r * 0.96f, r * 0.96f, 0.5f, 9, capBottom: true, capTop: true, startAngle: z * 3f);
         }
-        AddMesh(world, room, "Pine cones", mesh.ToMesh("Pine cones"), bark);
+        mesh.Transform = Matrix4x4.Identity;
+        AddMesh(world, room, "Firewood", mesh.ToMesh("Firewood"), bark, ContentShaders.WoodMaterial("Sawn ends", "#E4BF8A", grain: 0.9f, glossiness: 0.05f));
     }
 }

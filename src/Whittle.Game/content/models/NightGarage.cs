@@ -19,13 +19,16 @@ public static class NightGarage
     private const float BoardLeft = -1.7f, BoardRight = 3f, BoardBottom = -0.12f, BoardTop = 2.3f;
     private const float WindowLeft = -3.1f, WindowRight = -2.05f, WindowBottom = 0.35f, WindowTop = 1.45f;
 
-    private static readonly Vector3 LampBase = new(1.12f, Workshop.BenchTopY, 1.85f);
-    private static readonly Vector3 LampShade = new(0.86f, 0.95f, 1.52f);
+    private static readonly Vector3 LampBase = new(1.05f, Workshop.BenchTopY, 1.85f);
+    private static readonly Vector3 LampShade = new(0.74f, 0.66f, 1.52f);
+
+    // Where the shade points: the middle of the work, a little below its surface so the pool is steep.
+    private static readonly Vector3 LampTarget = new(0f, -0.3f, 0.35f);
 
     public static Node Build(World world, Node parent, SharedMaterials materials)
     {
         // From the lamp's shade down onto the wood.
-        var lampToWood = Vector3.Normalize(new Vector3(0f, 0f, 0.2f) - LampShade);
+        var lampToWood = Vector3.Normalize(LampTarget - LampShade);
         var room = Room(world, parent, Workshop.WorkshopNames[3], lampToWood, new Color(1f, 0.85f, 0.6f), 1.05f, new Color(0.27f, 0.31f, 0.47f));
         var steel = ContentShaders.LitMaterial("Garage steel", "#8F99A6", glossiness: 0.7f, metallic: 0.75f);
         Bench(world, room, materials, 6, 0.26f, 0.015f, i => i % 2 == 0 ? new Color(0.8f, 0.74f, 0.7f) : new Color(0.76f, 0.7f, 0.66f), gap: 0.006f);
@@ -206,7 +209,7 @@ public static class NightGarage
     private static void BuildToolbox(World world, Node room, Material steel)
     {
         var mesh = new ProceduralMesh(3);
-        var at = new Vector3(-0.98f, Workshop.BenchTopY, 1.68f);
+        var at = new Vector3(-0.8f, Workshop.BenchTopY, 1.58f);
         RoundedBox.Append(mesh, 0, at + new Vector3(0, 0.13f, 0), new Vector3(0.66f, 0.26f, 0.32f), 0.02f, 1);
         RoundedBox.Append(mesh, 0, at + new Vector3(0, 0.3f, 0), new Vector3(0.68f, 0.09f, 0.34f), 0.03f, 1);
         Rod(mesh, 1, at + new Vector3(-0.18f, 0.34f, 0), at + new Vector3(-0.18f, 0.42f, 0), 0.015f, 6);
@@ -216,10 +219,10 @@ public static class NightGarage
         {
             RoundedBox.Append(mesh, 1, at + new Vector3(dx, 0.25f, -0.165f), new Vector3(0.07f, 0.06f, 0.02f), 0.006f, 1);
         }
-        var can = new Vector3(-0.52f, Workshop.BenchTopY, 1.86f);
+        var can = new Vector3(0.5f, Workshop.BenchTopY, 1.9f);
         Cylinder.Append(mesh, 2, can, 0.09f, 0.09f, 0.13f, 14);
         Cylinder.Append(mesh, 2, can + new Vector3(0, 0.13f, 0), 0.09f, 0.03f, 0.06f, 14, capBottom: false);
-        Rod(mesh, 1, can + new Vector3(0, 0.18f, 0), can + new Vector3(0.2f, 0.36f, -0.05f), 0.012f, 6, endRadius: 0.006f);
+        Rod(mesh, 1, can + new Vector3(0, 0.18f, 0), can + new Vector3(-0.16f, 0.34f, -0.06f), 0.012f, 6, endRadius: 0.006f);
         AddMesh(world, room, "Toolbox", mesh.ToMesh("Toolbox"),
             ContentShaders.LitMaterial("Toolbox red", "#D64537", glossiness: 0.6f, metallic: 0.2f),
             steel,
@@ -230,13 +233,13 @@ public static class NightGarage
     private static void BuildLamp(World world, Node room, Material steel)
     {
         var mesh = new ProceduralMesh(3);
-        var elbow = new Vector3(1.22f, 0.68f, 2.02f);
+        var elbow = new Vector3(1.14f, 0.52f, 2.02f);
         Cylinder.Append(mesh, 0, LampBase, 0.16f, 0.14f, 0.05f, 18);
         Rod(mesh, 1, LampBase + new Vector3(0, 0.05f, 0), elbow, 0.018f, 8);
         Rod(mesh, 1, elbow, LampShade + new Vector3(0.04f, 0.1f, 0.05f), 0.018f, 8);
         Ellipsoid.Append(mesh, 1, elbow, new Vector3(0.035f), 4, 8);
         // The shade opens towards the wood.
-        var down = Vector3.Normalize(new Vector3(0f, 0f, 0.2f) - LampShade);
+        var down = Vector3.Normalize(LampTarget - LampShade);
         Rod(mesh, 0, LampShade - down * 0.14f, LampShade + down * 0.06f, 0.05f, 18, endRadius: 0.16f);
         mesh.Transform = Matrix4x4.Identity;
         Ellipsoid.Append(mesh, 2, LampShade + down * 0.04f, new Vector3(0.07f), 4, 10);

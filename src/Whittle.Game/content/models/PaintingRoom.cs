@@ -131,7 +131,7 @@ public static class PaintingRoom
     private static void BuildPots(World world, Node room, Material[] paints)
     {
         var tin = new ProceduralMesh(1 + paints.Length);
-        foreach (var (x, z, p) in new[] { (-1.12f, 1.72f, 0), (-0.86f, 1.45f, 1), (-0.84f, 1.86f, 2), (-1.15f, 1.4f, 3), (-1.36f, 1.66f, 4) })
+        foreach (var (x, z, p) in new[] { (-0.98f, 1.66f, 0), (-0.72f, 1.4f, 1), (-0.72f, 1.86f, 2), (-1.0f, 1.36f, 3), (-1.24f, 1.6f, 4) })
         {
             var at = new Vector3(x, Workshop.BenchTopY, z);
             Cylinder.Append(tin, 0, at, 0.11f, 0.11f, 0.16f, 16, capTop: false);

@@ -31,7 +31,7 @@ public static class SeasideShed
         Floorboards(world, room, materials, HalfWidth, FrontZ, Workshop.BackWallZ, 0.55f);
         BuildWalls(world, room);
         BuildPorthole(world, room);
-        BuildRope(world, room, new Vector3(-0.95f, Workshop.BenchTopY, 1.62f));
+        BuildRope(world, room, new Vector3(-0.8f, Workshop.BenchTopY, 1.56f));
         BuildFloat(world, room, new Vector3(1.0f, Workshop.BenchTopY, 1.74f));
         BuildBeachFinds(world, room);
         return room;

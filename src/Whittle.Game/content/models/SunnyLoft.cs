@@ -19,7 +19,7 @@ public static class SunnyLoft
 
     public static Node Build(World world, Node parent, SharedMaterials materials)
     {
-        var room = Room(world, parent, Workshop.WorkshopNames[2], new Vector3(0.45f, -0.8f, 0.2f), new Color(1f, 0.96f, 0.86f), 0.95f,
+        var room = Room(world, parent, Workshop.WorkshopNames[2], new Vector3(0.4f, -0.82f, -0.1f), new Color(1f, 0.96f, 0.86f), 0.95f,
             new Color(0.56f, 0.58f, 0.66f));
         Bench(world, room, materials, 8, 0.22f, 0.02f, i => (i % 4) switch
         {
@@ -31,7 +31,7 @@ public static class SunnyLoft
         Floorboards(world, room, materials, HalfWidth, FrontZ, Workshop.BackWallZ, 0.45f);
         BuildWalls(world, room);
         BuildWindow(world, room);
-        BuildPlant(world, room, new Vector3(-0.92f, Workshop.BenchTopY, 1.68f));
+        BuildPlant(world, room, new Vector3(-0.76f, Workshop.BenchTopY, 1.62f));
         BuildDesk(world, room);
         return room;
     }
