@@ -115,7 +115,7 @@ internal static class RoomKit
         AddMesh(world, room, "Floor", mesh.ToMesh("Floor"), materials.Floor, materials.Floor1);
     }
 
-    /// <summary>A wall rectangle in the plane z (or x for <paramref name="side"/> walls), darker at the bottom.</summary>
+    /// <summary>A rectangle of the back wall, facing the room, shaded from <paramref name="bottom"/> up to <paramref name="top"/>.</summary>
     public static void BackRect(ProceduralMesh mesh, int subMesh, float x0, float x1, float y0, float y1, float z, Color bottom, Color top) =>
         Panel.AppendGradient(mesh, subMesh, new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, z),
             new Vector3((x1 - x0) * 0.5f, 0, 0), new Vector3(0, (y1 - y0) * 0.5f, 0), ToRoom, bottom, top);
