@@ -28,9 +28,11 @@ public class HolderManager : Component
         if (_game is not null) _game.GameCreateEvent += InstanceOnGameCreateEvent;
     }
 
+    // A run that starts on a bonus level shows no holder now, but keeps the choice for the next level.
     protected override void Start()
     {
-        if (!GameManager.isBonusLevel) ActiveHolder(_chosen.Read(this, holders.Count));
+        lastIndex = _chosen.Read(this, holders.Count);
+        if (!GameManager.isBonusLevel) ActiveHolder(lastIndex);
     }
 
     protected override void OnDestroy()

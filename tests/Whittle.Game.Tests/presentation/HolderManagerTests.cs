@@ -71,10 +71,10 @@ public sealed class HolderManagerTests
         f.Test.Prefs.SetInt("level", 5);
         f.Game.GameStart();
         f.RunUntilReady();
-        // The choice read before the first frame was skipped on the bonus level: the holder of the run so far.
-        Assert.Equal(new[] { 0 }, Shown());
+        // Read before the first frame, the choice waited out the bonus level.
+        Assert.Equal(new[] { 2 }, Shown());
 
-        HolderManager.instance!.ActiveHolder(2);
+        HolderManager.instance!.ActiveHolder(4);
         f.Test.Prefs.SetInt("level", 8);
         f.Game.GameStart();
         f.RunUntilReady();
@@ -82,7 +82,7 @@ public sealed class HolderManagerTests
         f.Test.Prefs.SetInt("level", 9);
         f.Game.GameStart();
         f.RunUntilReady();
-        Assert.Equal(new[] { 2 }, Shown());
+        Assert.Equal(new[] { 4 }, Shown());
     }
 
     [Fact]
