@@ -1,4 +1,5 @@
 using Whittle.Authoring;
+using Whittle.Game.Content.Composition;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -42,22 +43,46 @@ public static class Program
             return 1;
         }
 
-        var store = FilePreferenceStore.Open(folder, log);
+        FilePreferenceStore store;
+        try
+        {
+            store = FilePreferenceStore.Open(folder, log);
+        }
+        catch (PreferenceFileException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return 1;
+        }
         if (options.DumpPrefs)
         {
             Console.WriteLine(PreferenceDump.ToJson(store));
             return 0;
         }
 
-        var session = new GameSession(options, folder, store, log);
+        int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
+        if (broken != 0) return broken;
+
+        using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
+        Audio.RaylibAudio? audio = null;
         Func<Platform.Scene.World> createWorld = () =>
         {
-            var world = session.CreateWorld();
-            if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
-            return world;
+            audio = Audio.RaylibAudio.Open(log);
+            return session.CreateWorld(audio);
         };
-        return WindowHost.Run(options, createWorld, store, log);
+        try
+        {
+            return WindowHost.Run(options, session, createWorld);
+        }
+        finally
+        {
+            if (audio is not null)
+            {
+                if (options.Frames is not null) Console.WriteLine(audio.Report());
+                log.Debug(audio.Report());
+                audio.Dispose();
+            }
+        }
     }
 }

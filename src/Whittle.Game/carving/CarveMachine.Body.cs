@@ -49,6 +49,14 @@ public partial class CarveMachine
         _rigidbody?.AddForce(new Vector3(2f, 0f, 2f), ForceMode.Force);
     }
 
+    // The first touch after the drop onto the holder is the landing.
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!gameComplete || _landed || health <= 0f || _rigidbody is not { UseGravity: true }) return;
+        _landed = true;
+        Services.Audio.Play(SoundCue.HolderLand, 0.8f);
+    }
+
     // ---- obstacles -------------------------------------------------------------------------
 
     protected override void OnTriggerEnter(Collider other)
@@ -70,6 +78,7 @@ public partial class CarveMachine
             Tweens.Delay(3f, () => World.Destroy(effect), effect);
         }
         Services.Haptics.Play(HapticKind.MediumImpact);
+        Services.Audio.Play(SoundCue.Smash, 0.9f);
         AnalyticsManager.ObstacleBroke();
     }
 
@@ -77,6 +86,7 @@ public partial class CarveMachine
     {
         feverControlManager?.ClearFever();
         Services.Haptics.Play(HapticKind.Failure);
+        Services.Audio.Play(SoundCue.Hit, 0.85f);
         health -= 1f;
         if (health == 2f) AnalyticsManager.ObstacleHit1();
         else if (health == 1f) AnalyticsManager.ObstacleHit2();

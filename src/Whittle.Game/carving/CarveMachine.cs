@@ -77,6 +77,7 @@ public partial class CarveMachine : Component
     private bool _feverIncrease;
     private bool _gameStarted;
     private bool _gameFail;
+    private bool _landed;
 
     private Rigidbody? _rigidbody;
     private GameManager? _game;
@@ -194,6 +195,7 @@ public partial class CarveMachine : Component
         // A pause asked for during the last level's final lift must not stop this level's second path.
         pause = false;
         health = StartHealth;
+        _landed = false;
         LineControl.instance?.Open();
         _feverIncrease = false;
         GetFirstPath();

@@ -27,7 +27,8 @@ public partial class GameManager
         var root = World.CreateNode(LevelRootName);
 
         if (levels.Count == 0) throw new InvalidOperationException("The game manager has no level assets.");
-        var asset = levels[index % levels.Count];
+        // A negative stored value (written by hand or by the capture panel) still names a level.
+        var asset = levels[((index % levels.Count) + levels.Count) % levels.Count];
         if (isTest) isPaintVariant = asset.isPaint;
         else isPaintLevel = asset.isPaint;
         if (!isPaintLevel && isRewardedBonus) isBonusLevel = true;

@@ -34,11 +34,39 @@ namespace Whittle.Game;
 /// <item>Placement record: <c>position</c> [x,y,z], <c>rotate</c> [x,y,z,w] (unit length), <c>scale</c> [x,y,z], all required.</item>
 /// <item>Colours are "#RRGGBB" or "#RRGGBBAA", or [r,g,b,a] for channels that bytes cannot hold. Numbers must be finite. Unknown or repeated fields are errors.</item>
 /// </list>
+/// <para>Bounds, so that every asset that loads can be played to its end (a value outside them could
+/// freeze a frame or exhaust memory):</para>
+/// <list type="bullet">
+/// <item>Every coordinate (path points, keys, obstacle points, placement positions): at most
+/// <see cref="MaxCoordinate"/> from 0. Every scale component: at most <see cref="MaxScale"/> from 0.</item>
+/// <item><c>carveRange</c>: <see cref="MinCarveRange"/> to <see cref="MaxCarveRange"/> (it sets the
+/// surface's grid cell). A path holds at most <see cref="MaxPathPoints"/> points.</item>
+/// <item>Motion: <c>speed</c> 0 to <see cref="MaxSpeed"/> and <c>angleSpeed</c> 0 to
+/// <see cref="MaxAngleSpeed"/> (quarter turns per second); a moving obstacle (Move, with two points or
+/// more) needs a <c>speed</c> of at least <see cref="MinSpeed"/>, a rotating one (Rotate) an
+/// <c>angleSpeed</c> of at least <see cref="MinAngleSpeed"/>. Consecutive <c>pathPos</c> points (and the
+/// last and first, for a closed loop) are the same point or at least <see cref="MinLegLength"/> apart, and
+/// each leg and each sweep of <c>angleMinMax</c> that takes any time takes at least
+/// <see cref="MinMotionSeconds"/>. <c>angleMinMax</c> values are at most <see cref="MaxAngle"/> degrees from 0.</item>
+/// </list>
 /// <para>Template structure is checked by building each named template once in a scratch world,
 /// under an inactive holder so no creation code runs.</para>
 /// </remarks>
 public sealed class LevelAssetLoader
 {
+    public const float MaxCoordinate = 100f;
+    public const float MaxScale = 10f;
+    public const float MinCarveRange = 0.01f;
+    public const float MaxCarveRange = 1f;
+    public const int MaxPathPoints = 100_000;
+    public const float MinSpeed = 0.01f;
+    public const float MaxSpeed = 20f;
+    public const float MinAngleSpeed = 0.01f;
+    public const float MaxAngleSpeed = 100f;
+    public const float MaxAngle = 3600f;
+    public const float MinLegLength = 0.001f;
+    public const float MinMotionSeconds = 0.01f;
+
     private static readonly string[] RootFields =
     {
         "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
@@ -98,7 +126,16 @@ public sealed class LevelAssetLoader
     {
         using (doc)
         {
-            var level = new Reader(fileName, this).ReadLevel(doc.RootElement);
+            Level level;
+            try
+            {
+                level = new Reader(fileName, this).ReadLevel(doc.RootElement);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A name or text holding a lone surrogate escape, which no text can hold.
+                throw new LevelAssetException(fileName, "$", "holds a name or text that is not valid (a lone surrogate escape)", ex);
+            }
             level.source = fileName;
             return level;
         }
@@ -216,7 +253,9 @@ public sealed class LevelAssetLoader
                 throw Fail(path + ".planeIndex", $"child {part.planeIndex} of '{coverName}' has no carvable surface");
             }
             if (part.path.Length < 2) throw Fail(path + ".path", $"needs at least two points, has {part.path.Length}");
+            if (part.path.Length > MaxPathPoints) throw Fail(path + ".path", $"has {part.path.Length} points, more than {MaxPathPoints}");
             if (!(part.carveRange > 0f)) throw Fail(path + ".carveRange", $"must be greater than 0, is {Num(part.carveRange)}");
+            Within(part.carveRange, MinCarveRange, MaxCarveRange, path + ".carveRange");
             return part;
         }
 
@@ -269,7 +308,54 @@ public sealed class LevelAssetLoader
             }
             if (Optional(e, "angleSpeed", out var angleSpeed)) move.angleSpeed = Float(angleSpeed, path + ".angleSpeed");
             if (Optional(e, "reverseLoop", out var reverseLoop)) move.reverseLoop = Bool(reverseLoop, path + ".reverseLoop");
+            CheckMotion(move, path);
             return move;
+        }
+
+        private void CheckMotion(Level.Obstacle.ObstacleMoveData move, string path)
+        {
+            Within(move.speed, 0f, MaxSpeed, path + ".speed");
+            Within(move.angleSpeed, 0f, MaxAngleSpeed, path + ".angleSpeed");
+            Within(move.angleMinMax.X, -MaxAngle, MaxAngle, path + ".angleMinMax[0]");
+            Within(move.angleMinMax.Y, -MaxAngle, MaxAngle, path + ".angleMinMax[1]");
+
+            var points = move.pathPos;
+            if ((move.type & ObstacleMove.Type.Move) != 0 && points.Count >= 2)
+            {
+                if (move.speed < MinSpeed) throw Fail(path + ".speed", $"a moving obstacle needs at least {Num(MinSpeed)}, is {Num(move.speed)}");
+                int legs = move.reverseLoop ? points.Count - 1 : points.Count;
+                for (int i = 0; i < legs; i++)
+                {
+                    int to = (i + 1) % points.Count;
+                    float length = Vector3.Distance(points[i], points[to]);
+                    if (length == 0f) continue;
+                    string at = $"{path}.pathPos[{to}]";
+                    if (length < MinLegLength) throw Fail(at, $"is {Num(length)} from point {i}; points must be the same or at least {Num(MinLegLength)} apart");
+                    if (length / move.speed < MinMotionSeconds) throw Fail(at, $"the leg from point {i} takes {Num(length / move.speed)} s at speed {Num(move.speed)}, less than {Num(MinMotionSeconds)} s");
+                }
+            }
+            if ((move.type & ObstacleMove.Type.Rotate) != 0)
+            {
+                if (move.angleSpeed < MinAngleSpeed) throw Fail(path + ".angleSpeed", $"a rotating obstacle needs at least {Num(MinAngleSpeed)}, is {Num(move.angleSpeed)}");
+                float sweep = MathF.Abs(move.angleMinMax.Y - move.angleMinMax.X) / (move.angleSpeed * 90f);
+                if (sweep > 0f && sweep < MinMotionSeconds)
+                {
+                    throw Fail(path + ".angleMinMax", $"one sweep takes {Num(sweep)} s at angle speed {Num(move.angleSpeed)}, less than {Num(MinMotionSeconds)} s");
+                }
+            }
+        }
+
+        private void Within(float value, float min, float max, string path)
+        {
+            if (value < min || value > max) throw Fail(path, $"must be from {Num(min)} to {Num(max)}, is {Num(value)}");
+        }
+
+        private void Bounded(float[] v, float limit, string path)
+        {
+            for (int i = 0; i < v.Length; i++)
+            {
+                if (MathF.Abs(v[i]) > limit) throw Fail($"{path}[{i}]", $"must be at most {Num(limit)} from 0, is {Num(v[i])}");
+            }
         }
 
         private TovanTransform Placement(JsonElement e, string path)
@@ -278,6 +364,8 @@ public sealed class LevelAssetLoader
             var p = Floats(Required(e, "position", path), path + ".position", 3);
             var q = Floats(Required(e, "rotate", path), path + ".rotate", 4);
             var s = Floats(Required(e, "scale", path), path + ".scale", 3);
+            Bounded(p, MaxCoordinate, path + ".position");
+            Bounded(s, MaxScale, path + ".scale");
             var rotate = new Quaternion(q[0], q[1], q[2], q[3]);
             if (MathF.Abs(rotate.Length() - 1f) > 1e-3f) throw Fail(path + ".rotate", $"must be a unit quaternion, has length {Num(rotate.Length())}");
             return new TovanTransform(new Vector3(p[0], p[1], p[2]), rotate, new Vector3(s[0], s[1], s[2]));
@@ -366,6 +454,7 @@ public sealed class LevelAssetLoader
             foreach (var p in e.EnumerateArray())
             {
                 var v = Floats(p, $"{path}[{i}]", 3);
+                Bounded(v, MaxCoordinate, $"{path}[{i}]");
                 list.Add(new Vector3(v[0], v[1], v[2]));
                 i++;
             }

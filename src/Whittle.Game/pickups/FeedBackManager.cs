@@ -4,6 +4,8 @@ using Whittle.Platform.Routines;
 using Whittle.Platform.Scene;
 using Whittle.Platform.UI;
 
+using Whittle.Platform.Services;
+
 namespace Whittle.Game.Pickups;
 
 /// <summary>
@@ -58,6 +60,7 @@ public class FeedBackManager : Component, IPraiseFeedback
     {
         if (_feverOn || GameManager.isBonusLevel) return;
         feedBackText.Value = feedBack[Random.Range(0, feedBack.Count)];
+        Services.Audio.Play(SoundCue.Praise, 0.6f);
         // A pulse still running would become the next pulse's resting scale: finish it first.
         Tweens.Kill(feedBackText.Node, complete: true);
         Tweens.PunchScale(feedBackText.Node, new Vector3(0.5f), 0.25f, 10, 1f);

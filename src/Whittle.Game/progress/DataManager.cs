@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Whittle.Game.Services;
 using Whittle.Platform.Input;
@@ -32,7 +33,65 @@ public class DataManager : Component
 
     private IPreferenceStore Prefs => Services.Preferences;
 
-    protected override void Awake() => instance = this;
+    /// <summary>Highest stored level value kept; far beyond play, and clear of overflow when counted on.</summary>
+    public const int MaxStoredLevel = 1_000_000_000;
+
+    // Each stored number with the range the game can use; a value outside it is moved to the nearest
+    // end, one of another kind is read as a number where it can be, else it takes the default.
+    private static readonly (string Key, int Min, int Max, int Default)[] StoredRanges =
+    {
+        ("level", 0, MaxStoredLevel, 0),
+        ("GemCount", 0, int.MaxValue, 0),
+        ("KeyCount", 0, 3, 0),
+        ("ChosenSkin", GemPenFirst, PremiumPenLast, 0),
+        ("ChosenHolderSkin", 0, HolderCount - 1, 0),
+        ("ChosenWorkshopSkin", 0, WorkshopCount - 1, 0),
+        ("NextHolderUnlock", 0, HolderCount - 1, 5),
+    };
+
+    protected override void Awake()
+    {
+        instance = this;
+        // Before any other component's start reads them: the game manager starts the stored level.
+        RepairStoredValues();
+    }
+
+    /// <summary>Brings every stored number the game indexes or counts with into its range, logging each repair.</summary>
+    public void RepairStoredValues()
+    {
+        var prefs = Prefs;
+        foreach (var (key, min, max, fallback) in StoredRanges)
+        {
+            if (!prefs.HasKey(key)) continue;
+            PreferenceValue stored = default;
+            foreach (var e in prefs.Entries)
+            {
+                if (e.Key == key) stored = e.Value;
+            }
+            int repaired;
+            string was;
+            switch (stored.Kind)
+            {
+                case PreferenceKind.Int:
+                    if (stored.IntValue >= min && stored.IntValue <= max) continue;
+                    repaired = Math.Clamp(stored.IntValue, min, max);
+                    was = stored.IntValue.ToString(CultureInfo.InvariantCulture);
+                    break;
+                case PreferenceKind.Float:
+                    float f = stored.FloatValue;
+                    repaired = float.IsNaN(f) ? fallback : (int)Math.Clamp(Math.Round((double)f), min, max);
+                    was = "the float " + f.ToString(CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    string text = stored.StringValue ?? string.Empty;
+                    repaired = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? Math.Clamp(n, min, max) : fallback;
+                    was = $"the text \"{text}\"";
+                    break;
+            }
+            prefs.SetInt(key, repaired);
+            Services.Log.Log($"stored {key} was {was}; repaired to {repaired.ToString(CultureInfo.InvariantCulture)}");
+        }
+    }
 
     protected override void Start()
     {
@@ -233,7 +292,7 @@ public class DataManager : Component
         {
             parsed = JsonSerializer.Deserialize(text, GameDataJsonContext.Default.GameData);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
             Prefs.SetString(DamagedGameDataKey, text);
             _gameData = new GameData();

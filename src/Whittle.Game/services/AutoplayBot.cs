@@ -31,7 +31,10 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Name of the button pressed after a failure.</summary>
     public string RetryButtonName { get; set; } = "Retry button";
 
-    /// <summary>Buttons of prompts that the bot declines whenever they show (the rate-us prompt).</summary>
+    /// <summary>
+    /// Buttons of prompts that the bot declines whenever they show (the rate-us prompt): the bot plays
+    /// the game and never takes a way out of it.
+    /// </summary>
     public IReadOnlyList<string> DeclineButtonNames { get; set; } = new[] { "Later button" };
 
     private const int SwipeFrames = 8;
@@ -53,6 +56,8 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _carveScreen = new(-1f, -1f);
     private Vector2 _carvePoint;
     private int _failuresInARow;
+    private Button? _aimed;
+    private Vector2 _aimedAt;
 
     private readonly IInputSource? _keys;
 
@@ -95,6 +100,9 @@ public sealed class AutoplayBot : IInputSource
         for (int i = 0; i < decline.Count; i++)
         {
             if (Tap(decline[i])) return;
+            // A prompt on its way in: no press until its decline can be pressed, or the press
+            // could land on the button that leaves the game.
+            if (FindButton(decline[i]) is { IsDestroyed: false } shown && shown.Node.ActiveInHierarchy) return;
         }
 
         if (GameManager.gameComplete)
@@ -156,7 +164,17 @@ public sealed class AutoplayBot : IInputSource
         if (button.Node.GetComponent<UIRect>() is not { } rect) return false;
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetWorldCorners(corners);
-        _tapAt = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        var at = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        // A panel still sliding or growing in moves its buttons under the pointer: a press aimed at
+        // one could be let go over another. Press only once the button stood still for a frame.
+        if (!ReferenceEquals(_aimed, button) || _aimedAt != at)
+        {
+            _aimed = button;
+            _aimedAt = at;
+            return false;
+        }
+        _aimed = null;
+        _tapAt = at;
         _tapFrames = 4;
         _holding = false;
         return true;
@@ -246,14 +264,18 @@ public sealed class AutoplayBot : IInputSource
             Report(game, "failed");
             if (++_failuresInARow >= MaxAttempts) Stopped = $"level {GameManager.currentLevel}: failed {_failuresInARow} times in a row; stopping";
         };
-        game.GameCreateEvent += index =>
+        game.GameCreateEvent += index => CheckPlayable(game, index);
+        // The first level may have been built before the bot's first frame.
+        if (game.activeLevel is not null) CheckPlayable(game, GameManager.currentLevel - 1);
+    }
+
+    private void CheckPlayable(GameManager game, int index)
+    {
+        if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
         {
-            if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
-            {
-                string kind = GameManager.isBonusLevel ? "bonus" : "painting";
-                Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
-            }
-        };
+            string kind = GameManager.isBonusLevel ? "bonus" : "painting";
+            Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
+        }
     }
 
     private void Report(GameManager game, string result)

@@ -21,6 +21,8 @@ public sealed class AutoplayDriver : Component
         if (Bot is null)
         {
             Bot = new AutoplayBot(World, World.Input.Source);
+            // Whatever it presses, a bot never sends the player out of the game.
+            World.Services.Links = new RefusedLinks(Services.Log);
             Bot.LevelFinished += line => report?.Invoke(line);
             World.Input.Source = Bot;
         }

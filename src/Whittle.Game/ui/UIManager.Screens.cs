@@ -1,5 +1,6 @@
 using System.Globalization;
 using Whittle.Game.Carving;
+using Whittle.Game.Presentation;
 
 namespace Whittle.Game.UI;
 
@@ -174,8 +175,9 @@ public partial class UIManager
 
     public void TurnSettingsMenuOn()
     {
-        // The switch shows the stored setting, which the save data may have changed since it was drawn.
+        // The switches show the stored settings, which the save data may have changed since they were drawn.
         ShowVibrationSwitch();
+        ShowAudioSwitches();
         OpenAnimation(settingsMenu, settingsMenuParent);
     }
 
@@ -186,6 +188,25 @@ public partial class UIManager
         GameManager.vibrationOn = !GameManager.vibrationOn;
         ShowVibrationSwitch();
         Prefs.SetInt(VibrationKey, GameManager.vibrationOn ? 1 : 0);
+    }
+
+    public void SoundButton()
+    {
+        GameSounds.instance?.ToggleSound();
+        ShowAudioSwitches();
+    }
+
+    public void MusicButton()
+    {
+        GameSounds.instance?.ToggleMusic();
+        ShowAudioSwitches();
+    }
+
+    private void ShowAudioSwitches()
+    {
+        if (GameSounds.instance is not { } sounds) return;
+        if (soundButtonImage is not null) soundButtonImage.Sprite = vibrationButtonImages[sounds.soundOn ? 1 : 0];
+        if (musicButtonImage is not null) musicButtonImage.Sprite = vibrationButtonImages[sounds.musicOn ? 1 : 0];
     }
 
     public void ShowGems() => gemsParent.SetActive(true);

@@ -47,6 +47,10 @@ public partial class UIManager : Component, IGameFlowView, ISaveDataView
     /// <summary>The vibration switch; its node is the switch itself.</summary>
     public Image vibrationButtonImage = null!;
 
+    /// <summary>The sound-effects and music switches; they show their state with the vibration sprites.</summary>
+    public Image? soundButtonImage;
+    public Image? musicButtonImage;
+
     /// <summary>[0] vibration off, [1] vibration on.</summary>
     public List<Sprite> vibrationButtonImages = new();
 

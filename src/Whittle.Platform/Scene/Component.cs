@@ -56,6 +56,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Turns it off before it was ever enabled (its Awake failed): no OnDisable follows.</summary>
+    internal void DisableWithoutNotice() => _enabled = false;
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && IsAwake && Node.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();

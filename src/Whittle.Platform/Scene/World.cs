@@ -25,6 +25,7 @@ public sealed class World
     private readonly List<IStepSystem> _stepSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private readonly List<Fault> _faults = new();
+    private readonly HashSet<object> _suspendedSystems = new(ReferenceEqualityComparer.Instance);
     private Component[] _snapshot = new Component[256];
     private PhysicsWorld? _physics;
     private int _buildDepth;
@@ -84,8 +85,20 @@ public sealed class World
     /// <summary>Drawn between LateUpdate and the end-of-frame routines (desktop only).</summary>
     public Action? Render { get; set; }
 
-    /// <summary>Exceptions caught from components and routines, oldest first.</summary>
+    /// <summary>The most faults <see cref="Faults"/> keeps.</summary>
+    public const int MaxFaults = 64;
+
+    /// <summary>How many rounds of starts (starts enabling further components) one frame runs.</summary>
+    public const int MaxStartRounds = 64;
+
+    /// <summary>How many rounds of destroys (destroy callbacks destroying more) one frame runs.</summary>
+    public const int MaxDestroyRounds = 16;
+
+    /// <summary>Exceptions caught from components, systems and routines, oldest first, at most <see cref="MaxFaults"/>.</summary>
     public IReadOnlyList<Fault> Faults => _faults;
+
+    /// <summary>Distinct faults caught after <see cref="Faults"/> was full.</summary>
+    public int FaultsNotKept { get; private set; }
 
     public bool ApplicationPaused { get; private set; }
 
@@ -239,25 +252,42 @@ public sealed class World
     // ---- the frame ------------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    /// <remarks>
+    /// Every callback of the frame runs under a guard: a component or system that throws is switched off after its
+    /// first fault, which is logged once with its stack (see <see cref="Faults"/>).
+    /// </remarks>
     public void Tick(float dt)
     {
         Time.BeginFrame(dt);
-
-        // 1. input, then the interface takes the presses that land on widgets
         Input.Sample();
+        ProcessInterface();
+        RunPendingStarts();
+        RunFixedSteps();
+        ForEachStarted(Pass.Update);
+        Routines.ResumeFrameWaits();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        UpdateFrameSystems();
+        ForEachStarted(Pass.Late);
+        RenderFrame();
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+    }
+
+    /// <summary>The interface takes the presses that land on widgets before any update sees them.</summary>
+    private void ProcessInterface()
+    {
         try
         {
             UI.ProcessFrame();
         }
         catch (Exception ex)
         {
-            ReportFault(null, ex);
+            ReportFault(nameof(UISystem), ex);
         }
+    }
 
-        // 2. start
-        RunPendingStarts();
-
-        // 3. fixed steps
+    private void RunFixedSteps()
+    {
         int steps = 0;
         while (Time.FixedAccumulator + 1e-7 >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
         {
@@ -267,7 +297,7 @@ public sealed class World
             try
             {
                 ForEachStarted(Pass.Fixed);
-                foreach (var s in _stepSystems) s.Step(Time.FixedDeltaTime);
+                StepSystems();
                 Routines.ResumeFixedWaits();
             }
             finally
@@ -279,37 +309,61 @@ public sealed class World
         {
             Time.FixedAccumulator = 0; // a very long frame: drop the backlog rather than spiral
         }
+    }
 
-        // 4. update
-        ForEachStarted(Pass.Update);
-
-        // 5. routines on frames and time
-        Routines.ResumeFrameWaits();
-
-        // 6. tweens
-        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        // then frame systems (particles), so emitters moved by updates and tweens emit from where they are
-        for (int i = 0, n = _frameSystems.Count; i < n; i++)
+    private void StepSystems()
+    {
+        for (int i = 0; i < _stepSystems.Count; i++)
         {
+            var system = _stepSystems[i];
+            if (_suspendedSystems.Count > 0 && _suspendedSystems.Contains(system)) continue;
             try
             {
-                _frameSystems[i].Update(Time.DeltaTime);
+                system.Step(Time.FixedDeltaTime);
             }
             catch (Exception ex)
             {
-                var source = _frameSystems[i].GetType().Name;
-                _faults.Add(new Fault(source, ex));
-                Services.Log.Log($"Exception in {source}: {ex}");
+                SuspendSystem(system, ex);
             }
         }
+    }
 
-        // 7. late update, rendering, end of frame
-        ForEachStarted(Pass.Late);
-        Render?.Invoke();
-        Routines.ResumeEndOfFrame();
+    /// <summary>After the tweens, so emitters moved by updates and tweens emit from where they are.</summary>
+    private void UpdateFrameSystems()
+    {
+        for (int i = 0, n = _frameSystems.Count; i < n; i++)
+        {
+            var system = _frameSystems[i];
+            if (_suspendedSystems.Count > 0 && _suspendedSystems.Contains(system)) continue;
+            try
+            {
+                system.Update(Time.DeltaTime);
+            }
+            catch (Exception ex)
+            {
+                SuspendSystem(system, ex);
+            }
+        }
+    }
 
-        // 8. deferred destroys
-        ProcessDestroys();
+    /// <summary>The host's drawing is not switched off by a fault: a frame that fails to draw may draw next time.</summary>
+    private void RenderFrame()
+    {
+        if (Render is null) return;
+        try
+        {
+            Render();
+        }
+        catch (Exception ex)
+        {
+            ReportFault(nameof(Render), ex);
+        }
+    }
+
+    private void SuspendSystem(object system, Exception ex)
+    {
+        _suspendedSystems.Add(system);
+        ReportFault(system.GetType().Name, ex, "it is no longer run");
     }
 
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends its loop after the current frame.</summary>
@@ -353,7 +407,7 @@ public sealed class World
             }
             catch (Exception ex)
             {
-                ReportFault(c, ex);
+                ReportCallbackFault(c, ex);
             }
         }
     }
@@ -368,10 +422,15 @@ public sealed class World
 
     private void RunPendingStarts()
     {
-        // Starts may enable further components; they start in this same pass.
-        int guard = 0;
-        while (_pendingStart.Count > 0 && guard++ < 64)
+        // Starts may enable further components; they start in this same pass, up to a cap.
+        int rounds = 0;
+        while (_pendingStart.Count > 0)
         {
+            if (rounds++ == MaxStartRounds)
+            {
+                ReportRoundCap("start", _pendingStart.Count, _pendingStart[0].ToString());
+                return;
+            }
             var batch = _pendingStart.ToArray();
             _pendingStart.Clear();
             foreach (var c in batch)
@@ -409,7 +468,16 @@ public sealed class World
     private void Wake(Component c)
     {
         c.IsAwake = true;
-        Invoke(c, static x => x.Awake());
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception ex)
+        {
+            // Never enabled, so it hears no OnDisable either.
+            if (c.Enabled) c.DisableWithoutNotice();
+            ReportFault(c.ToString(), ex, "it is disabled");
+        }
         if (c.Enabled && !c.IsDestroyed && c.Node.ActiveInHierarchy) EnableComponent(c);
     }
 
@@ -465,7 +533,7 @@ public sealed class World
         }
         catch (Exception ex)
         {
-            ReportFault(c, ex);
+            ReportCallbackFault(c, ex);
         }
     }
 
@@ -477,23 +545,76 @@ public sealed class World
         }
         catch (Exception ex)
         {
-            ReportFault(c, ex);
+            ReportCallbackFault(c, ex);
         }
     }
 
-    internal void ReportFault(Component? source, Exception ex)
+    /// <summary>
+    /// Records a fault from work that ended with it (a routine, a tween, a shape build) without touching its owner.
+    /// </summary>
+    internal void ReportFault(Component? source, Exception ex) => ReportFault(source?.ToString() ?? "routine", ex);
+
+    /// <summary>
+    /// Records a fault of a component's own callback and disables the component, so a callback that throws every
+    /// frame is logged once; enabling it again gives it another chance.
+    /// </summary>
+    internal void ReportCallbackFault(Component source, Exception ex)
     {
-        _faults.Add(new Fault(source?.ToString() ?? "routine", ex));
-        Services.Log.Log($"Exception in {source?.ToString() ?? "a routine"}: {ex}");
+        bool disable = source.Enabled && !source.IsDestroyed;
+        ReportFault(source.ToString(), ex, disable ? "it is disabled" : null);
+        if (disable) source.Enabled = false;
+    }
+
+    private void ReportFault(string source, Exception ex, string? consequence = null)
+    {
+        var site = ex.StackTrace;
+        for (int i = 0; i < _faults.Count; i++)
+        {
+            var f = _faults[i];
+            if (f.Source == source && f.Exception.GetType() == ex.GetType() && f.Exception.StackTrace == site)
+            {
+                f.Occurrences++;
+                return;
+            }
+        }
+        if (_faults.Count >= MaxFaults)
+        {
+            if (FaultsNotKept++ == 0)
+            {
+                Services.Log.Log($"{MaxFaults} faults kept; further faults are counted in {nameof(FaultsNotKept)} only.");
+            }
+            return;
+        }
+        _faults.Add(new Fault(source, ex));
+        Services.Log.Log(consequence is null
+            ? $"Exception in {source}: {ex}"
+            : $"Exception in {source} ({consequence}): {ex}");
+    }
+
+    private void ReportRoundCap(string round, int left, string first)
+    {
+        // Not thrown, only recorded: the work left waits for the next frame instead of vanishing.
+        var ex = new InvalidOperationException(
+            $"The {round} round still had work after its cap of rounds; {left} left for the next frame, first {first}.");
+        ReportFault($"{round} round", ex);
     }
 
     // ---- destruction ----------------------------------------------------------------------
 
     private void ProcessDestroys()
     {
-        int guard = 0;
-        while ((_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0) && guard++ < 16)
+        int rounds = 0;
+        while (_pendingDestroyNodes.Count > 0 || _pendingDestroyComponents.Count > 0)
         {
+            if (rounds++ == MaxDestroyRounds)
+            {
+                int left = _pendingDestroyNodes.Count + _pendingDestroyComponents.Count;
+                string first = _pendingDestroyComponents.Count > 0
+                    ? _pendingDestroyComponents[0].ToString()
+                    : $"node '{_pendingDestroyNodes[0].Name}'";
+                ReportRoundCap("destroy", left, first);
+                break;
+            }
             if (_pendingDestroyComponents.Count > 0)
             {
                 var comps = _pendingDestroyComponents.ToArray();

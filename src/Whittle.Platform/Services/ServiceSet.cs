@@ -33,6 +33,9 @@ public sealed class ServiceSet
 
     public ILinkOpener Links { get; set; } = new NoLinks();
 
+    /// <summary>Silent by default: a recorder of what would have played.</summary>
+    public IAudio Audio { get; set; } = new AudioRecorder();
+
     private sealed class QuietHaptics : IHaptics
     {
         public void Play(HapticKind kind) { }

@@ -197,8 +197,10 @@ public abstract class Tween
             StartCallback?.Invoke();
             if (_ended) return;
         }
+        int passes = 0;
         while (true)
         {
+            if (++passes > MaxLoopsPerAdvance && SkipWholeLoops(ref amount)) return;
             float e = _elapsed + amount;
             if (e < _duration)
             {
@@ -226,6 +228,35 @@ public abstract class Tween
             LoopRestarted();
             if (_ended || _duration <= 0f) return; // an endless zero-length tween does one loop per pass
         }
+    }
+
+    /// <summary>Loops one step plays one by one, with their callbacks; past that the rest are skipped whole.</summary>
+    public const int MaxLoopsPerAdvance = 64;
+
+    /// <summary>
+    /// Passes over the whole loops a step still covers, keeping where in its loop the tween stands, so a
+    /// tiny duration can never hold a frame for ever. True when nothing is left to play in this step.
+    /// </summary>
+    private bool SkipWholeLoops(ref float amount)
+    {
+        if (!(_duration > 0f) || !float.IsFinite(amount))
+        {
+            // Nothing to measure loops by: an endless tween stops here for this step, a counted one ends.
+            if (_loops >= 0) _completedLoops = Math.Max(_completedLoops, _loops - 1);
+            else return true;
+            return false;
+        }
+        double whole = Math.Floor((double)amount / _duration);
+        if (_loops >= 0) whole = Math.Min(whole, _loops - _completedLoops - 1);
+        if (whole >= 1)
+        {
+            // An endless tween keeps no use for the count; a counted one needs it to end.
+            if (_loops >= 0) _completedLoops += (int)whole;
+            amount = (float)Math.Max((double)amount - whole * _duration, 0.0);
+            // Rounding may leave a hair over a full loop, which would start the skipping again.
+            if (!(amount < _duration) && _loops < 0) amount = MathF.BitDecrement(_duration);
+        }
+        return false;
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     void IPointerClickHandler.OnPointerClick(PointerEvent e)
     {
         if (!IsInteractable()) return;
+        World.UI.RaiseButtonClicked(this);
         OnClick.Invoke();
     }
 }

@@ -43,6 +43,11 @@ public sealed class UISystem
     /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
+    /// <summary>Raised for every click of an interactable button, before its own handlers.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The input field that has the keyboard, if any.</summary>
     public InputField? FocusedField { get; private set; }
 
@@ -242,7 +247,7 @@ public sealed class UISystem
                 }
                 catch (Exception ex)
                 {
-                    _world.ReportFault(c, ex);
+                    _world.ReportCallbackFault(c, ex);
                 }
             }
         }
@@ -256,7 +261,7 @@ public sealed class UISystem
         }
         catch (Exception ex)
         {
-            _world.ReportFault(c, ex);
+            _world.ReportCallbackFault(c, ex);
         }
     }
 

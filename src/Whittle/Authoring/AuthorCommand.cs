@@ -29,6 +29,17 @@ public static class AuthorCommand
     /// <summary>Below this share of the figure carved, a bake warns.</summary>
     public const float WantedCoverage = 0.98f;
 
+    /// <summary>Largest asset file read; the shipped ones are a few dozen kilobytes.</summary>
+    public const long MaxAssetBytes = 8L * 1024 * 1024;
+
+    /// <summary>Fill rows closer than this share of the range carve the same wood again and only cost time.</summary>
+    public const float MinSpacingPerRange = 0.1f;
+
+    /// <summary>Largest offset or target a path may be moved by or to.</summary>
+    public const float MaxMove = 2f * LevelAssetLoader.MaxCoordinate;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>Runs one command.</summary>
     /// <returns>0 on success, 1 when the command failed (an invalid asset, an unreadable file), 2 for a wrong command line.</returns>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -172,6 +183,14 @@ public static class AuthorCommand
             var figure = figureName.StartsWith("figure.", StringComparison.Ordinal) ? figureName : "figure." + figureName;
             float range = a.Float("--range");
             float spacing = a.Float("--spacing");
+            if (range < LevelAssetLoader.MinCarveRange || range > LevelAssetLoader.MaxCarveRange)
+            {
+                throw new UsageException($"--range must be from {Num(LevelAssetLoader.MinCarveRange)} to {Num(LevelAssetLoader.MaxCarveRange)}, got {Num(range)}");
+            }
+            if (spacing < range * MinSpacingPerRange)
+            {
+                throw new UsageException($"--spacing {Num(spacing)} is too fine for range {Num(range)}: use at least {Num(range * MinSpacingPerRange)}");
+            }
             var into = a.Get("--into");
             var outFile = a.Get("--out") ?? into;
             if (!_templates.TryGet(figure, out var shape)) throw new UsageException($"unknown figure '{figureName}' (known: {string.Join(", ", Silhouette.Names)})");
@@ -227,7 +246,7 @@ public static class AuthorCommand
             var report = $"{figure} on {level.surfaceParent.Name}: {parts.Count} paths, {points} points, length {length.ToString("0.00", CultureInfo.InvariantCulture)}; {coverage}";
             if (coverage.Covered < WantedCoverage) _err.WriteLine($"warning: {figure}: the paths carve only {coverage.Covered:P1} of the figure; try a smaller range or spacing");
 
-            var text = LevelAssetWriter.Write(level);
+            var text = Checked(outFile ?? "bake", LevelAssetWriter.Write(level));
             if (outFile is null)
             {
                 _out.Write(text);
@@ -277,6 +296,11 @@ public static class AuthorCommand
             var by = a.Vector("--by");
             var to = a.Vector("--to");
             if (by is null == to is null) throw new UsageException("give exactly one of --by DX,DY,DZ and --to X,Y,Z");
+            var move = by ?? to!.Value;
+            if (MathF.Max(MathF.Abs(move.X), MathF.Max(MathF.Abs(move.Y), MathF.Abs(move.Z))) > MaxMove)
+            {
+                throw new UsageException($"{(by is null ? "--to" : "--by")} wants values of at most {Num(MaxMove)} from 0");
+            }
             var level = Load(file);
             var part = PartOf(level, file, a);
             // --to places the path's first point there; the rest follow by the same offset.
@@ -312,7 +336,11 @@ public static class AuthorCommand
             string text;
             try
             {
-                text = File.ReadAllText(file);
+                text = StrictUtf8.GetString(Whittle.Storage.FileProbe.ReadRegular(file, MaxAssetBytes));
+            }
+            catch (System.Text.DecoderFallbackException)
+            {
+                throw new CommandException($"{file}: $: is not UTF-8 text");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -328,9 +356,25 @@ public static class AuthorCommand
             }
         }
 
-        // Written beside the target and moved over it, so a failed write never leaves half an asset.
-        private static void Save(string file, string text)
+        // An operation may take an asset past what can be played (a path moved out of bounds): what
+        // would not load again is never written.
+        private string Checked(string file, string text)
         {
+            try
+            {
+                _loader.Load(file, text);
+            }
+            catch (LevelAssetException ex)
+            {
+                throw new CommandException($"{ex.Message} (after the change; nothing written)");
+            }
+            return text;
+        }
+
+        // Written beside the target and moved over it, so a failed write never leaves half an asset.
+        private void Save(string file, string text)
+        {
+            Checked(file, text);
             var full = Path.GetFullPath(file);
             var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
             try

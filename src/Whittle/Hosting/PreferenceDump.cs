@@ -19,6 +19,10 @@ public static class PreferenceDump
                 switch (value.Kind)
                 {
                     case PreferenceKind.Int: json.WriteNumber(key, value.IntValue); break;
+                    // JSON has no NaN or infinities; those are shown as their text.
+                    case PreferenceKind.Float when !float.IsFinite(value.FloatValue):
+                        json.WriteString(key, value.FloatValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
                     case PreferenceKind.Float: json.WriteNumber(key, value.FloatValue); break;
                     default: json.WriteString(key, value.StringValue); break;
                 }

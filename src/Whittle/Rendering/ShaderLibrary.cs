@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Raylib_cs;
+using Whittle.Game.Content.Models;
 using Whittle.Platform.Rendering;
 
 namespace Whittle.Rendering;
@@ -12,42 +13,61 @@ namespace Whittle.Rendering;
 internal sealed class ShaderLibrary : IDisposable
 {
     private const string CoverMaskProperty = "_CoverMask";
-    private const string WoodClipName = ShaderNames.Wood + " (clipping)";
+    private static readonly string WoodClipName = ContentShaders.Wood.Name + " (clipping)";
+
+    private static readonly ShaderProperty[] LitProperties =
+    {
+        ShaderProperty.Float("_Glossiness", 0.15f),
+        ShaderProperty.Float("_Metallic", 0f),
+    };
+
+    private static readonly ShaderProperty[] WoodProperties =
+    {
+        ShaderProperty.Float("_Glossiness", 0.1f),
+        ShaderProperty.Float("_Metallic", 0f),
+        ShaderProperty.Float("_Grain", 1f),
+        ShaderProperty.Texture("_PaintTex", 1),
+        ShaderProperty.Color("_PaintColor", Vector4.Zero),
+        ShaderProperty.Float("_OnlyColor", 0f),
+        ShaderProperty.Float("_Progress", -1e4f),
+        ShaderProperty.Float("_OnlyLaser", 0f),
+        ShaderProperty.Color("_ColorPaint", Vector4.Zero),
+        ShaderProperty.Texture(CoverMaskProperty, 2),
+    };
+
+    /// <summary>
+    /// Every program, named after the content's shader catalogue (<see cref="ContentShaders"/>), in drawing order:
+    /// the clipping wood before the other wood, so its depth hides what lies under it.
+    /// </summary>
+    internal static readonly ProgramSource[] Sources =
+    {
+        new(ContentShaders.Lit.Name, "lit.vs", "lit.fs", false, LitProperties),
+        new(WoodClipName, "lit.vs", "wood.fs", false, WoodProperties, "COVER_MASK"),
+        new(ContentShaders.Wood.Name, "lit.vs", "wood.fs", false, WoodProperties),
+        new(ContentShaders.Gem.Name, "lit.vs", "gem.fs", false, new[]
+        {
+            ShaderProperty.Float("_Glossiness", 0.9f),
+            ShaderProperty.Float("_Metallic", 0f),
+            ShaderProperty.Vector("_Pos", new Vector4(1e5f, 1e5f, 1e5f, 0)),
+        }),
+        new(ContentShaders.Unlit.Name, "unlit.vs", "unlit.fs", false, Array.Empty<ShaderProperty>()),
+        new(ContentShaders.Transparent.Name, "unlit.vs", "unlit.fs", true, Array.Empty<ShaderProperty>()),
+        new(ContentShaders.Line.Name, "unlit.vs", "line.fs", true, new[] { ShaderProperty.Float("_lenght", 0f) }),
+        new(ContentShaders.Particle.Name, "unlit.vs", "particle.fs", true, Array.Empty<ShaderProperty>()),
+    };
 
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
     private readonly GpuProgram _wood, _woodClip;
 
     public ShaderLibrary()
     {
-        var lit = new[] { ShaderProperty.Float("_Glossiness", 0.15f), ShaderProperty.Float("_Metallic", 0f) };
-        Add(ShaderNames.Lit, "lit.vs", "lit.fs", false, lit);
-        var wood = new[]
-        {
-            ShaderProperty.Float("_Glossiness", 0.1f),
-            ShaderProperty.Float("_Metallic", 0f),
-            ShaderProperty.Float("_Grain", 1f),
-            ShaderProperty.Texture("_PaintTex", 1),
-            ShaderProperty.Color("_PaintColor", Vector4.Zero),
-            ShaderProperty.Float("_OnlyColor", 0f),
-            ShaderProperty.Float("_Progress", -1e4f),
-            ShaderProperty.Float("_OnlyLaser", 0f),
-            ShaderProperty.Color("_ColorPaint", Vector4.Zero),
-            ShaderProperty.Texture("_CoverMask", 2),
-        };
-        // Programs draw in this order: the clipping wood first, so its depth hides what lies under it.
-        _woodClip = Add(WoodClipName, "lit.vs", "wood.fs", false, wood, "COVER_MASK");
-        _wood = Add(ShaderNames.Wood, "lit.vs", "wood.fs", false, wood);
-        Add(ShaderNames.Gem, "lit.vs", "gem.fs", false, new[]
-        {
-            ShaderProperty.Float("_Glossiness", 0.9f),
-            ShaderProperty.Float("_Metallic", 0f),
-            ShaderProperty.Vector("_Pos", new Vector4(1e5f, 1e5f, 1e5f, 0)),
-        });
-        Add(ShaderNames.Unlit, "unlit.vs", "unlit.fs", false, Array.Empty<ShaderProperty>());
-        Add(ShaderNames.Transparent, "unlit.vs", "unlit.fs", true, Array.Empty<ShaderProperty>());
-        Add(ShaderNames.Line, "unlit.vs", "line.fs", true, new[] { ShaderProperty.Float("_lenght", 0f) });
-        Add(ShaderNames.Particle, "unlit.vs", "particle.fs", true, Array.Empty<ShaderProperty>());
+        foreach (var source in Sources) Add(source);
+        _woodClip = _programs[WoodClipName];
+        _wood = _programs[ContentShaders.Wood.Name];
     }
+
+    /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and a #define.</summary>
+    internal sealed record ProgramSource(string Name, string Vs, string Fs, bool Blended, ShaderProperty[] Properties, string? Define = null);
 
     /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
     public GpuProgram[] Programs { get; private set; } = Array.Empty<GpuProgram>();
@@ -61,7 +81,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (!_programs.TryGetValue(material.Shader.Name, out var p))
         {
-            return _programs[material.IsTransparent ? ShaderNames.Transparent : ShaderNames.Lit];
+            return _programs[material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name];
         }
         return p == _wood && Clips(material, block) ? _woodClip : p;
     }
@@ -80,19 +100,19 @@ internal sealed class ShaderLibrary : IDisposable
         _programs.Clear();
     }
 
-    private GpuProgram Add(string name, string vs, string fs, bool blended, ShaderProperty[] properties, string? define = null)
+    private void Add(ProgramSource source)
     {
+        var (name, vs, fs) = (source.Name, source.Vs, source.Fs);
         string vsText = Load(vs), fsText = Load(fs);
-        if (define is not null) fsText = Define(fsText, define);
+        if (source.Define is not null) fsText = Define(fsText, source.Define);
         var shader = Raylib.LoadShaderFromMemory(vsText, fsText);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
-        var program = new GpuProgram(_programs.Count, name, shader, blended, properties);
+        var program = new GpuProgram(_programs.Count, name, shader, source.Blended, source.Properties);
         _programs[name] = program;
         Programs = _programs.Values.ToArray();
-        return program;
     }
 
     // A #define must follow the #version line.

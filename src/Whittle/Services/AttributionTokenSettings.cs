@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Whittle.Storage;
 using Whittle.Game.Services;
 
 namespace Whittle.Services;
@@ -12,12 +14,17 @@ public static class AttributionTokenSettings
 {
     public const string FileName = "attribution-tokens.json";
 
+    /// <summary>Sixteen short tokens never come near this; a larger file is not a token file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The tokens of <c>dataDir/attribution-tokens.json</c>, or the defaults when there is no such file.</summary>
     /// <exception cref="FormatException">The file cannot be read or holds a bad token.</exception>
     public static AttributionTokens Load(string dataDir)
     {
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        if (FileProbe.Of(path) == FileProbe.Kind.Missing)
         {
             AttributionTokens.Default.Validate();
             return AttributionTokens.Default;
@@ -25,11 +32,15 @@ public static class AttributionTokenSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = StrictUtf8.GetString(FileProbe.ReadRegular(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"{path}: cannot be read ({e.Message})", e);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new FormatException($"{path}: is not UTF-8 text", e);
         }
         return Parse(text, path);
     }
@@ -53,13 +64,21 @@ public static class AttributionTokenSettings
                 throw new FormatException($"{source}: expected a JSON object of attribution tokens");
             }
             var tokens = AttributionTokens.Default;
-            foreach (var property in document.RootElement.EnumerateObject())
+            try
             {
-                if (property.Value.ValueKind != JsonValueKind.String)
+                foreach (var property in document.RootElement.EnumerateObject())
                 {
-                    throw new FormatException($"{source}: attribution token '{property.Name}' must be text");
+                    if (property.Value.ValueKind != JsonValueKind.String)
+                    {
+                        throw new FormatException($"{source}: attribution token '{property.Name}' must be text");
+                    }
+                    tokens = With(tokens, property.Name, property.Value.GetString()!, source);
                 }
-                tokens = With(tokens, property.Name, property.Value.GetString()!, source);
+            }
+            catch (InvalidOperationException e)
+            {
+                // A lone surrogate escape, which no text can hold.
+                throw new FormatException($"{source}: holds a name or token that is not valid text", e);
             }
             try
             {

@@ -5,7 +5,8 @@ namespace Whittle.Services;
 
 /// <summary>
 /// Opens a link with the desktop's opener, passing it as one argument (never through a shell), and
-/// only for the schemes the game uses.
+/// only for the schemes the game uses. A bare opener name is looked up in the absolute folders of
+/// PATH only, never in the current folder, so a program of that name lying there is never run.
 /// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
@@ -13,11 +14,41 @@ public sealed class DesktopLinkOpener : ILinkOpener
 
     private readonly ILog _log;
     private readonly string _opener;
+    private readonly Func<string, string?> _environment;
 
-    public DesktopLinkOpener(ILog log, string opener = "xdg-open")
+    /// <param name="opener">A program name looked up on PATH, or an absolute path.</param>
+    /// <param name="environment">Looks up an environment variable (the process environment when omitted).</param>
+    public DesktopLinkOpener(ILog log, string opener = "xdg-open", Func<string, string?>? environment = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
-        _opener = opener;
+        _opener = opener ?? throw new ArgumentNullException(nameof(opener));
+        _environment = environment ?? Environment.GetEnvironmentVariable;
+    }
+
+    /// <summary>
+    /// The program to start for <paramref name="opener"/>: itself when it is an absolute path, else the first
+    /// executable file of that name in an absolute folder of <paramref name="searchPath"/>; null when there is none.
+    /// Empty and relative entries of the search path (the current folder) are passed over.
+    /// </summary>
+    public static string? Resolve(string opener, string? searchPath)
+    {
+        if (Path.IsPathRooted(opener)) return IsExecutable(opener) ? opener : null;
+        if (opener.Length == 0 || opener.Contains('/') || opener.Contains('\\')) return null;
+        foreach (var folder in (searchPath ?? "").Split(Path.PathSeparator))
+        {
+            if (folder.Length == 0 || !Path.IsPathRooted(folder)) continue;
+            var candidate = Path.Combine(folder, opener);
+            if (IsExecutable(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static bool IsExecutable(string path)
+    {
+        if (!File.Exists(path)) return false;
+        if (OperatingSystem.IsWindows()) return true;
+        const UnixFileMode anyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        return (File.GetUnixFileMode(path) & anyExecute) != 0;
     }
 
     public void Open(Uri link)
@@ -28,9 +59,15 @@ public sealed class DesktopLinkOpener : ILinkOpener
             _log.Log($"not opening '{link}': only {string.Join(" and ", Schemes)} links are opened");
             return;
         }
+        var program = Resolve(_opener, _environment("PATH"));
+        if (program is null)
+        {
+            _log.Log($"cannot open '{link}': no program '{_opener}' in the folders of PATH");
+            return;
+        }
         try
         {
-            var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
+            var start = new ProcessStartInfo(program) { UseShellExecute = false };
             start.ArgumentList.Add(link.AbsoluteUri);
             using var process = Process.Start(start);
         }

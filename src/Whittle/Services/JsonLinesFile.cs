@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Whittle.Platform.Services;
+using Whittle.Storage;
 
 namespace Whittle.Services;
 
@@ -11,7 +12,9 @@ namespace Whittle.Services;
 /// call's own fields. A file that would grow past its limit is rotated first (name.1.jsonl is
 /// the newest old file; <see cref="KeptFiles"/> old files are kept). A failed write is logged
 /// once and dropped; later writes are tried again and, once one succeeds, a new failure is
-/// logged again.
+/// logged again. A last line left half-written by an earlier run is cut off on opening, so the next
+/// line starts on a line of its own; a file or folder that is a symbolic link (or not a regular file)
+/// is never written through.
 /// </summary>
 public sealed class JsonLinesFile
 {
@@ -36,14 +39,56 @@ public sealed class JsonLinesFile
         _clock = clock;
         _log = log;
         MaxBytes = maxBytes;
+        Folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            if (FileProbe.Of(Folder) == FileProbe.Kind.Missing) Directory.CreateDirectory(Folder);
+            RefuseUnsound();
+            RepairTornLine();
         }
         catch (Exception e)
         {
             Failed(e);
         }
+    }
+
+    private string Folder { get; }
+
+    private void RefuseUnsound()
+    {
+        var folder = FileProbe.Of(Folder);
+        if (folder != FileProbe.Kind.Directory) throw new IOException($"'{Folder}' is {FileProbe.Describe(folder)}, not a folder of its own; not writing into it");
+        var file = FileProbe.Of(Path);
+        if (file is not (FileProbe.Kind.Missing or FileProbe.Kind.Regular)) throw new IOException($"'{Path}' is {FileProbe.Describe(file)}, not a regular file; not writing to it");
+    }
+
+    // Cuts the file back to its last complete line.
+    private void RepairTornLine()
+    {
+        if (FileProbe.Of(Path) != FileProbe.Kind.Regular) return;
+        using var stream = new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        long length = stream.Length;
+        if (length == 0) return;
+        Span<byte> chunk = stackalloc byte[4096];
+        long end = length;
+        while (end > 0)
+        {
+            int n = (int)Math.Min(chunk.Length, end);
+            stream.Position = end - n;
+            stream.ReadExactly(chunk[..n]);
+            int newline = chunk[..n].LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                long keep = end - n + newline + 1;
+                if (keep == length) return;
+                stream.SetLength(keep);
+                _log.Log($"analytics: {Path} ended in a half-written line; cut {length - keep} bytes so each line is one report");
+                return;
+            }
+            end -= n;
+        }
+        stream.SetLength(0);
+        _log.Log($"analytics: {Path} held only a half-written line; cut its {length} bytes");
     }
 
     public string Path { get; }
@@ -110,6 +155,7 @@ public sealed class JsonLinesFile
     private void WriteLine()
     {
         // opened per line, so a removed folder or a replaced file shows at once
+        RefuseUnsound();
         var stream = Open();
         if (stream.Length > 0 && stream.Length + _line.WrittenCount > MaxBytes)
         {

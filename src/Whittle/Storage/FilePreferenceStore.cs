@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Whittle.Platform.Services;
@@ -11,15 +12,18 @@ namespace Whittle.Storage;
 /// <para>
 /// Every change is in memory at once; the file follows it. <see cref="Pump"/>, called by the host every
 /// frame, writes pending changes at most once per <see cref="FlushInterval"/>; <see cref="Flush"/> writes
-/// them at once (on pause and exit). A write goes to a temporary file in the same folder, is flushed to
-/// disk and renamed over the file, so the file always holds either the old or the new content; the file
-/// it replaces is kept as <see cref="BackupPath"/>.
+/// them at once (on pause and exit). A write goes to a scratch file of its own in the same folder (created
+/// exclusively), is flushed to disk and renamed over the file, and the folder is synced, so the file always
+/// holds either the old or the new content; the file it replaces is kept as <see cref="BackupPath"/>.
 /// </para>
 /// <para>
 /// On opening, a file that cannot be read is moved aside under a new name (".damaged-" and the time),
-/// reported as a warning, and the backup is loaded instead; only when neither can be read does the store
-/// start empty, as on a first start. Write failures are reported, never thrown: the changes stay pending
-/// and the next pump tries again. Main thread only.
+/// reported as a warning, and the backup is loaded instead; a file with some unreadable entries is moved
+/// aside too, but its readable entries are kept and only what it lacks comes from the backup. Only when
+/// neither can be read does the store start empty, as on a first start. A file or backup that is not a
+/// regular file (a folder, a symbolic link, a pipe) is never read or replaced: opening throws a
+/// <see cref="PreferenceFileException"/> that says so. Write failures are reported, never thrown: the
+/// changes stay pending and the next pump tries again. Main thread only.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
@@ -85,17 +89,23 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         if (!IsDirty) return;
         long version = Version;
-        string temp = Path + ".tmp";
+        // A name of our own, created exclusively: a stale or planted file (or link) of that name is
+        // never opened, and two games on one folder never write into each other's scratch file.
+        string temp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
+            RefuseIfNotRegular(Path);
+            RefuseIfNotRegular(BackupPath);
             byte[] content = Serialise(Entries);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
+            // Renames replace a name, never write through a link that stands there.
             if (System.IO.File.Exists(Path)) System.IO.File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
             else System.IO.File.Move(temp, Path);
+            FileProbe.SyncFolder(System.IO.Path.GetDirectoryName(Path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -111,34 +121,90 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         WriteCount++;
     }
 
+    /// <summary>How the content was come by when the store was opened.</summary>
+    public PreferenceRecovery Recovery { get; private set; }
+
+    /// <summary>Largest preferences file read; anything larger is not a save of this game.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    private static void RefuseIfNotRegular(string path)
+    {
+        var kind = FileProbe.Of(path);
+        if (kind is not (FileProbe.Kind.Missing or FileProbe.Kind.Regular)) throw NotRegular(path, kind);
+    }
+
+    private static PreferenceFileException NotRegular(string path, FileProbe.Kind kind) =>
+        new($"'{path}' is {FileProbe.Describe(kind)}, not a regular file; the game neither reads nor replaces it. " +
+            "Move it away, or choose another folder with --data-dir");
+
     private void Open()
     {
-        bool hadFile = System.IO.File.Exists(Path);
-        if (hadFile && TryRead(Path, out var entries)) { Load(entries); return; }
+        // Checked before anything is read or moved: what is not a regular file is not ours to touch.
+        var mainKind = FileProbe.Of(Path);
+        if (mainKind is not (FileProbe.Kind.Missing or FileProbe.Kind.Regular)) throw NotRegular(Path, mainKind);
+        var backupKind = FileProbe.Of(BackupPath);
+        if (backupKind is not (FileProbe.Kind.Missing or FileProbe.Kind.Regular)) throw NotRegular(BackupPath, backupKind);
 
-        bool hadBackup = System.IO.File.Exists(BackupPath);
-        if (hadBackup && TryRead(BackupPath, out entries))
+        bool hadFile = mainKind == FileProbe.Kind.Regular;
+        bool hadBackup = backupKind == FileProbe.Kind.Regular;
+        List<string> bad = new();
+        List<KeyValuePair<string, PreferenceValue>>? entries = null;
+        if (hadFile && TryRead(Path, out entries, bad) && bad.Count == 0)
         {
             Load(entries);
+            return;
+        }
+
+        List<KeyValuePair<string, PreferenceValue>>? backup = null;
+        if (hadBackup && !TryRead(BackupPath, out backup, new List<string>())) backup = null;
+
+        if (entries is not null)
+        {
+            // Some entries of the file were bad: keep the rest, and take what it lacks from the backup.
+            var kept = new HashSet<string>(entries.Select(e => e.Key), StringComparer.Ordinal);
+            var restored = backup?.Where(e => !kept.Contains(e.Key)).ToList() ?? new();
+            entries.AddRange(restored);
+            Load(entries);
             _rewriteFile = true;
+            Recovery = PreferenceRecovery.Repaired;
+            _log.Log($"warning: dropped {bad.Count} unreadable preference entr{(bad.Count == 1 ? "y" : "ies")} ({string.Join("; ", bad)})" +
+                     (restored.Count > 0 ? $"; restored {string.Join(", ", restored.Select(e => $"'{e.Key}'"))} from the backup" : ""));
+            return;
+        }
+
+        if (backup is not null)
+        {
+            Load(backup);
+            _rewriteFile = true;
+            Recovery = PreferenceRecovery.Backup;
             _log.Log(hadFile
                 ? $"warning: loaded the preferences from the backup '{BackupPath}'"
                 : $"warning: '{Path}' is missing; loaded the preferences from the backup '{BackupPath}'");
             return;
         }
 
-        if (hadFile || hadBackup) _log.Log("warning: no readable preferences file; starting with empty preferences");
+        if (hadFile || hadBackup)
+        {
+            Recovery = PreferenceRecovery.Empty;
+            _log.Log("warning: no readable preferences file; starting with empty preferences");
+        }
     }
 
-    private bool TryRead(string path, out List<KeyValuePair<string, PreferenceValue>> entries)
+    /// <summary>
+    /// Reads one file. A file that is not a preferences file at all gives false; one with bad entries
+    /// gives the good ones and lists the bad in <paramref name="bad"/>. Either way a damaged file is
+    /// moved aside, so the next write does not make it the backup.
+    /// </summary>
+    private bool TryRead(string path, [NotNullWhen(true)] out List<KeyValuePair<string, PreferenceValue>>? entries, List<string> bad)
     {
         string reason;
         try
         {
-            entries = Parse(System.IO.File.ReadAllBytes(path));
+            entries = Parse(FileProbe.ReadRegular(path, MaxFileBytes), bad);
+            if (bad.Count > 0) MoveAside(path, $"{bad.Count} bad entr{(bad.Count == 1 ? "y" : "ies")}");
             return true;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             reason = ex.Message;
         }
@@ -146,7 +212,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             reason = "cannot read it: " + ex.Message;
         }
-        entries = new();
+        entries = null;
         MoveAside(path, reason);
         return false;
     }
@@ -216,9 +282,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>The entries of a preferences file; an entry that cannot be read is left out and described in <paramref name="bad"/>.</summary>
     /// <exception cref="FormatException">The content is not a preferences file of this format.</exception>
     /// <exception cref="JsonException">The content is not JSON.</exception>
-    internal static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] content)
+    internal static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] content, List<string> bad)
     {
         using var doc = JsonDocument.Parse(content);
         var root = doc.RootElement;
@@ -232,18 +299,39 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         var entries = new List<KeyValuePair<string, PreferenceValue>>();
         foreach (var p in list.EnumerateObject())
         {
-            var e = p.Value;
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || !e.TryGetProperty("value", out var value))
-                throw new FormatException($"entry '{p.Name}' has no type and value");
-            entries.Add(new(p.Name, (type.ValueKind == JsonValueKind.String ? type.GetString() : null) switch
+            string name;
+            try
             {
-                "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => PreferenceValue.Of(i),
-                "float" => PreferenceValue.Of(ReadFloat(p.Name, value)),
-                "string" when value.ValueKind == JsonValueKind.String => PreferenceValue.Of(value.GetString()!),
-                _ => throw new FormatException($"entry '{p.Name}' has a bad type or value"),
-            }));
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                bad.Add("an entry whose name is not valid text");
+                continue;
+            }
+            try
+            {
+                entries.Add(new(name, ReadEntry(name, p.Value)));
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+            {
+                bad.Add($"'{name}': {(ex is FormatException ? ex.Message : "its text is not valid")}");
+            }
         }
         return entries;
+    }
+
+    private static PreferenceValue ReadEntry(string name, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || !e.TryGetProperty("value", out var value))
+            throw new FormatException("no type and value");
+        return (type.ValueKind == JsonValueKind.String ? type.GetString() : null) switch
+        {
+            "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => PreferenceValue.Of(i),
+            "float" => PreferenceValue.Of(ReadFloat(name, value)),
+            "string" when value.ValueKind == JsonValueKind.String => PreferenceValue.Of(value.GetString()!),
+            _ => throw new FormatException("a bad type or value"),
+        };
     }
 
     private static float ReadFloat(string key, JsonElement value)
@@ -252,6 +340,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (value.ValueKind == JsonValueKind.String &&
             float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && !float.IsFinite(f))
             return f;
-        throw new FormatException($"entry '{key}' has a bad float value");
+        throw new FormatException("a bad float value");
     }
 }

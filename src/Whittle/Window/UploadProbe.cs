@@ -28,7 +28,7 @@ internal static class UploadProbe
         try
         {
             gpu.Sync(mesh, scratch); // the first sync builds the buffers; only the patches after it are timed
-            var program = shaders.Get(ShaderNames.Lit);
+            var program = shaders.Get(Whittle.Game.Content.Models.ContentShaders.Lit.Name);
             var camera = new Camera3D(new Vector3(0f, 2.6f, -2.6f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
             var rest = mesh.Vertices.ToArray();
             var positionsMs = new double[frames];

@@ -130,6 +130,24 @@ public class LevelAssetLoaderTests
         Add("obstacle without behaviour", j => Obstacle(j)["template"] = "obstacle.inert", "obstacles[0].template", "template 'obstacle.inert' has no obstacle behaviour");
         Add("zero carve range", j => Part(j, 0)["carveRange"] = 0, "parts[0].carveRange", "must be greater than 0");
 
+        // values that cannot play: each would freeze a frame, exhaust memory or never end
+        Add("obstacle point a hair from the last", j => Move(j)["pathPos"] = new JsonArray(new JsonArray(0, 0.1, 0), new JsonArray(1e-9, 0.1, 0)), "obstacles[0].obstacleMove.pathPos[1]", "points must be the same or at least 0.001 apart");
+        Add("huge speed", j => Move(j)["speed"] = 1e30, "obstacles[0].obstacleMove.speed", "must be from 0 to 20");
+        Add("huge angle speed", j => Move(j)["angleSpeed"] = 1e30, "obstacles[0].obstacleMove.angleSpeed", "must be from 0 to 100");
+        Add("leg over in no time", j => { Move(j)["speed"] = 20; Move(j)["pathPos"] = new JsonArray(new JsonArray(0, 0.1, 0), new JsonArray(0.01, 0.1, 0)); }, "obstacles[0].obstacleMove.pathPos[1]", "less than 0.01 s");
+        Add("moving without speed", j => Move(j)["speed"] = 0, "obstacles[0].obstacleMove.speed", "a moving obstacle needs at least 0.01");
+        Add("sweep over in no time", j => { Move(j)["type"] = "Rotate"; Move(j)["angleSpeed"] = 100; Move(j)["angleMinMax"] = new JsonArray(0, 1e-6); }, "obstacles[0].obstacleMove.angleMinMax", "less than 0.01 s");
+        Add("rotating without speed", j => { Move(j)["type"] = "Rotate"; Move(j)["angleSpeed"] = 0; }, "obstacles[0].obstacleMove.angleSpeed", "a rotating obstacle needs at least 0.01");
+        Add("negative speed", j => Move(j)["speed"] = -1, "obstacles[0].obstacleMove.speed", "must be from 0 to 20");
+        Add("vanishing carve range", j => Part(j, 0)["carveRange"] = 1e-30, "parts[0].carveRange", "must be from 0.01 to 1");
+        Add("carve range wider than the wood", j => Part(j, 0)["carveRange"] = 5, "parts[0].carveRange", "must be from 0.01 to 1");
+        Add("path point near the float limit", j => ((JsonArray)Part(j, 0)["path"]!)[1] = new JsonArray(3e38, 0, 0), "parts[0].path[1][0]", "must be at most 100 from 0");
+        Add("key far away", j => j["keyList"] = new JsonArray(new JsonArray(0, -1e20, 0)), "keyList[0][1]", "must be at most 100 from 0");
+        Add("huge scale", j => ((JsonObject)j["shapeTransform"]!)["scale"] = new JsonArray(1, 1e6, 1), "shapeTransform.scale[1]", "must be at most 10 from 0");
+        Add("huge angle", j => Move(j)["angleMinMax"] = new JsonArray(-1e30, 0), "obstacles[0].obstacleMove.angleMinMax[0]", "must be from -3600 to 3600");
+        data.Add("lone surrogate in a name", () => LevelAssetFixture.Minimal.Replace("\"id\": 1,", "\"id\": 1, \"\\ud800\": 2,"), "$", "not valid");
+        data.Add("lone surrogate in a text", () => LevelAssetFixture.Minimal.Replace("\"cover.two\"", "\"cover\\udc00\""), "$", "not valid");
+
         // names that resolve to nothing
         Add("unknown shape", j => j["shape"] = "figure.missing", "shape", "unknown template 'figure.missing'");
         Add("unknown obstacle", j => Obstacle(j)["template"] = "saw", "obstacles[0].template", "unknown template 'saw'");

@@ -198,3 +198,48 @@ public class TweenTimingTests
         Assert.Equal(new[] { "call", "complete" }, log);
     }
 }
+
+[Collection("World")]
+public class TinyDurationTweenTests
+{
+    public static TheoryData<float, int> TinyLoops => new()
+    {
+        // duration, loops (-1: endless)
+        { 1e-30f, -1 },
+        { 1e-9f, -1 },
+        { float.Epsilon, -1 },
+        { 1e-30f, 1_000_000_000 },
+        { 1e-7f, 5000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TinyLoops))]
+    public void A_tween_of_tiny_duration_never_holds_a_frame(float duration, int loops)
+    {
+        var t = new TestWorld(1, 1f / 60f);
+        int steps = 0;
+        bool done = false;
+        var tween = t.World.Tweens.Value(0, 1, duration, _ => { }).SetLoops(loops).OnStepComplete(() => steps++).OnComplete(() => done = true);
+
+        t.Step(3);
+
+        Assert.True(steps > 0);
+        // Counted loops that fit into the frames played are over; endless ones still run.
+        Assert.Equal(loops >= 0, done);
+        Assert.Equal(loops < 0, tween.IsActive);
+    }
+
+    [Fact]
+    public void Loops_past_the_per_step_limit_still_end_at_the_right_count_and_time()
+    {
+        var t = new TestWorld(1, 1f);
+        int steps = 0;
+        bool done = false;
+        t.World.Tweens.Value(0, 1, 0.001f, _ => { }).SetLoops(500).OnStepComplete(() => steps++).OnComplete(() => done = true);
+
+        t.Step();
+
+        Assert.True(done);
+        Assert.True(steps <= 500 && steps >= Tween.MaxLoopsPerAdvance, $"{steps} step callbacks");
+    }
+}

@@ -102,7 +102,7 @@ public sealed class AuthorCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unknown figure 'teapot'", "bake", "--figure", "teapot", "--range", "0.08", "--spacing", "0.1")]
+    [InlineData("unknown figure 'dragon'", "bake", "--figure", "dragon", "--range", "0.08", "--spacing", "0.1")]
     [InlineData("use less than 0.16", "bake", "--figure", "star", "--range", "0.08", "--spacing", "0.2")]
     [InlineData("--range is required", "bake", "--figure", "star", "--spacing", "0.1")]
     [InlineData("--range wants a number, got 'wide'", "bake", "--figure", "star", "--range", "wide", "--spacing", "0.1")]
@@ -112,6 +112,10 @@ public sealed class AuthorCommandTests : IDisposable
     [InlineData("at least one asset file is required", "validate")]
     [InlineData("give exactly one of --by", "move-path", "x.json", "--part", "0")]
     [InlineData("--by wants three numbers X,Y,Z, got '1,2'", "move-path", "x.json", "--part", "0", "--by", "1,2")]
+    [InlineData("--by wants values of at most 200", "move-path", "x.json", "--part", "0", "--by", "3e38,0,0")]
+    [InlineData("--to wants values of at most 200", "move-path", "x.json", "--part", "0", "--to", "0,-1e9,0")]
+    [InlineData("--spacing 1E-06 is too fine for range 0.08", "bake", "--figure", "star", "--range", "0.08", "--spacing", "1e-6")]
+    [InlineData("--range must be from 0.01 to 1", "bake", "--figure", "star", "--range", "1e-30", "--spacing", "1e-31")]
     public void A_wrong_command_line_is_refused_with_the_usage(string message, params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -173,6 +177,42 @@ public sealed class AuthorCommandTests : IDisposable
         var moved = Load(file).parts[0].path;
         Assert.Equal(Vector3.Zero, moved[0]);
         Assert.Equal(before[1] - before[0], moved[1] - moved[0]);
+    }
+
+    [Fact]
+    public void A_move_that_takes_a_path_out_of_bounds_is_refused_and_writes_nothing()
+    {
+        var file = Asset();
+        var text = File.ReadAllText(file);
+
+        var (code, _, error) = Run("move-path", file, "--part", "0", "--by", "150,0,0");
+
+        Assert.Equal(1, code);
+        Assert.Contains("parts[0].path", error);
+        Assert.Contains("must be at most 100 from 0", error);
+        Assert.Equal(text, File.ReadAllText(file));
+    }
+
+    public static TheoryData<string, Action<string>, string> UnreadableFiles => new()
+    {
+        { "a device", _ => { }, "not a regular file" },
+        { "a folder", p => Directory.CreateDirectory(p), "not a regular file" },
+        { "too large", p => { using var f = File.Create(p); f.SetLength(AuthorCommand.MaxAssetBytes + 1); }, "bytes allowed" },
+        { "invalid UTF-8", p => File.WriteAllBytes(p, [.. "{\"id\": \""u8, 0xC3, 0x28, .. "\"}"u8]), "not UTF-8" },
+        { "a lone surrogate", p => File.WriteAllText(p, "{\"id\": 1, \"shape\": \"\\ud800\"}"), "not valid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void Validate_refuses_what_is_not_a_readable_asset_with_a_message(string what, Action<string> make, string reason)
+    {
+        string file = what == "a device" ? "/dev/zero" : PathOf("bad.json");
+        make(file);
+
+        var (code, _, error) = Run("validate", file);
+
+        Assert.Equal(1, code);
+        Assert.True(error.StartsWith($"{file}: $: ", StringComparison.Ordinal) && error.Contains(reason, StringComparison.Ordinal), $"{what}: {error}");
     }
 
     [Fact]

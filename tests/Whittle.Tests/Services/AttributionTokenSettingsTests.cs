@@ -47,6 +47,8 @@ public sealed class AttributionTokenSettingsTests : IDisposable
     [InlineData("""{"level3": "abc123"}""", "unknown attribution token 'level3'")]
     [InlineData("""["abc123"]""", "expected a JSON object")]
     [InlineData("""{"level2": "abc123" """, "not a JSON object")]
+    [InlineData("""{"level2": "\ud800"}""", "not valid text")]
+    [InlineData("""{"level\udc002": "abc123"}""", "not valid text")]
     public void A_bad_settings_file_is_refused_at_start_naming_the_fault(string json, string named)
     {
         WriteSettings(json);
@@ -56,6 +58,24 @@ public sealed class AttributionTokenSettingsTests : IDisposable
         Assert.Contains(named, e.Message);
         Assert.Contains(AttributionTokenSettings.FileName, e.Message);
         Assert.False(Directory.Exists(_temp.File(AnalyticsSinks.FolderName)));
+    }
+
+    public static TheoryData<string, Action<string>, string> UnsoundFiles => new()
+    {
+        { "invalid UTF-8", p => File.WriteAllBytes(p, [.. "{\"level2\": \"ab"u8, 0xC3, 0x28, .. "12\"}"u8]), "not UTF-8" },
+        { "a folder", p => Directory.CreateDirectory(p), "not a regular file" },
+        { "too large", p => { using var f = File.Create(p); f.SetLength(AttributionTokenSettings.MaxFileBytes + 1); }, "bytes allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsoundFiles))]
+    public void A_settings_file_that_is_not_sound_text_is_refused_with_a_message(string what, Action<string> make, string named)
+    {
+        make(_temp.File(AttributionTokenSettings.FileName));
+
+        var e = Assert.Throws<FormatException>(() => AttributionTokenSettings.Load(_temp.Path));
+
+        Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{what}: {e.Message}");
     }
 
     [Fact]

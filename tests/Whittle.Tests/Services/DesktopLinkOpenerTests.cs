@@ -29,3 +29,54 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("file:///etc/passwd", StringComparison.Ordinal));
     }
 }
+
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class LinkOpenerLookupTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string Program(string folder, bool executable = true)
+    {
+        Directory.CreateDirectory(_temp.File(folder));
+        string path = _temp.File(folder, "xdg-open");
+        File.WriteAllText(path, "#!/bin/sh\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | (executable ? UnixFileMode.UserExecute : 0));
+        return path;
+    }
+
+    [Fact]
+    public void The_opener_is_found_only_in_absolute_folders_of_PATH_never_the_current_one()
+    {
+        string here = Program("here");
+        string system = Program("system");
+        string relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.GetDirectoryName(here)!);
+        string path = string.Join(Path.PathSeparator, "", ".", relative, Path.GetDirectoryName(system));
+
+        Assert.Equal(system, DesktopLinkOpener.Resolve("xdg-open", path));
+        Assert.Null(DesktopLinkOpener.Resolve("xdg-open", string.Join(Path.PathSeparator, "", relative)));
+        Assert.Null(DesktopLinkOpener.Resolve("./xdg-open", path));
+        Assert.Null(DesktopLinkOpener.Resolve("xdg-open", null));
+    }
+
+    [Fact]
+    public void A_file_without_execute_permission_is_passed_over()
+    {
+        string first = Program("first", executable: false);
+        string second = Program("second");
+
+        Assert.Equal(second, DesktopLinkOpener.Resolve("xdg-open", string.Join(Path.PathSeparator, Path.GetDirectoryName(first), Path.GetDirectoryName(second))));
+    }
+
+    [Fact]
+    public void With_no_opener_on_PATH_the_link_is_not_opened_and_that_is_logged()
+    {
+        var log = new MemoryLog();
+        var links = new DesktopLinkOpener(log, environment: name => name == "PATH" ? _temp.Path : null);
+
+        links.Open(new Uri("https://example.invalid/app"));
+
+        Assert.Contains(log.Lines, l => l.Contains("no program 'xdg-open' in the folders of PATH", StringComparison.Ordinal));
+    }
+}

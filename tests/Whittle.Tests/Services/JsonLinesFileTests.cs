@@ -161,3 +161,66 @@ public sealed class JsonLinesFileTests : IDisposable
         Assert.Single(_log.Lines);
     }
 }
+
+public sealed class JsonLinesFileRepairTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private string PathOf(string name) => _temp.File("analytics", name);
+
+    public static TheoryData<string, string, string[]> Torn => new()
+    {
+        { "half a line after whole ones", "{\"a\":1}\n{\"b\":", ["{\"a\":1}"] },
+        { "only half a line", "{\"b\":2", [] },
+        { "whole lines", "{\"a\":1}\n", ["{\"a\":1}"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Torn))]
+    public void A_torn_last_line_is_cut_on_opening_so_the_next_report_stands_on_its_own_line(string what, string before, string[] kept)
+    {
+        Directory.CreateDirectory(_temp.File("analytics"));
+        File.WriteAllText(PathOf("e.jsonl"), before);
+
+        var file = new JsonLinesFile(PathOf("e.jsonl"), () => 1, _log);
+        file.Append("Next");
+
+        var lines = File.ReadAllLines(PathOf("e.jsonl"));
+        Assert.True(lines.Length == kept.Length + 1, what);
+        Assert.Equal(kept, lines[..^1]);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+        Assert.Equal(before.EndsWith('\n'), !_log.Lines.Any(l => l.Contains("half-written", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_file_that_links_elsewhere_is_not_written_through()
+    {
+        Directory.CreateDirectory(_temp.File("analytics"));
+        string outside = _temp.File("outside.txt");
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink(PathOf("e.jsonl"), outside);
+
+        var file = new JsonLinesFile(PathOf("e.jsonl"), () => 1, _log);
+        file.Append("Next");
+        file.Append("Again");
+
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Contains("symbolic link", Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void A_folder_that_links_elsewhere_is_not_written_into()
+    {
+        string outside = Directory.CreateDirectory(_temp.File("elsewhere")).FullName;
+        Directory.CreateSymbolicLink(_temp.File("analytics"), outside);
+
+        var file = new JsonLinesFile(PathOf("e.jsonl"), () => 1, _log);
+        file.Append("Next");
+
+        Assert.Empty(Directory.GetFileSystemEntries(outside));
+        Assert.Contains("symbolic link", Assert.Single(_log.Lines));
+    }
+}

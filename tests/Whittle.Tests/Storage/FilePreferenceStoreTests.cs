@@ -125,12 +125,18 @@ public sealed class FilePreferenceStoreTests : IDisposable
         WriteVersions(1, 2);
         var store = Open();
         store.SetInt("level", 3);
-        var blocker = Directory.CreateDirectory(MainPath + ".tmp");
+        // A folder where the backup goes: the write is refused rather than going through it.
+        File.Delete(MainPath + ".bak");
+        var blocker = Directory.CreateDirectory(MainPath + ".bak");
 
         store.Flush();
         store.Pump(50.0);
 
-        Assert.Equal(2, new FilePreferenceStore(MainPath, new MemoryLog()).GetInt("level"));
+        using (var copy = new TempFolder())
+        {
+            File.Copy(MainPath, copy.File("prefs.json"));
+            Assert.Equal(2, new FilePreferenceStore(copy.File("prefs.json"), new MemoryLog()).GetInt("level"));
+        }
         Assert.True(store.IsDirty);
         Assert.Equal(3, store.GetInt("level"));
         Assert.Contains("cannot write the preferences", Assert.Single(Warnings));

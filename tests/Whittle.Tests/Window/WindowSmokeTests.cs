@@ -33,14 +33,14 @@ public class WindowSmokeTests
             var a = PngImage.Load(plainPath);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (a.Width, a.Height));
             Assert.True(DistinctColours(a) >= 1000, $"only {DistinctColours(a)} distinct colours: not a real picture");
-            // Warm, lit wood fills the block below the tool; beside the tool, where the panel will open, no cream yet.
+            // Warm, lit wood fills the block below the tool; at the block's left edge, where the panel's margin will be, no cream yet.
             double wood = ShareWhere(a, 300, 560, 150, 100, IsWarmWood);
             Assert.True(wood >= 0.8, $"warm wood covers only {wood:P0} of the block");
-            Assert.True(ShareWhere(a, 280, 380, 170, 50, IsCream) < 0.01, "a cream panel covers the block before any press");
+            Assert.True(ShareWhere(a, 70, 300, 18, 300, IsCream) < 0.01, "a cream panel covers the block before any press");
 
             var b = PngImage.Load(pressedPath);
             Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            double panel = ShareWhere(b, 280, 380, 170, 50, IsCream);
+            double panel = ShareWhere(b, 70, 300, 18, 300, IsCream);
             Assert.True(panel >= 0.9, $"after the press the settings panel covers only {panel:P0} of the middle");
         }
         finally
@@ -63,8 +63,16 @@ public class WindowSmokeTests
         try
         {
             string shot = Path.Combine(dir.FullName, "game.png");
-            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot });
+            // A null sound card, so the game's audio runs (and reports) where the machine has none.
+            string alsa = Path.Combine(dir.FullName, "asound-null.conf");
+            File.WriteAllText(alsa, "pcm.!default {\n  type null\n}\n");
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot },
+                psi => psi.Environment["ALSA_CONFIG_PATH"] = alsa);
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            var sounds = Regex.Match(run.stdout, @"^sounds played:.*$", RegexOptions.Multiline);
+            Assert.True(sounds.Success, "no sound report:\n" + run.stdout + run.stderr);
+            Assert.Matches(@"CarveScrape [1-9]", sounds.Value);
+            Assert.Matches(@"ChipTick [1-9]", sounds.Value);
 
             var image = PngImage.Load(shot);
             Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (image.Width, image.Height));
@@ -72,6 +80,28 @@ public class WindowSmokeTests
             // Light, warm inner wood shows on the block where the bot has carved the cover away.
             double inner = ShareWhere(image, 100, 330, 340, 320, (r, g, b) => r > 215 && g > 180 && b > 120 && b < 205 && r > b + 30);
             Assert.True(inner >= 0.05, $"the carved inner wood covers only {inner:P1} of the block");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void In_the_window_the_bot_declines_the_rate_us_prompt_instead_of_opening_the_store()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-rate-");
+        try
+        {
+            // The prompt opens with the third level.
+            string data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":{\"level\":{\"type\":\"int\",\"value\":2}}}");
+            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--levels", "1", "--frames", "3000" });
+
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            Assert.Contains("level 3 normal complete", run.stdout);
+            Assert.DoesNotContain("not opening", run.stdout + run.stderr);
         }
         finally
         {

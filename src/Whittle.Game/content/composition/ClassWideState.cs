@@ -25,6 +25,7 @@ public static class ClassWideState
         Tovan.PlayerData.ResetClassWide();
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
+        GameSounds.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();

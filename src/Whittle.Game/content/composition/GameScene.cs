@@ -44,6 +44,7 @@ public static class GameScene
         var screens = settings.WithScreens ? Screens.Build(world, settings.PackageId) : null;
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
+        world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);

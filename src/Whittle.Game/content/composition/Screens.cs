@@ -63,7 +63,7 @@ public static class Screens
 
         var complete = BuildLevelComplete(root, out var completeTitle, out var hand);
         var fail = BuildLevelFail(root, () => ui, out var retry);
-        var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch);
+        var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
         hidden.AddRange(new[] { complete.Node, fail.Node, settings.Node, rateUs.Node, hud.FeverText });
 
@@ -81,6 +81,8 @@ public static class Screens
             m.settingsMenu = settings.Node;
             m.settingsMenuParent = settingsParent;
             m.vibrationButtonImage = vibrationSwitch;
+            m.soundButtonImage = soundSwitch;
+            m.musicButtonImage = musicSwitch;
             m.vibrationButtonImages = new List<Platform.Rendering.Sprite> { UISprites.SwitchOff, UISprites.SwitchOn };
             m.ingameMenu = hud.Root;
             m.keys = hud.Keys;
@@ -246,25 +248,34 @@ public static class Screens
         return panel;
     }
 
-    private static UIRect BuildSettings(UIRect root, Func<UIManager> ui, out Node parent, out Image vibrationSwitch)
+    // A labelled on/off switch in the settings card.
+    private static Image SettingsRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Action onClick)
+    {
+        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 160f));
+        Panel(row, Color.FromHex("#F3E3C8"), 40f);
+        Icon(row, "Icon", icon, Center, new Vector2(-270f, 0f), 110f, Brown);
+        var label = Label(row, "Label", name, 58f, Brown, Center, new Vector2(-40f, 0f), new Vector2(300f, 100f));
+        label.Alignment = TextAlignment.MiddleLeft;
+        var switchRect = Place(row, "Switch", Center, new Vector2(220f, 0f), new Vector2(220f, 110f));
+        var image = switchRect.Node.AddComponent<Image>();
+        image.Sprite = UISprites.SwitchOn;
+        switchRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(onClick);
+        return image;
+    }
+
+    private static UIRect BuildSettings(UIRect root, Func<UIManager> ui, out Node parent, out Image vibrationSwitch, out Image soundSwitch, out Image musicSwitch)
     {
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -60f), new Vector2(820f, 560f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, -60f), new Vector2(820f, 820f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(700f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        var row = Place(card, "Vibration", Center, new Vector2(0f, 70f), new Vector2(700f, 170f));
-        Panel(row, Color.FromHex("#F3E3C8"), 40f);
-        Icon(row, "Icon", UISprites.Vibration, Center, new Vector2(-270f, 0f), 110f, Brown);
-        var label = Label(row, "Label", "Vibration", 58f, Brown, Center, new Vector2(-40f, 0f), new Vector2(300f, 100f));
-        label.Alignment = TextAlignment.MiddleLeft;
-        var switchRect = Place(row, "Switch", Center, new Vector2(220f, 0f), new Vector2(220f, 110f));
-        vibrationSwitch = switchRect.Node.AddComponent<Image>();
-        vibrationSwitch.Sprite = UISprites.SwitchOn;
-        switchRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().VibrationButton());
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -150f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, 30f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, 210f, () => ui().MusicButton());
 
         parent = card.Node;
         return menu;

@@ -3,8 +3,8 @@ using Whittle.Platform.Rendering;
 namespace Whittle.Game.Content.Models;
 
 /// <summary>
-/// The renderer's programs as the content names them. The names must match the desktop
-/// renderer's programs exactly: an unknown name is drawn with the plain lit program.
+/// The one catalogue of shaders: the content draws with these, and the desktop renderer names its
+/// programs after them (an unknown name would be drawn with the plain lit program).
 /// </summary>
 public static class ContentShaders
 {

@@ -21,6 +21,8 @@ public static class UISprites
     private static readonly Lazy<Sprite> GearLazy = new(PaintGear);
     private static readonly Lazy<Sprite> RetryLazy = new(PaintRetry);
     private static readonly Lazy<Sprite> VibrationLazy = new(PaintVibration);
+    private static readonly Lazy<Sprite> SoundLazy = new(PaintSound);
+    private static readonly Lazy<Sprite> MusicLazy = new(PaintMusic);
     private static readonly Lazy<Sprite> SwitchOffLazy = new(() => PaintSwitch(false));
     private static readonly Lazy<Sprite> SwitchOnLazy = new(() => PaintSwitch(true));
     private static readonly Lazy<Sprite> VideoLazy = new(PaintVideo);
@@ -47,6 +49,12 @@ public static class UISprites
     public static Sprite Retry => RetryLazy.Value;
 
     public static Sprite Vibration => VibrationLazy.Value;
+
+    /// <summary>A speaker with two sound waves.</summary>
+    public static Sprite Sound => SoundLazy.Value;
+
+    /// <summary>Two joined eighth notes.</summary>
+    public static Sprite Music => MusicLazy.Value;
 
     /// <summary>The vibration switch, off (knob left, grey) and on (knob right, green).</summary>
     public static Sprite SwitchOff => SwitchOffLazy.Value;
@@ -203,6 +211,41 @@ public static class UISprites
                 }
             }
             return P.Union(phone, waves);
+        }, Color.White);
+        return s.ToSprite();
+    }
+
+    private static Sprite PaintSound()
+    {
+        var s = new P("Sound", Size, Size);
+        s.Layer(p =>
+        {
+            ReadOnlySpan<Vector2> cone = stackalloc[] { V(0.2f, 0.4f), V(0.32f, 0.4f), V(0.5f, 0.24f), V(0.5f, 0.76f), V(0.32f, 0.6f), V(0.2f, 0.6f) };
+            float speaker = P.Polygon(p, cone) - 0.02f;
+            float waves = float.MaxValue;
+            for (int k = 0; k < 2; k++)
+            {
+                float r = 0.14f + k * 0.12f;
+                float ring = MathF.Abs(Vector2.Distance(p, V(0.5f, 0.5f)) - r) - 0.028f;
+                // Only the arc to the right of the cone, within ±50° of the horizontal.
+                var d = p - V(0.5f, 0.5f);
+                float arc = MathF.Abs(MathF.Atan2(d.Y, d.X)) < 0.87f && d.X > 0f ? ring : float.MaxValue;
+                waves = P.Union(waves, arc);
+            }
+            return P.Union(speaker, waves);
+        }, Color.White);
+        return s.ToSprite();
+    }
+
+    private static Sprite PaintMusic()
+    {
+        var s = new P("Music", Size, Size);
+        s.Layer(p =>
+        {
+            float heads = P.Union(P.Circle(p, V(0.33f, 0.7f), 0.09f), P.Circle(p, V(0.67f, 0.64f), 0.09f));
+            float stems = P.Union(P.Box(p, V(0.405f, 0.46f), V(0.025f, 0.24f)), P.Box(p, V(0.745f, 0.4f), V(0.025f, 0.24f)));
+            ReadOnlySpan<Vector2> beam = stackalloc[] { V(0.38f, 0.2f), V(0.77f, 0.14f), V(0.77f, 0.24f), V(0.38f, 0.3f) };
+            return P.Union(P.Union(heads, stems), P.Polygon(p, beam));
         }, Color.White);
         return s.ToSprite();
     }

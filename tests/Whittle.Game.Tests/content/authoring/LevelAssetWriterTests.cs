@@ -28,7 +28,7 @@ public class LevelAssetWriterTests
     public void Numbers_and_colours_that_short_forms_cannot_hold_still_come_back_exactly()
     {
         var level = _loader.Load("a.json", LevelAssetFixture.Minimal);
-        level.parts[0].path = new[] { new Vector3(float.Epsilon, -0f, 1f / 3f), new Vector3(float.MaxValue, -float.MaxValue, 1e-30f) };
+        level.parts[0].path = new[] { new Vector3(float.Epsilon, -0f, 1f / 3f), new Vector3(LevelAssetLoader.MaxCoordinate, -BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(LevelAssetLoader.MaxCoordinate) - 1), 1e-30f) };
         level.parts[0].carveRange = 0.1f + 0.2f;
         level.paintColor = new Color(0.3f, 1.5f, -0.25f, 1f);
         level.shapeTransform = new TovanTransform(Vector3.Zero, Quaternion.Normalize(new Quaternion(0.1f, 0.2f, 0.3f, 0.9f)), new Vector3(0.7f));

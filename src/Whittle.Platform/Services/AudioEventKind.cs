@@ -1,0 +1,8 @@
+namespace Whittle.Platform.Services;
+
+public enum AudioEventKind
+{
+    Play,
+    LoopStart,
+    LoopStop,
+}

@@ -1,0 +1,249 @@
+using System.Text;
+using System.Text.Json;
+using CsCheck;
+using Whittle.Game;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Models;
+using Whittle.Hosting;
+using Whittle.Platform.Scene;
+using Whittle.Platform.Services;
+using Whittle.Services;
+using Whittle.Storage;
+
+namespace Whittle.Tests.Storage;
+
+/// <summary>
+/// Damaged copies of good files, made by random bit flips, cuts, repeats and inserted troublemakers
+/// (lone surrogate escapes, invalid UTF-8, extreme numbers): every one must load, recover or be refused
+/// with a message; none may throw anything else or hang.
+/// </summary>
+[Collection("World")]
+public sealed class MutatedInputProperties
+{
+    private sealed record Mutation(int Kind, int At, int Length, byte Value, int Pick);
+
+    private static readonly byte[][] Snippets =
+    [
+        "\\ud800"u8.ToArray(), "\\udc00"u8.ToArray(), [0xFF], [0xC3, 0x28], [0xED, 0xA0, 0x80], "\""u8.ToArray(), "{"u8.ToArray(),
+        "}"u8.ToArray(), ","u8.ToArray(), "null"u8.ToArray(), "[]"u8.ToArray(), [0], "\"NaN\""u8.ToArray(), "\"type\":\"float\""u8.ToArray(),
+    ];
+
+    private static readonly string[] Numbers =
+        ["1e30", "-1e30", "1e-9", "1e-30", "0", "-5", "3e38", "1e9", "2147483648", "-0", "1.5", "NaN", "1e400"];
+
+    private static readonly Gen<Mutation[]> Mutations =
+        Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[1, 16], Gen.Byte, Gen.Int[0, 10_000],
+            (k, a, l, v, p) => new Mutation(k, a, l, v, p)).Array[1, 4];
+
+    private static byte[] Apply(byte[] good, Mutation[] mutations)
+    {
+        var b = good.ToList();
+        foreach (var m in mutations)
+        {
+            if (b.Count == 0) break;
+            int at = m.At % b.Count;
+            switch (m.Kind)
+            {
+                case 0: b[at] ^= (byte)(1 << (m.Value & 7)); break;
+                case 1: b[at] = m.Value; break;
+                case 2: b.RemoveRange(at, Math.Min(m.Length, b.Count - at)); break;
+                case 3: b.InsertRange(at, Snippets[m.Pick % Snippets.Length]); break;
+                case 4: b.RemoveRange(at, b.Count - at); break;
+                case 5: ReplaceNumber(b, m); break;
+                default: b.InsertRange(at, b.GetRange(at, Math.Min(m.Length, b.Count - at))); break;
+            }
+        }
+        return b.ToArray();
+    }
+
+    // Puts an extreme number in place of one of the numbers the file holds.
+    private static void ReplaceNumber(List<byte> b, Mutation m)
+    {
+        var starts = new List<int>();
+        for (int i = 0; i < b.Count; i++)
+        {
+            bool digit = b[i] is (byte)'-' or >= (byte)'0' and <= (byte)'9';
+            bool after = i > 0 && (b[i - 1] is (byte)'-' or (byte)'.' or (byte)'e' or >= (byte)'0' and <= (byte)'9');
+            if (digit && !after) starts.Add(i);
+        }
+        if (starts.Count == 0) return;
+        int s = starts[m.Pick % starts.Count], e = s;
+        while (e < b.Count && b[e] is (byte)'-' or (byte)'+' or (byte)'.' or (byte)'e' or (byte)'E' or >= (byte)'0' and <= (byte)'9') e++;
+        b.RemoveRange(s, e - s);
+        b.InsertRange(s, Encoding.ASCII.GetBytes(Numbers[m.Value % Numbers.Length]));
+    }
+
+    private static (byte[] Main, byte[] Backup, List<KeyValuePair<string, Platform.Storage.PreferenceValue>> BackupEntries) GoodSave()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.File("prefs.json"), new MemoryLog());
+        store.SetString("GameData", "{\"penData\":{\"penIDs\":[0,2],\"keyPenIDs\":[9],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0]}}");
+        store.SetInt("level", 3);
+        store.SetInt("GemCount", 40);
+        store.SetFloat("ABSet", 1f);
+        store.Flush();
+        var backupEntries = store.Entries.ToList();
+        store.SetInt("level", 4);
+        store.SetInt("GemCount", 120);
+        store.SetInt("KeyCount", 2);
+        store.Flush();
+        return (File.ReadAllBytes(folder.File("prefs.json")), File.ReadAllBytes(folder.File("prefs.json.bak")), backupEntries);
+    }
+
+    [Fact]
+    public void A_damaged_save_loads_or_recovers_and_a_good_backup_is_always_used()
+    {
+        var (main, backup, backupEntries) = GoodSave();
+
+        Mutations.Sample(mutations =>
+        {
+            using var folder = new TempFolder();
+            File.WriteAllBytes(folder.File("prefs.json"), Apply(main, mutations));
+            File.WriteAllBytes(folder.File("prefs.json.bak"), backup);
+
+            var store = new FilePreferenceStore(folder.File("prefs.json"), new MemoryLog());
+
+            switch (store.Recovery)
+            {
+                case PreferenceRecovery.Backup:
+                    Assert.Equal(backupEntries, store.Entries);
+                    break;
+                case PreferenceRecovery.Repaired:
+                    Assert.All(backupEntries, e => Assert.True(store.HasKey(e.Key), e.Key));
+                    break;
+                default:
+                    Assert.Equal(PreferenceRecovery.None, store.Recovery);
+                    break;
+            }
+            using (JsonDocument.Parse(PreferenceDump.ToJson(store))) { }
+            store.Flush();
+            Assert.False(store.IsDirty);
+        }, iter: 1000, threads: 1);
+    }
+
+    [Fact]
+    public void The_game_starts_from_a_damaged_save()
+    {
+        var (main, backup, _) = GoodSave();
+
+        Mutations.Sample(mutations =>
+        {
+            using var folder = new TempFolder();
+            File.WriteAllBytes(folder.File("prefs.json"), Apply(main, mutations));
+            if (mutations[0].Pick % 2 == 0) File.WriteAllBytes(folder.File("prefs.json.bak"), backup);
+            var saved = Console.Out;
+            Console.SetOut(TextWriter.Null);
+            int code;
+            try
+            {
+                code = Program.Main(["--data-dir", folder.Path, "--headless", "--frames", "30"]);
+            }
+            finally
+            {
+                Console.SetOut(saved);
+            }
+            Assert.Equal(0, code);
+        }, iter: 40, threads: 1);
+    }
+
+    [Fact]
+    public void A_damaged_level_asset_loads_or_is_refused_naming_file_and_field()
+    {
+        var templates = new TemplateLibrary();
+        LevelTemplates.Register(templates);
+        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
+        byte[] good;
+        using (var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream("levels/level08.json")!)
+        using (var copy = new MemoryStream())
+        {
+            stream.CopyTo(copy);
+            good = copy.ToArray();
+        }
+        loader.Load("level08.json", new MemoryStream(good));
+
+        Mutations.Sample(mutations =>
+        {
+            var bytes = Apply(good, mutations);
+            try
+            {
+                var level = loader.Load("level08.json", new MemoryStream(bytes));
+                Assert.All(level.parts, p => Assert.InRange(p.carveRange, LevelAssetLoader.MinCarveRange, LevelAssetLoader.MaxCarveRange));
+            }
+            catch (LevelAssetException e)
+            {
+                Assert.StartsWith($"level08.json: {e.Field}: ", e.Message);
+                Assert.NotEmpty(e.Reason);
+            }
+        }, iter: 1000, threads: 1);
+    }
+
+    [Fact]
+    public void A_damaged_level_asset_that_loads_plays_without_a_fault_or_a_frozen_frame()
+    {
+        var templates = new TemplateLibrary();
+        LevelTemplates.Register(templates);
+        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
+        var good = Shipped("levels/level08.json");
+        var shipped = GameContent.CreateSettings(new Dictionary<string, bool>());
+        int played = 0;
+
+        // Most damaged copies are refused; enough draws that some load, and at most 60 of those are played.
+        Mutations.Sample(mutations =>
+        {
+            if (played >= 60) return;
+            Level level;
+            try
+            {
+                level = loader.Load("level08.json", new MemoryStream(Apply(good, mutations)));
+            }
+            catch (LevelAssetException)
+            {
+                return;
+            }
+            played++;
+            ClassWideState.Reset();
+            var world = GameScene.Create(1, new ServiceSet(), new GameSceneSettings
+            {
+                Levels = new[] { level },
+                ShowPenLevel = level,
+                KeyTemplate = shipped.KeyTemplate,
+            });
+            world.CreateNode("Autoplay").AddComponent<Game.Services.AutoplayDriver>(d => d.levels = 1);
+            // Three seconds: the entry, the tool's flight and the first carving, with the obstacles moving.
+            for (int frame = 0; frame < 180 && !world.QuitRequested; frame++) world.Tick(1f / 60f);
+            Assert.Empty(world.Faults);
+        }, iter: 600, threads: 1);
+
+        Assert.True(played > 0, "no damaged copy loaded; the property saw no play");
+    }
+
+    private static byte[] Shipped(string resource)
+    {
+        using var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream(resource)!;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    [Fact]
+    public void A_damaged_token_file_is_read_or_refused_with_a_message_naming_it()
+    {
+        byte[] good = "{ \"level2\": \"abc123\", \"rewardedGetGem\": \"zz99zz\", \"level50\": \"q1w2e3\" }"u8.ToArray();
+        AttributionTokenSettings.Parse(Encoding.UTF8.GetString(good), "x");
+
+        Mutations.Sample(mutations =>
+        {
+            using var folder = new TempFolder();
+            File.WriteAllBytes(folder.File(AttributionTokenSettings.FileName), Apply(good, mutations));
+            try
+            {
+                var tokens = AttributionTokenSettings.Load(folder.Path);
+                tokens.Validate();
+            }
+            catch (FormatException e)
+            {
+                Assert.Contains(AttributionTokenSettings.FileName, e.Message);
+            }
+        }, iter: 1000, threads: 1);
+    }
+}
