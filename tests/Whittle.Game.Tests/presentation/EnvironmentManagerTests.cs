@@ -40,8 +40,10 @@ public sealed class EnvironmentManagerTests
         { "a bonus level shows the bonus room whatever was chosen", 4, 3, new[] { 0, 3 }, Workshop.BonusRoomName },
         { "a painting level shows the painting room whatever was chosen", 2, 3, new[] { 0, 3 }, Workshop.PaintRoomName },
         { "a workshop not owned falls back to the first", 0, 3, new[] { 0, 1 }, "Pastel workshop" },
-        { "a workshop past the catalogue falls back to the first", 0, 6, new[] { 0, 1, 2, 3, 4, 5 }, "Pastel workshop" },
-        { "a negative workshop falls back to the first", 0, -1, new[] { 0 }, "Pastel workshop" },
+        // The save data first brings a number outside the catalogue to its nearest end.
+        { "past the catalogue, the last workshop owned", 0, 6, new[] { 0, 1, 2, 3, 4, 5 }, "Seaside shed" },
+        { "past the catalogue, the last workshop not owned", 0, 6, new[] { 0, 1 }, "Pastel workshop" },
+        { "a negative workshop", 0, -1, new[] { 0 }, "Pastel workshop" },
     };
 
     [Theory]

@@ -26,23 +26,28 @@ public sealed class HolderManagerTests
 
     private static int ChoiceLogLines(GameFixture f) => f.Test.Log.Lines.Count(l => l.Contains(HolderManager.ChosenKey, StringComparison.Ordinal));
 
-    public static TheoryData<string, int?, int[], int> Choices => new()
+    // A stored number outside the catalogue is first brought to its nearest end by the save data
+    // (logged); a holder the inventory does not hold then falls back to holder 0 (logged).
+    public static TheoryData<string, int?, int[], int, int> Choices => new()
     {
-        { "the chosen holder, owned", 4, new[] { 0, 4 }, 4 },
-        { "no stored choice", null, new[] { 0 }, 0 },
-        { "a holder not owned", 3, new[] { 0, 5 }, 0 },
-        { "a holder past the catalogue", 7, AllHolders, 0 },
-        { "a negative holder", -2, AllHolders, 0 },
+        { "the chosen holder, owned", 4, new[] { 0, 4 }, 4, 0 },
+        { "no stored choice", null, new[] { 0 }, 0, 0 },
+        { "a holder not owned", 3, new[] { 0, 5 }, 0, 1 },
+        { "past the catalogue, the last holder not owned", 9, new[] { 0, 1 }, 0, 2 },
+        { "past the catalogue, the last holder owned", 9, AllHolders, 6, 1 },
+        { "a negative holder", -2, AllHolders, 0, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void An_ordinary_level_shows_one_holder(string because, int? chosen, int[] owned, int expected)
+    public void An_ordinary_level_shows_one_holder(string because, int? chosen, int[] owned, int expected, int logLines)
     {
         var f = Start(0, SaveWithItems.Of(holder: chosen, holders: owned));
         Assert.True(Shown().SequenceEqual(new[] { expected }), $"{because}: shows [{string.Join(", ", Shown())}]");
         Assert.Equal(expected, HolderManager.lastIndex);
-        Assert.Equal(chosen is null or 4 ? 0 : 1, ChoiceLogLines(f));
+        Assert.Equal(logLines, ChoiceLogLines(f));
+        // Owned holders are kept.
+        Assert.Equal(owned, Whittle.Game.Progress.DataManager.instance!.GetGameData().holderData.holderIDs);
         Assert.Empty(f.Test.TakeFaults());
     }
 
