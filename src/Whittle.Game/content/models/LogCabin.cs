@@ -66,7 +66,7 @@ public static class LogCabin
             }
             else Log(logs, -HalfWidth, HalfWidth, y, wallZ, sides);
         }
-        var logWood = ContentShaders.WoodMaterial("Cabin logs", "#C08A58", grain: 0.9f, glossiness: 0.08f);
+        var logWood = ContentShaders.WoodMaterial("Cabin logs", "#9C7A5C", grain: 0.9f, glossiness: 0.08f);
         AddMesh(world, room, "Log wall", logs.ToMesh("Log wall"), logWood);
 
         var plain = new ProceduralMesh(2);
