@@ -21,6 +21,7 @@ public static class ClassWideState
         HolderManager.ResetClassWide();
         MachineCreateControl.ResetClassWide();
         Tools.PeelCreateMesh.ResetClassWide();
+        EnvironmentManager.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
