@@ -24,6 +24,9 @@ public sealed class Level
     public Color paintColor = Color.White;
     public Texture? outerPaintTexture;
 
+    /// <summary>The spacing of this level's gem rows; null keeps the scene's own.</summary>
+    public float? gemSpacing;
+
     /// <summary>Where the asset came from (its file name), for messages.</summary>
     public string source = "";
 

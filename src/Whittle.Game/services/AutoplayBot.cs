@@ -12,7 +12,9 @@ namespace Whittle.Game.Services;
 /// <summary>
 /// Plays the game through the primary pointer, as a player would: holds to carve, lets go while an
 /// obstacle is about to reach the tool, swipes to the next level when the game lets it and presses
-/// retry after a failure. Install it as the world's input source.
+/// retry after a failure. Between levels it plays the reward flows by turns: the ×3 claim on every
+/// other bonus level and the plain continue on the others, chests of the prize room, refills taken
+/// and declined, the rewarded bonus level accepted and declined. Install it as the world's input source.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -34,6 +36,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Buttons of prompts that the bot declines whenever they show (the rate-us prompt).</summary>
     public IReadOnlyList<string> DeclineButtonNames { get; set; } = new[] { "Later button" };
 
+    /// <summary>The main menu's rewarded bonus-level button.</summary>
+    public string BonusOfferButtonName { get; set; } = "Bonus level button";
+
     private const int SwipeFrames = 8;
     private const float SwipePixelsPerFrame = 30f;
 
@@ -54,6 +59,20 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _carvePoint;
     private int _failuresInARow;
 
+    // The reward flows, each taken and declined by turns.
+    private int _bonusLevels;
+    private int _refillOffers;
+    private int _bonusOffers;
+    private bool _claimPressed;
+    private bool _cardClaims = true;
+    private bool _offerDecided;
+    private int _nextChest;
+    private bool _refillDecided;
+    private string? _pendingLine;
+    private bool _pendingComplete;
+    private bool _pendingBonus;
+    private int _gemsAtCreation;
+
     private readonly IInputSource? _keys;
 
     /// <param name="keys">The host's own input, still read for the keyboard (pause, fullscreen).</param>
@@ -69,6 +88,12 @@ public sealed class AutoplayBot : IInputSource
     public int CompletedLevels { get; private set; }
 
     public int FailedLevels { get; private set; }
+
+    /// <summary>Gems earned over every reported level (bonus payouts, prize room).</summary>
+    public int ReportedGems { get; private set; }
+
+    /// <summary>×3 claims that were paid.</summary>
+    public int TripleClaims { get; private set; }
 
     /// <summary>Set when the bot cannot go on (a level kind it cannot play yet), with the reason.</summary>
     public string? Stopped { get; private set; }
@@ -96,6 +121,8 @@ public sealed class AutoplayBot : IInputSource
         {
             if (Tap(decline[i])) return;
         }
+
+        if (PlayRewards()) return;
 
         if (GameManager.gameComplete)
         {
@@ -141,6 +168,72 @@ public sealed class AutoplayBot : IInputSource
         frame.PointerPosition = start - new Vector2(SwipePixelsPerFrame * Math.Min(_swipeFrame, SwipeFrames), 0f);
         frame.PointerHeld = _swipeFrame <= SwipeFrames;
         _swipeFrame = _swipeFrame > SwipeFrames ? -1 : _swipeFrame + 1;
+    }
+
+    // The reward card, the prize room, the bonus payout and the rewarded bonus-level offer; true
+    // when the pointer is busy with one of them this frame.
+    private bool PlayRewards()
+    {
+        var ui = UI.UIManager.instance;
+        if (ui is null) return false;
+
+        if (UI.FakeRewarded.instance is { isShowing: true })
+        {
+            if (_cardClaims) return Tap(Content.Composition.RewardScreens.CardClaimButtonName);
+            return Tap(Content.Composition.RewardScreens.CardSkipButtonName);
+        }
+
+        if (ui.isPrizeMenuOpen)
+        {
+            _holding = false;
+            if (ui.remainingPrizeKeyCount > 0 && ui.remainingPrizeCount > 0)
+            {
+                _refillDecided = false;
+                while (_nextChest < 9 && ui.prizes[_nextChest].ActiveSelf) _nextChest++;
+                if (_nextChest < 9) Tap(Content.Composition.RewardScreens.PrizeButtonPrefix + _nextChest);
+                return true;
+            }
+            if (ui.remainingPrizeCount > 0 && !_refillDecided && FindButton(Content.Composition.RewardScreens.PrizeGetButtonName) is { Interactable: true } get
+                && get.Node.ActiveInHierarchy)
+            {
+                _refillDecided = true;
+                bool take = _refillOffers++ % 2 == 0;
+                if (take)
+                {
+                    _cardClaims = true;
+                    Tap(Content.Composition.RewardScreens.PrizeGetButtonName);
+                    return true;
+                }
+            }
+            // Declined (or no video came): the continue button once it shows; the ninth prize closes the room itself.
+            Tap(Content.Composition.RewardScreens.PrizeContinueButtonName);
+            return true;
+        }
+        _nextChest = 0;
+
+        if (GameManager.isBonusLevel && ui.bonusLevelMenu.ActiveInHierarchy && !ui.isPayingOut &&
+            (ui.bonusLevelClaimButton.ActiveInHierarchy || ui.bonusLevelContinueButton.ActiveInHierarchy))
+        {
+            _holding = false;
+            bool claim = _bonusLevels % 2 == 1;
+            if (claim && !_claimPressed && ui.bonusLevelClaimButton.ActiveInHierarchy)
+            {
+                _claimPressed = true;
+                _cardClaims = true;
+                Tap(Content.Composition.RewardScreens.ClaimButtonName);
+                return true;
+            }
+            Tap(Content.Composition.RewardScreens.BonusContinueButtonName);
+            return true;
+        }
+
+        if (!_offerDecided && !GameManager.gameComplete && !GameManager.isBonusLevel && FindButton(BonusOfferButtonName) is { } offer && offer.Node.ActiveInHierarchy)
+        {
+            _offerDecided = true;
+            _cardClaims = _bonusOffers++ % 2 == 0;
+            return Tap(BonusOfferButtonName);
+        }
+        return false;
     }
 
     private void PressRetry()
@@ -239,33 +332,59 @@ public sealed class AutoplayBot : IInputSource
             _levelStartedAt = _world.Time.TimeAsDouble;
             _failed = false;
         };
-        game.GameCompleteEvent += () => Report(game, "complete");
+        game.GameCompleteEvent += () => Report("complete");
         game.GameFailEvent += () =>
         {
-            _failed = true;
-            Report(game, "failed");
+            // A failed bonus level is paid out like a completed one: no retry to press.
+            _failed = !GameManager.isBonusLevel;
+            Report("failed");
             if (++_failuresInARow >= MaxAttempts) Stopped = $"level {GameManager.currentLevel}: failed {_failuresInARow} times in a row; stopping";
         };
         game.GameCreateEvent += index =>
         {
-            if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
+            // A level's line waits for its rewards, which end when the next level is made.
+            FlushLine();
+            _gemsAtCreation = Gems();
+            _claimPressed = false;
+            _offerDecided = false;
+            if (GameManager.isPaintLevel || game.isPaintVariant)
             {
-                string kind = GameManager.isBonusLevel ? "bonus" : "painting";
-                Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
+                Stopped = $"level {index + 1}: painting levels are not playable by the bot yet; stopping";
             }
         };
     }
 
-    private void Report(GameManager game, string result)
+    // Gems held, with those of a payout still in flight.
+    private int Gems()
     {
-        if (result == "complete")
-        {
-            CompletedLevels++;
-            _failuresInARow = 0;
-        }
+        var data = Progress.DataManager.instance;
+        if (data is null) return 0;
+        return data.gemCount + _world.Services.Preferences.GetInt(Progress.DataManager.OwedGemsKey, 0);
+    }
+
+    private void Report(string result)
+    {
+        if (GameManager.isBonusLevel) _bonusLevels++;
+        if (result == "complete") _failuresInARow = 0;
         else FailedLevels++;
         string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
-        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s"));
+        _pendingLine = string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s");
+        _pendingComplete = result == "complete";
+        _pendingBonus = GameManager.isBonusLevel;
+    }
+
+    /// <summary>Reports the level that finished last, with the gems it earned; its rewards are over.</summary>
+    public void FlushLine()
+    {
+        if (_pendingLine is null) return;
+        int gems = Gems() - _gemsAtCreation;
+        ReportedGems += gems;
+        bool tripled = UI.UIManager.instance is { lastBonusPayoutTripled: true } ui && _pendingBonus;
+        if (tripled) TripleClaims++;
+        string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")}");
+        _pendingLine = null;
+        if (_pendingComplete) CompletedLevels++;
+        LevelFinished?.Invoke(line);
     }
 }

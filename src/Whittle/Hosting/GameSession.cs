@@ -31,7 +31,9 @@ public sealed class GameSession
     {
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
-        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log) });
+        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
+            Advertising = new DesktopAdvertising(Options.RewardedVideos),
+        });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
         world = GameScene.Create(Options.Seed, services, settings);
         return world;

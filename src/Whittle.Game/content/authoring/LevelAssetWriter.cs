@@ -69,6 +69,7 @@ public static class LevelAssetWriter
         TextureName(w, "paintTexture", level.paintTexture?.Name);
         ColorValue(w, "paintColor", level.paintColor);
         TextureName(w, "outerPaintTexture", level.outerPaintTexture?.Name);
+        if (level.gemSpacing is float spacing) w.WriteNumber("gemSpacing", spacing);
         w.WriteEndObject();
         w.Flush();
         stream.WriteByte((byte)'\n');

@@ -24,6 +24,11 @@ public static class ClassWideState
         Tovan.PlayerData.ResetClassWide();
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
+        GemCreate.ResetClassWide();
+        KeyManager.ResetClassWide();
+        UI.UIParticleManager.ResetClassWide();
+        UI.FakeRewarded.ResetClassWide();
+        UI.ImageFade.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();

@@ -48,6 +48,7 @@ public static class GameScene
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);
         CameraRig.Build(world);
+        BuildPickups(world, screens);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
@@ -57,5 +58,16 @@ public static class GameScene
         var tool = ToolModel.Create(world, materials.Pen);
         tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
         return game;
+    }
+
+    // The gems of bonus levels and the keys of key levels, flying to the HUD's icons when collected.
+    private static void BuildPickups(World world, UI.UIManager? screens)
+    {
+        world.CreateNode("GemCreate").AddComponent<Pickups.GemCreate>(g =>
+        {
+            g.gemTemplate = GemModel.Template;
+            g.gemUiPos = screens?.gemsParent.GetChild(1).GetComponent<Platform.UI.UIRect>();
+        });
+        world.CreateNode("KeyManager").AddComponent<Pickups.KeyManager>();
     }
 }

@@ -101,6 +101,8 @@ public static class Screens
             if (packageId is not null) m.packageId = packageId;
         });
 
+        RewardScreens.Build(root, ui);
+
         foreach (var n in hidden) n.SetActive(false);
         foreach (var k in hud.Keys) k.SetActive(false);
         settingsParent.LocalScale = Vector3.Zero;
