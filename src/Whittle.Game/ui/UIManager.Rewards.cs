@@ -68,6 +68,9 @@ public partial class UIManager
     private bool _penAwarded;
     private readonly bool[] _prizeOpened = new bool[9];
 
+    /// <summary>Tests choose the prizes' draws (uniform in [0, 1]); null draws from the world's random source.</summary>
+    internal Func<float>? prizeRoll;
+
     private Node? BonusClaimButton => bonusLevelClaimButton;
 
     /// <summary>Keys left to open prizes in the prize room.</summary>
@@ -243,7 +246,7 @@ public partial class UIManager
         _prizeOpened[index] = true;
         _remainingPrizeCount--;
 
-        float v = Random.Value;
+        float v = prizeRoll?.Invoke() ?? Random.Value;
         bool penMark = false;
         int amount;
         if (v <= 0.08f)

@@ -43,6 +43,8 @@ public static class RewardScreens
     {
         BuildBonusPanel(root, ui);
         BuildPrizeRoom(root, ui);
+        // The gem counter shows over the reward panels, where their gems land.
+        ui.gemsParent.SetAsLastSibling();
 
         var flying = Fill(root, "Flying gems");
         flying.Node.AddComponent<UIParticleManager>(p =>
@@ -61,9 +63,7 @@ public static class RewardScreens
 
         // Title art: a gold ribbon between two gems, with a promise under it.
         var title = Place(panel, "Bonus title", Top, new Vector2(0f, 250f), new Vector2(900f, 220f));
-        var ribbon = Place(title, "Ribbon", Center, new Vector2(0f, -20f), new Vector2(720f, 150f));
-        Panel(Place(ribbon, "Shadow", Center, new Vector2(0f, 10f), new Vector2(720f, 150f)), Color.FromHex("#A8741A"), 75f);
-        Panel(ribbon, Gold, 75f);
+        var ribbon = Shadowed(title, "Ribbon", Center, new Vector2(0f, -20f), new Vector2(720f, 150f), Gold, Color.FromHex("#A8741A"));
         Caption(ribbon, "BONUS LEVEL", 84f, Color.White);
         Icon(title, "Gem left", UISprites.Gem, Center, new Vector2(-400f, -20f), 150f);
         Icon(title, "Gem right", UISprites.Gem, Center, new Vector2(400f, -20f), 150f);
@@ -95,9 +95,7 @@ public static class RewardScreens
         var dim = DimLayer(panel);
         dim.Color = Color.FromHex("#2B1B3D").WithAlpha(0.82f);
 
-        var ribbon = Place(panel, "Title", Top, new Vector2(0f, 290f), new Vector2(760f, 150f));
-        Panel(Place(ribbon, "Shadow", Center, new Vector2(0f, 10f), new Vector2(760f, 150f)), Color.FromHex("#A8741A"), 75f);
-        Panel(ribbon, Gold, 75f);
+        var ribbon = Shadowed(panel, "Title", Top, new Vector2(0f, 290f), new Vector2(760f, 150f), Gold, Color.FromHex("#A8741A"));
         Caption(ribbon, "PRIZE ROOM", 84f, Color.White);
 
         var best = Place(panel, "Best prize", Top, new Vector2(0f, 500f), new Vector2(600f, 190f));
@@ -172,21 +170,30 @@ public static class RewardScreens
         panel.Node.SetActive(false);
     }
 
+    // A rounded panel over a darker copy of itself, offset down: the copy is drawn first.
+    private static UIRect Shadowed(UIRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Color shadow, float? radius = null)
+    {
+        Panel(Place(parent, name + " shadow", anchor, position + new Vector2(0f, 12f), size), shadow, radius ?? size.Y * 0.5f);
+        var rect = Place(parent, name, anchor, position, size);
+        Panel(rect, color, radius ?? size.Y * 0.5f);
+        return rect;
+    }
+
     private static void BuildRewardCard(UIRect root)
     {
         var screen = Fill(root, "Reward card");
         var dim = DimLayer(screen);
         dim.Color = Color.FromHex("#1E1430").WithAlpha(0.8f);
-        var card = Place(screen, "Card", Center, new Vector2(0f, -20f), new Vector2(860f, 1040f));
-        card.Node.AddComponent<PanelPopIn>();
-        Panel(Place(card, "Shadow", Center, new Vector2(0f, 16f), new Vector2(860f, 1040f)), Color.Black.WithAlpha(0.25f), 72f);
-        Panel(card, Cream, 72f, raycast: true);
+        var pop = Fill(screen, "Pop");
+        pop.Node.AddComponent<PanelPopIn>();
+        var card = Shadowed(pop, "Card", Center, new Vector2(0f, -20f), new Vector2(860f, 1040f), Cream, Color.Black.WithAlpha(0.25f), 72f);
+        card.Node.GetComponent<Image>()!.RaycastTarget = true;
         var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 20f), new Vector2(700f, 150f));
         Panel(ribbon, Purple, 75f);
         Caption(ribbon, "BONUS REWARD", 72f, Color.White);
 
         // The show: a glow, sparkles circling a big gem, and the countdown ring around them.
-        var stage = Place(card, "Stage", Center, new Vector2(0f, -90f), new Vector2(460f, 460f));
+        var stage = Place(card, "Stage", Center, new Vector2(0f, -130f), new Vector2(460f, 460f));
         Icon(stage, "Glow", RewardSprites.Glow, Center, Vector2.Zero, 460f, Color.FromHex("#FFD86B"));
         var track = Icon(stage, "Ring track", RewardSprites.Ring, Center, Vector2.Zero, 420f, Color.FromHex("#E9D9F5"));
         var ring = Icon(stage, "Ring", RewardSprites.Ring, Center, Vector2.Zero, 420f, Purple);
@@ -202,9 +209,11 @@ public static class RewardScreens
                 i % 2 == 0 ? Color.FromHex("#FFC93C") : Color.FromHex("#FF7FA8"));
         }
         Icon(stage, "Prize", UISprites.Gem, Center, new Vector2(0f, -10f), 190f);
-        var count = Label(stage, "Countdown", "3", 64f, Purple, Center, new Vector2(0f, 135f), new Vector2(120f, 80f));
+        var badge = Place(stage, "Countdown", Center, new Vector2(0f, 205f), new Vector2(96f, 96f));
+        Panel(badge, Purple, 48f);
+        var count = Caption(badge, "3", 60f, Color.White);
 
-        Label(card, "Message", "Thanks for watching! Your reward is ready.", 46f, Brown, Center, new Vector2(0f, 200f), new Vector2(720f, 130f));
+        Label(card, "Message", "Your reward is on its way!", 50f, Brown, Center, new Vector2(0f, 165f), new Vector2(760f, 80f));
         var claim = Button(card, CardClaimButtonName, Bottom, new Vector2(0f, -200f), new Vector2(560f, 160f), Green, () => FakeRewarded.instance?.WatchedButton(),
             "Claim", 72f);
         var skip = Button(card, CardSkipButtonName, Bottom, new Vector2(0f, -75f), new Vector2(400f, 90f), Color.Clear, () => FakeRewarded.instance?.SkippedButton(),

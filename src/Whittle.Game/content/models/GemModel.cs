@@ -16,9 +16,9 @@ public static class GemModel
     public const string TemplateName = "pickup.gem";
 
     /// <summary>Radius of the girdle, world units.</summary>
-    public const float Radius = 0.06f;
+    public const float Radius = 0.075f;
 
-    public const float ColliderRadius = 0.07f;
+    public const float ColliderRadius = 0.08f;
 
     private const int Sides = 8;
 
