@@ -69,9 +69,10 @@ public sealed class AutoplayBot : IInputSource
     private int _nextChest;
     private bool _refillDecided;
     private string? _pendingLine;
-    private bool _pendingComplete;
     private bool _pendingBonus;
     private int _gemsAtCreation;
+    private int _levelAtCreation;
+    private bool _counting;
 
     private readonly IInputSource? _keys;
 
@@ -85,6 +86,7 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Raised with one line per finished level: number, kind, result and seconds of game time.</summary>
     public event Action<string>? LevelFinished;
 
+    /// <summary>Levels passed: the stored level moved on past them (completed, or a bonus level paid out after a failure).</summary>
     public int CompletedLevels { get; private set; }
 
     public int FailedLevels { get; private set; }
@@ -344,7 +346,13 @@ public sealed class AutoplayBot : IInputSource
         {
             // A level's line waits for its rewards, which end when the next level is made.
             FlushLine();
-            _gemsAtCreation = Gems();
+            // Gems since the last line belong to the next one, whatever rebuilt the level meanwhile.
+            if (!_counting)
+            {
+                _counting = true;
+                _gemsAtCreation = Gems();
+            }
+            _levelAtCreation = StoredLevel();
             _claimPressed = false;
             _offerDecided = false;
             if (GameManager.isPaintLevel || game.isPaintVariant)
@@ -353,6 +361,8 @@ public sealed class AutoplayBot : IInputSource
             }
         };
     }
+
+    private int StoredLevel() => _world.Services.Preferences.GetInt("level", 0);
 
     // Gems held, with those of a payout still in flight.
     private int Gems()
@@ -370,7 +380,6 @@ public sealed class AutoplayBot : IInputSource
         string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
         _pendingLine = string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s");
-        _pendingComplete = result == "complete";
         _pendingBonus = GameManager.isBonusLevel;
     }
 
@@ -378,13 +387,16 @@ public sealed class AutoplayBot : IInputSource
     public void FlushLine()
     {
         if (_pendingLine is null) return;
-        int gems = Gems() - _gemsAtCreation;
+        int now = Gems();
+        int gems = now - _gemsAtCreation;
+        _gemsAtCreation = now;
         ReportedGems += gems;
         bool tripled = UI.UIManager.instance is { lastBonusPayoutTripled: true } ui && _pendingBonus;
         if (tripled) TripleClaims++;
         string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")}");
         _pendingLine = null;
-        if (_pendingComplete) CompletedLevels++;
+        // A level counts once the stored level has moved past it: a failed bonus level pays out and passes too.
+        if (StoredLevel() > _levelAtCreation) CompletedLevels++;
         LevelFinished?.Invoke(line);
     }
 }
