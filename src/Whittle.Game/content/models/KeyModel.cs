@@ -16,11 +16,11 @@ public static class KeyModel
 {
     public const string TemplateName = "pickup.key";
 
-    public const float ColliderRadius = 0.1f;
+    public const float ColliderRadius = 0.12f;
 
     private static readonly Lazy<Mesh> KeyMesh = new(BuildMesh);
 
-    private static readonly Lazy<Material> Gold = new(() => ContentShaders.LitMaterial("key gold", "#F2B531", glossiness: 0.75f, metallic: 0.85f));
+    private static readonly Lazy<Material> Gold = new(() => ContentShaders.LitMaterial("key gold", "#FFC43A", glossiness: 0.8f, metallic: 0.25f));
 
     public static readonly Template Template = new(TemplateName, Build);
 
@@ -30,6 +30,7 @@ public static class KeyModel
         var model = w.CreateNode("Model", root);
         // Tilted a little towards the camera so the bow reads as a ring.
         model.LocalRotation = Angles.ToQuaternion(-25f, 0f, 0f);
+        model.LocalScale = new Vector3(1.6f);
         model.AddComponent<MeshFilter>(f => f.SharedMesh = KeyMesh.Value);
         model.AddComponent<MeshRenderer>(r => r.SharedMaterial = Gold.Value);
         model.AddComponent<KeySpin>();
