@@ -189,18 +189,27 @@ public class GemCreate : Component
     }
 
     /// <summary>Makes one gem above <paramref name="pos"/>; it drops into place over 0.3 s.</summary>
+    /// <remarks>
+    /// The gem's node, with its collider, rests at its place from the start and only its picture
+    /// (the first child, when the template has one) falls the unit: a collider that never moves
+    /// stays a still body, which costs the physics step far less than a moving one.
+    /// </remarks>
     public void CreateGem(Vector3 pos)
     {
         var rotation = Angles.ToQuaternion(
             Random.Range(-maxBevel, maxBevel), Random.Range(-maxBevel, maxBevel), Random.Range(-maxBevel, maxBevel));
-        var node = World.Instantiate(gemTemplate, new Vector3(pos.X, depthY + 1f, pos.Z), rotation);
+        var rest = new Vector3(pos.X, depthY, pos.Z);
+        var node = World.Instantiate(gemTemplate, rest, rotation);
         node.LocalScale *= Random.Range(minMaxScale.X, minMaxScale.Y);
         var gem = node.GetComponent<Gem>() ?? node.AddComponent<Gem>();
         gems[^1].Add(gem);
         node.SetParent(Node, worldPositionStays: true);
         placedGemCount++;
-        Tweens.MoveY(node, depthY, 0.3f).SetEase(Ease.InQuad)
-            .OnComplete(() => Services.Haptics.Play(HapticKind.LightImpact));
+        var drop = node.ChildCount > 0 ? node.GetChild(0) : node;
+        if (drop == node) node.Position = rest + Vector3.UnitY;
+        else drop.Position = rest + Vector3.UnitY;
+        var fall = drop == node ? Tweens.MoveY(node, depthY, 0.3f) : Tweens.MoveLocal(drop, Vector3.Zero, 0.3f);
+        fall.SetEase(Ease.InQuad).OnComplete(() => Services.Haptics.Play(HapticKind.LightImpact));
     }
 
     /// <summary>Sends a touched gem to the HUD; it counts when it arrives.</summary>

@@ -78,14 +78,16 @@ public sealed class GemCreateTests
         // Spots at 0, 0.2 … 1.4; the end at 1.6 is a full spacing from the last, not beyond it.
         Assert.Equal(8, g.placedGemCount);
         for (int i = 1; i < counts.Count; i++) Assert.InRange(counts[i] - counts[i - 1], 0, 1);
-        // The newest gem is still falling from a unit above its rest.
-        f.Test.RunFor(0.4f);
+        // Each gem rests at its height at once; its picture falls the unit above it into place.
         Assert.All(GemCreate.gems[0], x => Assert.Equal(g.depthY, x.Node.Position.Y, 3));
+        Assert.True(GemCreate.gems[0][^1].Node.GetChild(0).Position.Y > g.depthY + 0.5f);
+        f.Test.RunFor(0.4f);
+        Assert.All(GemCreate.gems[0], x => Assert.Equal(g.depthY, x.Node.GetChild(0).Position.Y, 3));
     }
 
     private static Vector4 Glint(Gem gem)
     {
-        var block = gem.Node.GetComponent<Platform.Rendering.MeshRenderer>()!.PropertyBlock!;
+        var block = gem.Node.GetComponentInChildren<Platform.Rendering.MeshRenderer>()!.PropertyBlock!;
         Assert.True(block.Properties.TryGet("_Pos", Platform.Rendering.ShaderPropertyKind.Vector, out var p));
         return p.Value;
     }

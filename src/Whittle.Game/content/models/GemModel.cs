@@ -35,11 +35,15 @@ public static class GemModel
         return m;
     });
 
+    /// <summary>The child that carries the picture; it drops into place while the gem's collider rests still.</summary>
+    public const string ModelName = "Model";
+
     private static Node Build(World w)
     {
         var root = w.CreateNode("Gem");
-        root.AddComponent<MeshFilter>(f => f.SharedMesh = GemMesh.Value);
-        root.AddComponent<MeshRenderer>(r => r.SharedMaterial = Material.Value);
+        var model = w.CreateNode(ModelName, root);
+        model.AddComponent<MeshFilter>(f => f.SharedMesh = GemMesh.Value);
+        model.AddComponent<MeshRenderer>(r => r.SharedMaterial = Material.Value);
         root.AddComponent<SphereCollider>(c =>
         {
             c.Radius = ColliderRadius;
