@@ -199,11 +199,11 @@ public class GemCreate : Component
         var rotation = Angles.ToQuaternion(
             Random.Range(-maxBevel, maxBevel), Random.Range(-maxBevel, maxBevel), Random.Range(-maxBevel, maxBevel));
         var rest = new Vector3(pos.X, depthY, pos.Z);
-        var node = World.Instantiate(gemTemplate, rest, rotation);
+        // Made under this node at its world placement, as if parented afterwards keeping it.
+        var node = World.Instantiate(gemTemplate, rest, rotation, Node);
         node.LocalScale *= Random.Range(minMaxScale.X, minMaxScale.Y);
         var gem = node.GetComponent<Gem>() ?? node.AddComponent<Gem>();
         gems[^1].Add(gem);
-        node.SetParent(Node, worldPositionStays: true);
         placedGemCount++;
         var drop = node.ChildCount > 0 ? node.GetChild(0) : node;
         if (drop == node) node.Position = rest + Vector3.UnitY;
