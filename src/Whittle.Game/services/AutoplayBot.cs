@@ -58,6 +58,9 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _carveScreen = new(-1f, -1f);
     private Vector2 _carvePoint;
     private int _failuresInARow;
+    private double _stalledSince;
+    private Vector3 _stalledAt;
+    private const double StallSeconds = 0.75;
 
     // The reward flows, each taken and declined by turns.
     private int _bonusLevels;
@@ -155,6 +158,16 @@ public sealed class AutoplayBot : IInputSource
             danger = false;
         }
         _holding = !danger;
+        // Held but not carving for a while: the tool waits at a path start for a fresh press
+        // (a press during its flight there does not carry over), so lift once to press again.
+        var at = tool.Node.Position;
+        if (!_holding || tool.isCarve || at != _stalledAt) _stalledSince = now;
+        else if (now - _stalledSince > StallSeconds)
+        {
+            _stalledSince = now;
+            _holding = false;
+        }
+        _stalledAt = at;
         frame.PointerHeld = _holding;
     }
 
@@ -181,8 +194,10 @@ public sealed class AutoplayBot : IInputSource
 
         if (UI.FakeRewarded.instance is { isShowing: true })
         {
-            if (_cardClaims) return Tap(Content.Composition.RewardScreens.CardClaimButtonName);
-            return Tap(Content.Composition.RewardScreens.CardSkipButtonName);
+            // The card holds the pointer until it is answered; its claim waits for the ring.
+            _holding = false;
+            Tap(_cardClaims ? Content.Composition.RewardScreens.CardClaimButtonName : Content.Composition.RewardScreens.CardSkipButtonName);
+            return true;
         }
 
         if (ui.isPrizeMenuOpen)
@@ -198,14 +213,19 @@ public sealed class AutoplayBot : IInputSource
             if (ui.remainingPrizeCount > 0 && !_refillDecided && FindButton(Content.Composition.RewardScreens.PrizeGetButtonName) is { Interactable: true } get
                 && get.Node.ActiveInHierarchy)
             {
-                _refillDecided = true;
-                bool take = _refillOffers++ % 2 == 0;
-                if (take)
+                if (_refillOffers % 2 == 0)
                 {
+                    // Taken: the decision counts once the press has started.
                     _cardClaims = true;
-                    Tap(Content.Composition.RewardScreens.PrizeGetButtonName);
+                    if (Tap(Content.Composition.RewardScreens.PrizeGetButtonName))
+                    {
+                        _refillDecided = true;
+                        _refillOffers++;
+                    }
                     return true;
                 }
+                _refillDecided = true;
+                _refillOffers++;
             }
             // Declined (or no video came): the continue button once it shows; the ninth prize closes the room itself.
             Tap(Content.Composition.RewardScreens.PrizeContinueButtonName);
@@ -220,20 +240,25 @@ public sealed class AutoplayBot : IInputSource
             bool claim = _bonusLevels % 2 == 1;
             if (claim && !_claimPressed && ui.bonusLevelClaimButton.ActiveInHierarchy)
             {
-                _claimPressed = true;
                 _cardClaims = true;
-                Tap(Content.Composition.RewardScreens.ClaimButtonName);
+                if (Tap(Content.Composition.RewardScreens.ClaimButtonName)) _claimPressed = true;
                 return true;
             }
             Tap(Content.Composition.RewardScreens.BonusContinueButtonName);
             return true;
         }
 
-        if (!_offerDecided && !GameManager.gameComplete && !GameManager.isBonusLevel && FindButton(BonusOfferButtonName) is { } offer && offer.Node.ActiveInHierarchy)
+        // Not on key levels: as a bonus level a key level would give no key.
+        if (!_offerDecided && !GameManager.gameComplete && !GameManager.isBonusLevel && !GameManager.isKeyLevel && FindButton(BonusOfferButtonName) is { } offer && offer.Node.ActiveInHierarchy)
         {
-            _offerDecided = true;
-            _cardClaims = _bonusOffers++ % 2 == 0;
-            return Tap(BonusOfferButtonName);
+            // Accepted and declined by turns, both through the card: "Claim" or "No thanks".
+            _cardClaims = _bonusOffers % 2 == 0;
+            if (Tap(BonusOfferButtonName))
+            {
+                _offerDecided = true;
+                _bonusOffers++;
+            }
+            return true;
         }
         return false;
     }
