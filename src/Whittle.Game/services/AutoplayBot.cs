@@ -369,7 +369,6 @@ public sealed class AutoplayBot : IInputSource
         };
         game.GameCreateEvent += index =>
         {
-            // A level's line waits for its rewards, which end when the next level is made.
             FlushLine();
             // Gems since the last line belong to the next one, whatever rebuilt the level meanwhile.
             if (!_counting)
@@ -406,10 +405,13 @@ public sealed class AutoplayBot : IInputSource
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
         _pendingLine = string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s");
         _pendingBonus = GameManager.isBonusLevel;
+        // A bonus level's line waits for its payout, which ends when the next level is made.
+        if (!_pendingBonus) FlushLine(result == "complete");
     }
 
-    /// <summary>Reports the level that finished last, with the gems it earned; its rewards are over.</summary>
-    public void FlushLine()
+    /// <summary>Reports the level that finished last, with the gems earned since the line before; its rewards are over.</summary>
+    /// <param name="passed">Whether the level was passed; by default, whether the stored level has moved past it.</param>
+    public void FlushLine(bool? passed = null)
     {
         if (_pendingLine is null) return;
         int now = Gems();
@@ -420,8 +422,8 @@ public sealed class AutoplayBot : IInputSource
         if (tripled) TripleClaims++;
         string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")}");
         _pendingLine = null;
-        // A level counts once the stored level has moved past it: a failed bonus level pays out and passes too.
-        if (StoredLevel() > _levelAtCreation) CompletedLevels++;
+        // A failed bonus level pays out and passes too.
+        if (passed ?? StoredLevel() > _levelAtCreation) CompletedLevels++;
         LevelFinished?.Invoke(line);
     }
 }
