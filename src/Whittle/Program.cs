@@ -66,10 +66,12 @@ public static class Program
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;
+        DesktopQuality? quality = null;
         Func<Platform.Scene.World> createWorld = () =>
         {
             audio = Audio.RaylibAudio.Open(log);
             var world = session.CreateWorld(audio);
+            quality = world.Services.Quality as DesktopQuality;
             if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
             return world;
         };
@@ -79,6 +81,7 @@ public static class Program
         }
         finally
         {
+            if (quality is not null && options.Frames is not null) Console.WriteLine(quality.Report());
             if (audio is not null)
             {
                 if (options.Frames is not null) Console.WriteLine(audio.Report());

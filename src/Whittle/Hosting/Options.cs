@@ -8,7 +8,7 @@ public sealed class Options
     /// <summary>Mode switches that <c>--set</c> may change.</summary>
     public static readonly IReadOnlyList<string> SettableSwitches = new[]
     {
-        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever",
+        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever", "showFps",
     };
 
     public string? DataDir { get; private set; }

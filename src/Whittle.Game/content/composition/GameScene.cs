@@ -53,6 +53,7 @@ public static class GameScene
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
+        DeviceServices.Build(world, settings.ShowFps);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
         // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
         var tool = ToolModel.Create(world, materials.Pen);
