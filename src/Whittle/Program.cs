@@ -62,7 +62,7 @@ public static class Program
         int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
         if (broken != 0) return broken;
 
-        var session = new GameSession(options, folder, store, log);
+        using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;
@@ -72,12 +72,11 @@ public static class Program
             audio = Audio.RaylibAudio.Open(log);
             var world = session.CreateWorld(audio);
             quality = world.Services.Quality as DesktopQuality;
-            if (options.Autoplay) HeadlessHost.InstallAutoplay(world, options);
             return world;
         };
         try
         {
-            return WindowHost.Run(options, createWorld, store, log);
+            return WindowHost.Run(options, session, createWorld);
         }
         finally
         {

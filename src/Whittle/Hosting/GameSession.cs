@@ -1,20 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+using Whittle.Game;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Services;
 using Whittle.Storage;
-using Whittle.Game.Content.Composition;
 
 namespace Whittle.Hosting;
 
-/// <summary>What one run of the game is made of: the data folder, the store, the services and the world.</summary>
-public sealed class GameSession
+/// <summary>
+/// One run of the game and its life cycle, the same for every host: the world is ticked and the
+/// store pumped every frame, pausing writes the store at once, and however the loop ends (the
+/// game quits, the host stops, a stop signal, an exception) the world is paused, the store is
+/// written and the exit report is printed. A host only feeds frame times and input.
+/// </summary>
+public sealed class GameSession : IDisposable
 {
-    public GameSession(Options options, DataFolder folder, FilePreferenceStore store, ConsoleLog log)
+    /// <summary>Longest time a change of progress waits in memory before a pump writes it, in seconds.</summary>
+    public const double ProgressLatency = 0.5;
+
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly bool _ownsSignals;
+    private World? _world;
+
+    public GameSession(Options options, DataFolder folder, FilePreferenceStore store, ConsoleLog log, StopSignals? signals = null)
     {
         Options = options;
         Folder = folder;
         Store = store;
         Log = log;
+        _ownsSignals = signals is null;
+        Signals = signals ?? new StopSignals();
+        store.FlushInterval = Math.Min(store.FlushInterval, ProgressLatency);
     }
 
     public Options Options { get; }
@@ -25,7 +44,21 @@ public sealed class GameSession
 
     public ConsoleLog Log { get; }
 
-    /// <summary>A fresh world with the game scene built in it; silent (a recorder) unless <paramref name="audio"/> is given.</summary>
+    public StopSignals Signals { get; }
+
+    /// <summary>The world the session runs; set by <see cref="Run"/>.</summary>
+    public World World => _world ?? throw new InvalidOperationException("the session has no world yet");
+
+    /// <summary>Frames ticked so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Whether the loop should end after this frame: the game quit or a stop signal came.</summary>
+    public bool StopRequested => Signals.Requested || (_world?.QuitRequested ?? false);
+
+    /// <summary>
+    /// A fresh world with the game scene built in it, and the bot at the pointer with --autoplay;
+    /// silent (a recorder) unless <paramref name="audio"/> is given.
+    /// </summary>
     /// <exception cref="FormatException">An attribution token in the data folder's settings is not valid.</exception>
     public World CreateWorld(IAudio? audio = null)
     {
@@ -38,9 +71,92 @@ public sealed class GameSession
         world = StartupScene.Create(Options.Seed, services, settings);
         if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
         world.AddFrameSystem(reminders);
+        if (Options.Autoplay) InstallAutoplay(world, Options);
         return world;
     }
 
-    /// <summary>Pause and exit both end in the file.</summary>
-    public void OnPause() => Store.Flush();
+    /// <summary>A bot plays through the pointer; each finished level is printed, and it quits after --levels.</summary>
+    private static AutoplayDriver InstallAutoplay(World world, Options options) =>
+        world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
+        {
+            d.levels = options.Levels;
+            d.report = Console.WriteLine;
+        });
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> until it returns false or <see cref="StopRequested"/>, then ends
+    /// the session and returns the exit status: 0 done, 1 an exception left the loop or the world
+    /// recorded faults, 128 + n after signal n.
+    /// </summary>
+    public int Run(World world, string host, Func<bool> frame)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(frame);
+        _world = world;
+        int status = 0;
+        try
+        {
+            while (!StopRequested && frame())
+            {
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Log($"Whittle stopped: an error left the {host} loop: {ex}");
+            status = 1;
+        }
+        finally
+        {
+            End(host);
+        }
+
+        int faults = world.Faults.Count;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{host}: {Frames} frames, {world.Time.Time:0.00} s of game time in {_wall.Elapsed.TotalSeconds:0.00} s, " +
+            $"level {GameManager.currentLevel}, {faults} fault(s)"));
+        if (Signals.Requested) return Signals.ExitCode;
+        return faults == 0 ? status : Math.Max(status, 1);
+    }
+
+    /// <summary>One frame of game time; pending changes of progress go to disk when due.</summary>
+    public void Tick(float deltaTime)
+    {
+        World.Tick(deltaTime);
+        Frames++;
+        Pump();
+    }
+
+    /// <summary>For a frame the host does not tick (its own pause screen): writes pending changes when due.</summary>
+    public void Pump() => Store.Pump(_wall.Elapsed.TotalSeconds);
+
+    /// <summary>The game went to the background or came back; going writes the store at once.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        World.SetApplicationPaused(paused);
+        if (paused) Store.Flush();
+    }
+
+    /// <summary>The host holds the game (its pause screen): the store is written at once.</summary>
+    public void Hold() => Store.Flush();
+
+    private void End(string host)
+    {
+        try
+        {
+            _world?.SetApplicationPaused(true);
+        }
+        catch (Exception ex)
+        {
+            Log.Log($"{host}: pausing the world at exit failed: {ex}");
+        }
+        finally
+        {
+            Store.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownsSignals) Signals.Dispose();
+    }
 }

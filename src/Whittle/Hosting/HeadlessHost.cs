@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Whittle.Game;
-using Whittle.Game.Services;
 
 namespace Whittle.Hosting;
 
@@ -26,44 +24,12 @@ public static class HeadlessHost
             Console.Error.WriteLine($"whittle: {e.Message}");
             return ContentCheck.BrokenContentExitCode;
         }
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
 
-        if (options.Autoplay) InstallAutoplay(world, options);
-
-        var wall = Stopwatch.StartNew();
-        long frames = 0;
-        try
+        return session.Run(world, "headless", () =>
         {
-            while (!stop.IsCancellationRequested && !world.QuitRequested && (options.Frames is not { } limit || frames < limit))
-            {
-                world.Tick(FrameTime);
-                frames++;
-                session.Store.Pump(wall.Elapsed.TotalSeconds);
-            }
-        }
-        finally
-        {
-            world.SetApplicationPaused(true);
-            session.OnPause();
-        }
-
-        int faults = world.Faults.Count;
-        Console.WriteLine(
-            $"headless: {frames} frames, {world.Time.Time:0.00} s of game time in {wall.Elapsed.TotalSeconds:0.00} s, " +
-            $"level {GameManager.currentLevel}, {faults} fault(s)");
-        return faults == 0 ? 0 : 1;
-    }
-
-    /// <summary>A bot plays through the pointer; each finished level is printed, and it quits after --levels.</summary>
-    public static AutoplayDriver InstallAutoplay(Platform.Scene.World world, Options options) =>
-        world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
-        {
-            d.levels = options.Levels;
-            d.report = Console.WriteLine;
+            if (options.Frames is int limit && session.Frames >= limit) return false;
+            session.Tick(FrameTime);
+            return true;
         });
+    }
 }

@@ -29,18 +29,18 @@ public static class WindowHost
     public const float MaxFrameTime = 0.1f;
 
     /// <summary>
-    /// Opens the window and runs until it is closed (or for <see cref="Options.Frames"/> frames),
-    /// then returns the exit status. <paramref name="createWorld"/> runs once the window and its
+    /// Opens the window and runs the session until the window is closed (or for <see cref="Options.Frames"/>
+    /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window and its
     /// GL context exist. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
     /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
     /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
-    public static int Run(Options options, Func<World> createWorld, IPreferenceStore store, ILog log)
+    public static int Run(Options options, GameSession session, Func<World> createWorld)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(createWorld);
-        ArgumentNullException.ThrowIfNull(store);
-        ArgumentNullException.ThrowIfNull(log);
+        var log = session.Log;
         if (!HasDisplay())
         {
             // Raylib crashes the process when it finds no display, so say so before it tries.
@@ -71,7 +71,7 @@ public static class WindowHost
             using var renderer = new SceneRenderer(fonts);
             var world = createWorld();
             world.UI.TextMeasurer = fonts;
-            var loop = new Loop(options, world, renderer, store, log);
+            var loop = new Loop(options, session, world, renderer);
             return loop.Run();
         }
         catch (Exception ex)
@@ -94,9 +94,9 @@ public static class WindowHost
     private sealed class Loop
     {
         private readonly Options _options;
+        private readonly GameSession _session;
         private readonly World _world;
         private readonly SceneRenderer _renderer;
-        private readonly IPreferenceStore _store;
         private readonly ILog _log;
         private readonly RaylibInput _input;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -107,78 +107,84 @@ public static class WindowHost
         private bool _focused = true;
         private bool _hadFocus;
 
-        public Loop(Options options, World world, SceneRenderer renderer, IPreferenceStore store, ILog log)
+        public Loop(Options options, GameSession session, World world, SceneRenderer renderer)
         {
             _options = options;
+            _session = session;
             _world = world;
             _renderer = renderer;
-            _store = store;
-            _log = log;
+            _log = session.Log;
             _input = new RaylibInput(options.Presses);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
         }
 
+        private FrameStats _stats = null!;
+        private int _status;
+        private int _frame;
+        private float _dt = 1f / 60f;
+        private long _allocStart;
+        private int _allocFrom;
+
         public int Run()
         {
+            _stats = new FrameStats(_options.Frames ?? 1);
+            int status = _session.Run(_world, "window", Frame);
+            return Math.Max(status, _status);
+        }
+
+        // One frame of the window; false once the window is closed or the frame budget is spent.
+        private bool Frame()
+        {
+            if (Raylib.WindowShouldClose()) return false;
             int? frames = _options.Frames;
-            var stats = new FrameStats(frames ?? 1);
-            int status = 0;
-            float dt = 1f / 60f;
-            long allocStart = 0;
-            int allocFrom = 0;
-            for (int frame = 1; !Raylib.WindowShouldClose() && !_world.QuitRequested; frame++)
+            int frame = ++_frame;
+            long start = _clock.ElapsedTicks;
+            // Allocation is counted over the second half of the run, once buffers have grown.
+            if (frames is int total && frame == Math.Max(2, total / 2 + 1))
             {
-                long start = _clock.ElapsedTicks;
-                // Allocation is counted over the second half of the run, once buffers have grown.
-                if (frames is int total && frame == Math.Max(2, total / 2 + 1))
-                {
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
-                    allocFrom = frame;
-                }
-                HandleWindowKeys();
-                HandleFocus();
-                _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                _input.Frame = frame;
-
-                Raylib.BeginDrawing();
-                double tickMs = 0;
-                if (!_paused)
-                {
-                    _renderTicks = 0;
-                    long t0 = _clock.ElapsedTicks;
-                    _world.Tick(dt);
-                    tickMs = Ms(_clock.ElapsedTicks - t0 - _renderTicks);
-                }
-                else
-                {
-                    _renderer.Render(_world);
-                    DrawPauseOverlay();
-                }
-                bool last = frames is int n && frame >= n;
-                // Read before the screenshot and the report: saving a file and the console's first
-                // use allocate (paths, writers), and neither is part of a steady frame.
-                long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
-                if (last && _options.ScreenshotPath is { } path) status = Math.Max(status, SaveScreenshot(path));
-                Raylib.EndDrawing();
-
-                double frameMs = Ms(_clock.ElapsedTicks - start);
-                dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
-                stats.Record(frameMs, tickMs);
-                if (last)
-                {
-                    foreach (var line in stats.ReportLines()) Console.WriteLine(line);
-                    if (allocFrom > 0 && frame > allocFrom)
-                    {
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"allocated per frame: {bytes / (double)(frame - allocFrom + 1):0} B (frames {allocFrom}-{frame}, {bytes} B in all)"));
-                    }
-                    break;
-                }
+                _allocStart = GC.GetAllocatedBytesForCurrentThread();
+                _allocFrom = frame;
             }
-            _store.Flush();
-            return status;
+            HandleWindowKeys();
+            HandleFocus();
+            _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Frame = frame;
+
+            Raylib.BeginDrawing();
+            double tickMs = 0;
+            if (!_paused)
+            {
+                _renderTicks = 0;
+                long t0 = _clock.ElapsedTicks;
+                _session.Tick(_dt);
+                tickMs = Ms(_clock.ElapsedTicks - t0 - _renderTicks);
+            }
+            else
+            {
+                _renderer.Render(_world);
+                DrawPauseOverlay();
+                _session.Pump();
+            }
+            bool last = frames is int n && frame >= n;
+            // Read before the screenshot and the report: saving a file and the console's first
+            // use allocate (paths, writers), and neither is part of a steady frame.
+            long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - _allocStart : 0;
+            if (last && _options.ScreenshotPath is { } path) _status = Math.Max(_status, SaveScreenshot(path));
+            Raylib.EndDrawing();
+
+            double frameMs = Ms(_clock.ElapsedTicks - start);
+            _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            _stats.Record(frameMs, tickMs);
+            if (!last) return true;
+            foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
+            if (_allocFrom > 0 && frame > _allocFrom)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"allocated per frame: {bytes / (double)(frame - _allocFrom + 1):0} B (frames {_allocFrom}-{frame}, {bytes} B in all)"));
+            }
+            return false;
         }
 
         private void RenderTimed()
@@ -198,6 +204,7 @@ public static class WindowHost
         {
             _paused = paused;
             _overlayPressed = false;
+            if (paused) _session.Hold();
         }
 
         // A window that never had focus (a bare X server) never lost it either.
@@ -207,8 +214,7 @@ public static class WindowHost
             if (focused) _hadFocus = true;
             if (!_hadFocus || focused == _focused) return;
             _focused = focused;
-            _world.SetApplicationPaused(!focused);
-            if (!focused) _store.Flush();
+            _session.SetApplicationPaused(!focused);
         }
 
         private void DrawPauseOverlay()
