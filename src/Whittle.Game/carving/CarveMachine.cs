@@ -116,7 +116,7 @@ public partial class CarveMachine : Component
         gameComplete = true;
         trans = Node;
         _rigidbody = GetComponent<Rigidbody>();
-        SetParticle(1f, 1f);
+        SetParticle(CpiEditorManager.particleCount, CpiEditorManager.particleScale);
     }
 
     protected override void OnEnable()

@@ -71,6 +71,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
+                case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

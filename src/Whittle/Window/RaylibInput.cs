@@ -54,6 +54,7 @@ public sealed class RaylibInput : IInputSource
             int n = rune.EncodeToUtf16(pair);
             frame.Text.Append(pair[..n]);
         }
+        ScriptedKeys.Apply(Frame, frame);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

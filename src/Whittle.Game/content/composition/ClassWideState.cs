@@ -27,6 +27,7 @@ public static class ClassWideState
         GameSounds.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        CpiEditorManager.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }

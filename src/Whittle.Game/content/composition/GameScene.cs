@@ -55,6 +55,7 @@ public static class GameScene
         world.CreateNode(ObstaclesName);
         DeviceServices.Build(world, settings.ShowFps);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
+        CapturePanel.Build(world, holders.Node);
         // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
         var tool = ToolModel.Create(world, materials.Pen);
         tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
