@@ -16,12 +16,12 @@ public class LevelLibraryTests
     }
 
     [Fact]
-    public void The_game_ships_twelve_valid_levels_in_file_order()
+    public void The_game_ships_thirty_valid_levels_in_file_order()
     {
         var library = LevelLibrary.LoadEmbedded(GameLoader());
 
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"levels/level{i:00}.json"), library.FileNames);
-        Assert.Equal(Enumerable.Range(1, 12), library.Levels.Select(l => l.id));
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"levels/level{i:00}.json"), library.FileNames);
+        Assert.Equal(Enumerable.Range(1, 30), library.Levels.Select(l => l.id));
         Assert.Same(library.Levels[4], library[4]);
         Assert.Equal("levels/level05.json", library[4].source);
     }

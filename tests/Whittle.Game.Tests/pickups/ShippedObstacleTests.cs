@@ -53,7 +53,7 @@ public sealed class ShippedObstacleTests
     {
         ClassWideState.Reset();
         var services = new ServiceSet();
-        services.Preferences.SetInt("level", 9);
+        services.Preferences.SetInt("level", 13);
         var t = new TestWorld(GameScene.Create(1, services, GameContent.CreateSettings(new Dictionary<string, bool>())));
         t.RunUntil(() => GameManager.obstacles.Count > 0 && GameManager.obstacles[0].Node.ActiveSelf, 5f, "obstacles shown");
         var moves = GameManager.obstacles.ToList();

@@ -102,7 +102,7 @@ public sealed class AuthorCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unknown figure 'teapot'", "bake", "--figure", "teapot", "--range", "0.08", "--spacing", "0.1")]
+    [InlineData("unknown figure 'dragon'", "bake", "--figure", "dragon", "--range", "0.08", "--spacing", "0.1")]
     [InlineData("use less than 0.16", "bake", "--figure", "star", "--range", "0.08", "--spacing", "0.2")]
     [InlineData("--range is required", "bake", "--figure", "star", "--spacing", "0.1")]
     [InlineData("--range wants a number, got 'wide'", "bake", "--figure", "star", "--range", "wide", "--spacing", "0.1")]

@@ -187,8 +187,10 @@ public sealed class MutatedInputProperties
         var shipped = GameContent.CreateSettings(new Dictionary<string, bool>());
         int played = 0;
 
+        // Most damaged copies are refused; enough draws that some load, and at most 60 of those are played.
         Mutations.Sample(mutations =>
         {
+            if (played >= 60) return;
             Level level;
             try
             {
@@ -210,7 +212,7 @@ public sealed class MutatedInputProperties
             // Three seconds: the entry, the tool's flight and the first carving, with the obstacles moving.
             for (int frame = 0; frame < 180 && !world.QuitRequested; frame++) world.Tick(1f / 60f);
             Assert.Empty(world.Faults);
-        }, iter: 60, threads: 1);
+        }, iter: 600, threads: 1);
 
         Assert.True(played > 0, "no damaged copy loaded; the property saw no play");
     }

@@ -17,6 +17,7 @@ public sealed class Silhouette
     public static readonly IReadOnlyList<string> Names = new[]
     {
         "heart", "star", "fish", "leaf", "moon", "house", "tree", "bird", "cat", "anchor", "apple", "mushroom",
+        "whale", "rocket", "teapot", "crown", "guitar", "butterfly", "snail", "cactus", "sailboat", "rabbit", "owl", "key",
     };
 
     private static readonly Dictionary<string, Silhouette> Made = new(StringComparer.Ordinal);
@@ -76,6 +77,18 @@ public sealed class Silhouette
                 "anchor" => Anchor(),
                 "apple" => Apple(),
                 "mushroom" => Mushroom(),
+                "whale" => Whale(),
+                "rocket" => Rocket(),
+                "teapot" => Teapot(),
+                "crown" => Crown(),
+                "guitar" => Guitar(),
+                "butterfly" => Butterfly(),
+                "snail" => Snail(),
+                "cactus" => Cactus(),
+                "sailboat" => Sailboat(),
+                "rabbit" => Rabbit(),
+                "owl" => Owl(),
+                "key" => Key(),
                 _ => throw new ArgumentException($"There is no figure named '{name}'; known: {string.Join(", ", Names)}.", nameof(name)),
             };
             s = new Silhouette(key, points);
@@ -436,6 +449,173 @@ public sealed class Silhouette
         b.Corner(-0.8f, -0.06f, Round);
         b.Corner(-0.22f, -0.1f, 0.03f);
         return b.Build();
+    }
+
+    private const float S = float.NaN;
+
+    // A symmetric spline: the bottom point on the axis, the right side from bottom to top, the top
+    // point on the axis; the left side mirrors the right.
+    private static List<Vector2> Mirrored(float bottom, float bottomCorner, (float x, float z, float c)[] right, float top, float topCorner)
+    {
+        var controls = new List<(Vector2, float)> { (new Vector2(0, bottom), bottomCorner) };
+        foreach (var (x, z, c) in right) controls.Add((new Vector2(x, z), c));
+        controls.Add((new Vector2(0, top), topCorner));
+        for (int i = right.Length - 1; i >= 0; i--) controls.Add((new Vector2(-right[i].x, right[i].z), right[i].c));
+        return new OutlineBuilder().Spline(controls).Build();
+    }
+
+    private static List<Vector2> Spline(params (float x, float z, float c)[] controls) =>
+        new OutlineBuilder().Spline(controls.Select(k => (new Vector2(k.x, k.z), k.c)).ToList()).Build();
+
+    private static List<Vector2> Whale()
+    {
+        // Facing left: a big blunt head, a belly with a flipper, a back that tapers into a raised tail with two flukes.
+        return Spline(
+            (-0.5f, -0.52f, S), (-0.2f, -0.56f, 0.03f), (0.0f, -0.76f, Round), (0.12f, -0.5f, 0.03f), (0.4f, -0.38f, S), (0.6f, -0.16f, S),
+            (0.66f, 0.04f, S), (0.92f, 0.1f, Round), (0.7f, 0.38f, 0.03f), (0.64f, 0.84f, Round), (0.48f, 0.46f, 0.03f),
+            (0.34f, 0.2f, S), (0.0f, 0.3f, S), (-0.4f, 0.44f, S), (-0.76f, 0.34f, S), (-0.88f, 0.0f, S), (-0.78f, -0.36f, S));
+    }
+
+    private static List<Vector2> Rocket()
+    {
+        // An ogive nose, a straight body, two swept fins and a nozzle.
+        return Mirrored(-0.86f, S, new (float, float, float)[]
+        {
+            (0.16f, -0.86f, 0.05f), (0.16f, -0.68f, 0.02f), (0.62f, -0.86f, Round), (0.62f, -0.42f, Round),
+            (0.29f, -0.16f, 0.03f), (0.29f, 0.24f, S), (0.22f, 0.56f, S), (0.11f, 0.76f, S),
+        }, 0.9f, Round);
+    }
+
+    private static List<Vector2> Teapot()
+    {
+        // A round pot on a foot, a lid with a knob, a spout rising to the left, a hooked handle on the right.
+        return Spline(
+            (-0.3f, -0.8f, 0.06f), (0.3f, -0.8f, 0.06f), (0.42f, -0.62f, S), (0.5f, -0.36f, S),
+            (0.5f, -0.14f, S), (0.46f, 0.04f, 0.03f), (0.58f, -0.06f, S), (0.6f, -0.3f, 0.12f),
+            (0.86f, -0.16f, S), (0.88f, 0.14f, S), (0.7f, 0.38f, S), (0.42f, 0.34f, 0.03f),
+            (0.34f, 0.4f, S), (0.16f, 0.48f, 0.03f), (0.16f, 0.58f, 0.03f), (0.11f, 0.62f, 0.02f), (0.18f, 0.76f, S), (0f, 0.88f, S),
+            (-0.18f, 0.76f, S), (-0.11f, 0.62f, 0.02f), (-0.16f, 0.58f, 0.03f), (-0.16f, 0.48f, 0.03f), (-0.34f, 0.4f, S), (-0.46f, 0.24f, 0.03f),
+            (-0.62f, 0.44f, S), (-0.88f, 0.6f, 0.12f), (-0.8f, 0.34f, S), (-0.58f, 0.02f, 0.03f), (-0.52f, -0.34f, S), (-0.44f, -0.6f, S));
+    }
+
+    private static List<Vector2> Crown()
+    {
+        // A band under five points.
+        return Mirrored(-0.72f, S, new (float, float, float)[]
+        {
+            (0.66f, -0.72f, Round), (0.66f, -0.38f, 0.02f), (0.88f, 0.5f, Round), (0.52f, 0.08f, 0.03f),
+            (0.42f, 0.66f, Round), (0.2f, 0.18f, 0.03f),
+        }, 0.84f, Round);
+    }
+
+    private static List<Vector2> Guitar()
+    {
+        // Two round bouts with a waist, a long neck and a headstock, leaning to the right.
+        var points = Mirrored(-0.94f, S, new (float, float, float)[]
+        {
+            (0.34f, -0.88f, S), (0.48f, -0.6f, S), (0.4f, -0.3f, S), (0.27f, -0.16f, S), (0.35f, 0.02f, S),
+            (0.27f, 0.22f, S), (0.13f, 0.3f, 0.02f), (0.13f, 0.6f, 0.02f), (0.22f, 0.66f, 0.05f), (0.2f, 0.96f, 0.1f),
+        }, 0.98f, S);
+        for (int i = 0; i < points.Count; i++) points[i] *= 0.9f;
+        return Rotate(points, -18f * MathF.PI / 180f);
+    }
+
+    private static List<Vector2> Butterfly()
+    {
+        // Big fore wings, smaller hind wings, the body between them.
+        return Mirrored(-0.74f, Round, new (float, float, float)[]
+        {
+            (0.11f, -0.5f, 0.02f), (0.28f, -0.8f, S), (0.56f, -0.74f, S), (0.64f, -0.44f, S), (0.42f, -0.14f, 0.03f),
+            (0.78f, -0.06f, S), (0.88f, 0.36f, S), (0.72f, 0.7f, S), (0.42f, 0.66f, S), (0.14f, 0.36f, 0.03f),
+        }, 0.5f, S);
+    }
+
+    private static List<Vector2> Snail()
+    {
+        // A round shell riding on a long foot, the head raised at the front with two feelers.
+        var b = new OutlineBuilder();
+        var shell = new Vector2(0.22f, 0.06f);
+        const float r = 0.56f;
+        b.Corner(0.88f, -0.68f, Round);
+        b.Corner(0.64f, -0.38f, 0.03f);
+        b.Arc(shell, r, -0.6f, 3.5f);
+        b.Corner(-0.4f, -0.12f, 0.04f);
+        b.Corner(-0.42f, 0.2f, 0.04f);
+        b.Corner(-0.32f, 0.62f, 0.11f);
+        b.Corner(-0.6f, 0.3f, 0.06f);
+        b.Corner(-0.88f, 0.56f, 0.11f);
+        b.Corner(-0.8f, 0.14f, 0.06f);
+        b.Corner(-0.88f, -0.12f, Round);
+        b.Corner(-0.86f, -0.54f, Round);
+        b.Corner(-0.6f, -0.7f, 0.06f);
+        return b.Build();
+    }
+
+    private static List<Vector2> Cactus()
+    {
+        // A saguaro with two arms at different heights, in a pot.
+        return new OutlineBuilder()
+            .Corner(-0.3f, -0.88f, 0.05f).Corner(0.3f, -0.88f, 0.05f).Corner(0.44f, -0.52f, 0.04f)
+            .Corner(0.2f, -0.52f, 0.02f).Corner(0.2f, -0.12f, 0.03f).Corner(0.62f, -0.12f, 0.12f)
+            .Corner(0.62f, 0.44f, 0.12f).Corner(0.4f, 0.44f, 0.1f).Corner(0.4f, 0.12f, 0.03f).Corner(0.2f, 0.12f, 0.03f)
+            .Corner(0.2f, 0.88f, 0.2f).Corner(-0.2f, 0.88f, 0.2f)
+            .Corner(-0.2f, 0.38f, 0.03f).Corner(-0.4f, 0.38f, 0.03f).Corner(-0.4f, 0.68f, 0.1f).Corner(-0.62f, 0.68f, 0.12f)
+            .Corner(-0.62f, 0.12f, 0.12f).Corner(-0.2f, 0.12f, 0.03f).Corner(-0.2f, -0.52f, 0.02f).Corner(-0.44f, -0.52f, 0.04f)
+            .Build();
+    }
+
+    private static List<Vector2> Sailboat()
+    {
+        // A hull with a tall main sail and a jib, the mast a slit between them.
+        return new OutlineBuilder()
+            .Corner(-0.56f, -0.76f, Round).Corner(0.52f, -0.76f, Round).Corner(0.88f, -0.4f, 0.06f)
+            .Corner(0.74f, -0.4f, 0.02f).Corner(0.07f, 0.9f, Round).Corner(0.07f, -0.36f, 0.02f)
+            .Corner(-0.07f, -0.36f, 0.02f).Corner(-0.07f, 0.7f, Round).Corner(-0.62f, -0.4f, 0.02f)
+            .Corner(-0.88f, -0.4f, 0.06f)
+            .Build();
+    }
+
+    private static List<Vector2> Rabbit()
+    {
+        // Sitting, facing left: a round body with a tail, the head in front and two long ears laid back.
+        return Spline(
+            (-0.5f, -0.82f, 0.06f), (0.4f, -0.82f, S), (0.64f, -0.64f, 0.03f), (0.86f, -0.5f, S), (0.84f, -0.22f, S),
+            (0.64f, -0.16f, 0.03f), (0.5f, 0.12f, S), (0.2f, 0.26f, S), (-0.1f, 0.3f, 0.03f),
+            (0.2f, 0.66f, S), (0.36f, 0.86f, Round), (0.1f, 0.84f, S), (-0.2f, 0.6f, 0.03f),
+            (-0.16f, 0.84f, Round), (-0.38f, 0.78f, S), (-0.44f, 0.52f, 0.03f),
+            (-0.7f, 0.44f, S), (-0.88f, 0.2f, S), (-0.82f, 0.0f, S), (-0.56f, -0.12f, 0.03f), (-0.62f, -0.5f, S));
+    }
+
+    private static List<Vector2> Owl()
+    {
+        // An egg of a body with two ear tufts and two feet.
+        return Mirrored(-0.72f, 0.03f, new (float, float, float)[]
+        {
+            (0.1f, -0.72f, 0.02f), (0.18f, -0.9f, 0.08f), (0.38f, -0.86f, 0.08f), (0.4f, -0.72f, 0.02f),
+            (0.6f, -0.46f, S), (0.7f, -0.02f, S), (0.62f, 0.4f, S), (0.68f, 0.88f, Round), (0.3f, 0.62f, S),
+        }, 0.54f, S);
+    }
+
+    private static List<Vector2> Key()
+    {
+        // An old key: a three-lobed bow, a long shaft and the bit hanging below its end.
+        var b = new OutlineBuilder();
+        var bow = new Vector2(-0.42f, 0f);
+        b.Corner(-0.02f, -0.13f, 0.03f);
+        b.Corner(0.44f, -0.13f, 0.02f);
+        b.Corner(0.44f, -0.5f, Round);
+        b.Corner(0.66f, -0.5f, 0.06f);
+        b.Corner(0.66f, -0.32f, 0.03f);
+        b.Corner(0.86f, -0.32f, Round);
+        b.Corner(0.86f, 0.13f, Round);
+        b.Corner(-0.02f, 0.13f, 0.03f);
+        // The lobes: three bumps round the bow centre, up, left and down.
+        b.Curve(t =>
+        {
+            float rr = 0.4f + 0.1f * MathF.Cos(3 * (t - MathF.PI));
+            return bow + rr * new Vector2(MathF.Cos(t), MathF.Sin(t));
+        }, 0.42f, 2 * MathF.PI - 0.42f, 90);
+        return Rotate(b.Build(), 15f * MathF.PI / 180f);
     }
 
     private static List<Vector2> Shift(List<Vector2> points, Vector2 by)

@@ -20,6 +20,8 @@ public static class LevelTemplates
         "figure.heart", "figure.star", "figure.fish", "figure.leaf", "figure.moon",
         "figure.house", "figure.tree", "figure.bird", "figure.cat", "figure.anchor",
         "figure.apple", "figure.mushroom",
+        "figure.whale", "figure.rocket", "figure.teapot", "figure.crown", "figure.guitar", "figure.butterfly",
+        "figure.snail", "figure.cactus", "figure.sailboat", "figure.rabbit", "figure.owl", "figure.key",
     };
 
     /// <summary>

@@ -15,6 +15,7 @@ public sealed class LevelTextures
     {
         ["paint.house"] = (Color.FromHex("#C8553D"), Color.FromHex("#F2D0A4")),
         ["paint.anchor"] = (Color.FromHex("#2D5D7B"), Color.FromHex("#E8E1D9")),
+        ["paint.crown"] = (Color.FromHex("#D9A62E"), Color.FromHex("#F6E7B0")),
         ["paint.outer.wood"] = (Color.FromHex("#8A5A34"), Color.FromHex("#A9744A")),
     };
 

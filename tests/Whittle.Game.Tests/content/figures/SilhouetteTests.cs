@@ -40,8 +40,8 @@ public class SilhouetteTests
     {
         Assert.Equal(LevelTemplates.Figures, Silhouette.Names.Select(n => "figure." + n));
         Assert.Same(Silhouette.ForFigure("star"), Silhouette.ForFigure("figure.star"));
-        var ex = Assert.Throws<ArgumentException>(() => Silhouette.ForFigure("figure.teapot"));
-        Assert.Contains("teapot", ex.Message);
+        var ex = Assert.Throws<ArgumentException>(() => Silhouette.ForFigure("figure.dragon"));
+        Assert.Contains("dragon", ex.Message);
     }
 
     [Fact]
