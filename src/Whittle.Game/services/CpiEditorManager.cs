@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
 using Whittle.Game.Presentation;
 using Whittle.Game.Progress;
@@ -170,16 +171,18 @@ public sealed class CpiEditorManager : Component
     {
         if (!TryReadFactor(input, "Particle amount", MinParticleCount, MaxParticleCount, out float value)) return;
         particleCount = value;
+        RemakeIdleTools();
         ResetLevel();
-        Say($"Particle amount {value.ToString(CultureInfo.InvariantCulture)}: tools made from now on use it.");
+        Say($"Particle amount {value.ToString(CultureInfo.InvariantCulture)}: the next tool switched in uses it.");
     }
 
     public void ChangeParticleSacle(InputField input)
     {
         if (!TryReadFactor(input, "Particle size", MinParticleScale, MaxParticleScale, out float value)) return;
         particleScale = value;
+        RemakeIdleTools();
         ResetLevel();
-        Say($"Particle size {value.ToString(CultureInfo.InvariantCulture)}: tools made from now on use it.");
+        Say($"Particle size {value.ToString(CultureInfo.InvariantCulture)}: the next tool switched in uses it.");
     }
 
     public void Zoom()
@@ -220,6 +223,18 @@ public sealed class CpiEditorManager : Component
     {
         if (UIManager.instance is { } ui) ui.ResetLevel();
         else GameManager.instance?.GameReset();
+    }
+
+    // Every tool object is made with the scene; the ones not in use take the new factors as if
+    // made now, and the tool in use keeps its chips.
+    private void RemakeIdleTools()
+    {
+        if (MachineCreateControl.instance is not { } tools) return;
+        foreach (var node in tools.machines)
+        {
+            // A tool not yet awake reads the factors itself when it wakes.
+            if (!node.ActiveInHierarchy && node.GetComponent<CarveMachine>() is { IsAwake: true } tool) tool.RemakeParticle(particleCount, particleScale);
+        }
     }
 
     // Colour themes join the build with the theme manager; until then there is none to advance.

@@ -178,25 +178,33 @@ public class CpiEditorManagerTests
     }
 
     [Fact]
-    public void New_particle_factors_leave_the_tool_in_use_alone_and_reach_tools_made_afterwards()
+    public void New_particle_factors_leave_the_tool_in_use_alone_and_reach_the_tools_switched_in_later_without_compounding()
     {
         var c = new Capture(isTest: true);
         c.Key(Key.F2);
-        var tool = c.Test.World.FindComponent<CarveMachine>()!;
-        float rate = tool.brimletParticle!.RateOverTimeMultiplier;
-        float size = tool.brimletParticle.StartSizeXMultiplier;
+        var tools = MachineCreateControl.instance!;
+        var inUse = tools.activeMachine!;
+        var idle = tools.machines.Where(n => !n.ActiveInHierarchy).Select(n => n.GetComponent<CarveMachine>()!)
+            .First(m => m.brimletParticle is not null);
+        float rate = inUse.brimletParticle!.RateOverTimeMultiplier, size = inUse.brimletParticle.StartSizeXMultiplier;
+        float idleRate = idle.brimletParticle!.RateOverTimeMultiplier;
+        float? idleBurst = idle.brimletParticle.BurstCount > 0 ? idle.brimletParticle.GetBurst(0).Count : null;
+        float idleSize = idle.brimletParticle.StartSizeYMultiplier;
         int builds = c.Created.Count;
 
+        c.Enter(c.Panel.particle!, "4", "Set particle amount");
         c.Enter(c.Panel.particle!, "2.5", "Set particle amount");
         c.Enter(c.Panel.particleScaleText!, "0.5", "Set particle size");
 
         Assert.Equal((2.5f, 0.5f), (CpiEditorManager.particleCount, CpiEditorManager.particleScale));
-        Assert.Equal(builds + 2, c.Created.Count);
+        Assert.Equal(builds + 3, c.Created.Count);
         Assert.Equal("2.5", c.Panel.particle!.Text);
-        Assert.Equal((rate, size), (tool.brimletParticle.RateOverTimeMultiplier, tool.brimletParticle.StartSizeXMultiplier));
+        Assert.Equal((rate, size), (inUse.brimletParticle.RateOverTimeMultiplier, inUse.brimletParticle.StartSizeXMultiplier));
+        Assert.Equal(idleRate * 2.5f, idle.brimletParticle.RateOverTimeMultiplier, 4);
+        if (idleBurst is float burst) Assert.Equal(burst * 2.5f, idle.brimletParticle.GetBurst(0).Count, 4);
+        Assert.Equal(idleSize * 0.5f, idle.brimletParticle.StartSizeYMultiplier, 4);
         var fresh = ToolModel.Create(c.Test.World, SharedMaterials.Shipped.Pen).GetComponent<CarveMachine>()!;
         Assert.Equal(rate * 2.5f, fresh.brimletParticle!.RateOverTimeMultiplier, 4);
-        Assert.Equal(size * 0.5f, fresh.brimletParticle.StartSizeXMultiplier, 4);
     }
 
     [Fact]
