@@ -175,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
+        if (_quality.Shadows) DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i], camera);
         Raylib.EndBlendMode();
 

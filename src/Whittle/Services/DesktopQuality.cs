@@ -3,8 +3,8 @@ using Whittle.Platform.Services;
 namespace Whittle.Services;
 
 /// <summary>
-/// The window's quality levels: 0 draws at a lower resolution with half the particles and no rim
-/// light, 1 at full resolution with every particle and the rim light. The renderer reads the level
+/// The window's quality levels: 0 draws at a lower resolution with half the particles, no blob shadows and no rim
+/// light, 1 at full resolution with every particle, the shadows and the rim light. The renderer reads the level
 /// every frame; the exit report names the level chosen.
 /// </summary>
 public sealed class DesktopQuality : IQualitySettings
