@@ -159,12 +159,16 @@ public sealed class CpiEditorManager : Component
     {
         bool advanced = NextThemeIfAny();
         ResetLevel();
-        Say(advanced ? "Next colour theme." : "There are no colour themes in this build yet.");
+        if (!advanced) Say("There is no colour theme to change to.");
+        else if (GameManager.isBonusLevel) Say("The bonus level's colour theme.");
+        else Say(ThemeManager.instance!.lastTheme is { } theme ? $"Colour theme \"{theme.name}\"." : "Next colour theme.");
     }
 
     public void NextEnvironment()
     {
-        Say("There are no rooms to step through in this build yet.");
+        if (EnvironmentManager.instance is not { } rooms) return;
+        rooms.NextEnvironments();
+        Say($"Room {environmentCount + 1} of {rooms.environments.Count}.");
     }
 
     public void ChangeParticle(InputField input)
@@ -237,8 +241,12 @@ public sealed class CpiEditorManager : Component
         }
     }
 
-    // Colour themes join the build with the theme manager; until then there is none to advance.
-    private static bool NextThemeIfAny() => false;
+    private static bool NextThemeIfAny()
+    {
+        if (ThemeManager.instance is not { } themes) return false;
+        themes.NextTheme(0);
+        return true;
+    }
 
     private bool TryReadFactor(InputField input, string what, float min, float max, out float value)
     {

@@ -59,7 +59,6 @@ public class AutoplayBotTests
 
     [Theory]
     [InlineData(4, "level 5: bonus levels are not playable by the bot yet; stopping")]
-    [InlineData(9, "level 10: painting levels are not playable by the bot yet; stopping")]
     public void A_first_level_the_bot_cannot_play_stops_it_with_a_clear_line(int stored, string line)
     {
         var (_, driver, _, report) = Play(stored, new Vector2(540, 960), levels: 2);

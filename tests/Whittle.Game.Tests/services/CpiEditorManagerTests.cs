@@ -278,6 +278,40 @@ public class CpiEditorManagerTests
         Assert.False(GameManager.isBonusLevel);
     }
 
+    [Fact]
+    public void Room_steps_through_the_workshops_and_theme_through_the_colour_themes_of_the_running_game()
+    {
+        var c = new Capture(isTest: true);
+        c.Key(Key.F2);
+        var rooms = EnvironmentManager.instance!;
+        var themes = ThemeManager.instance!;
+        int count = rooms.environments.Count;
+        Assert.True(count > 1);
+        string Shown() => Assert.Single(rooms.environments, n => n.ActiveSelf).Name;
+        Assert.Equal(rooms.environments[0].Name, Shown());
+
+        c.Tap(c.Control("Room"));
+        Assert.Equal(1, CpiEditorManager.environmentCount);
+        Assert.Equal(rooms.environments[1].Name, Shown());
+        Assert.Equal($"Room 2 of {count}.", c.Message);
+        for (int i = 1; i < count; i++) c.Tap(c.Control("Room"));
+        Assert.Equal(0, CpiEditorManager.environmentCount);
+        // The room chosen stays for the levels built after it.
+        c.Tap(c.Control("Room"));
+        c.Tap(c.Control("Next level"));
+        c.Test.RunFor(2f);
+        Assert.Equal(rooms.environments[1].Name, Shown());
+
+        var seen = new List<string>();
+        for (int i = 0; i < themes.themes.Count; i++)
+        {
+            c.Tap(c.Control("Theme"));
+            seen.Add(themes.lastTheme!.name);
+            Assert.Equal($"Colour theme \"{themes.lastTheme.name}\".", c.Message);
+        }
+        Assert.Equal(themes.themes.Select(t => t.name).OrderBy(n => n), seen.OrderBy(n => n));
+    }
+
     private static readonly Gen<string> AnyText = Gen.OneOf(
         Gen.String,
         Gen.String[Gen.Char["0123456789-+.,eE "], 0, 24],

@@ -21,6 +21,7 @@ public static class ClassWideState
         HolderManager.ResetClassWide();
         MachineCreateControl.ResetClassWide();
         Tools.PeelCreateMesh.ResetClassWide();
+        EnvironmentManager.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
@@ -30,6 +31,10 @@ public static class ClassWideState
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
         CpiEditorManager.ResetClassWide();
+        ThemeManager.ResetClassWide();
+        Painting.SprayPaintControl.ResetClassWide();
+        Painting.PaintLevelControl.ResetClassWide();
+        Painting.ShelfSceneControl.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }

@@ -66,6 +66,7 @@ public static class Screens
         var fail = BuildLevelFail(root, () => ui, out var retry);
         var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
+        var premium = PremiumPenScreen.Build(root, () => ui);
         hidden.AddRange(new[] { complete.Node, fail.Node, settings.Node, rateUs.Node, hud.FeverText });
 
         ui = canvas.Node.AddComponent<UIManager>(m =>
@@ -102,6 +103,7 @@ public static class Screens
             m.rateUsPanel = rateUs.Node;
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
+            premium.AssignTo(m);
         });
 
         foreach (var n in hidden) n.SetActive(false);
