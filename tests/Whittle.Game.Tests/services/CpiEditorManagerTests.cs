@@ -207,6 +207,21 @@ public class CpiEditorManagerTests
         Assert.Equal(rate * 2.5f, fresh.brimletParticle!.RateOverTimeMultiplier, 4);
     }
 
+    [Theory]
+    [InlineData("1,5", 1.5f)]
+    [InlineData("1.5", 1.5f)]
+    [InlineData("2", 2f)]
+    public void A_device_with_a_decimal_comma_reads_its_own_format_and_the_point_the_field_shows(string text, float expected)
+    {
+        var c = new Capture(isTest: true);
+        c.Panel.numberFormat = new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "." };
+        c.Key(Key.F2);
+        c.Enter(c.Panel.particle!, text, "Set particle amount");
+        Assert.Equal(expected, CpiEditorManager.particleCount);
+        // Shown back with a point, and read back to the same value.
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), c.Panel.particle!.Text);
+    }
+
     [Fact]
     public void Fever_switched_off_from_the_panel_raises_one_finish_and_switching_again_only_clears_the_flag()
     {
