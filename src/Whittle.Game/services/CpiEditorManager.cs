@@ -20,7 +20,7 @@ namespace Whittle.Game.Services;
 /// </summary>
 public sealed class CpiEditorManager : Component
 {
-    public const Key ToggleKey = Key.F2;
+    public const Platform.Input.Key ToggleKey = Platform.Input.Key.F2;
 
     /// <summary>Highest level number the level field takes: the highest stored level value plus one.</summary>
     public const int MaxLevelNumber = DataManager.MaxStoredLevel + 1;

@@ -65,7 +65,12 @@ public sealed class GameSession : IDisposable
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
         var reminders = new FileNotifications(Folder.Path, Log, new DesktopNotifier(Log).Show) { InBackground = () => world?.ApplicationPaused ?? false };
-        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log), Audio = audio ?? new AudioRecorder(), Notifications = reminders, Quality = new DesktopQuality() });
+        var services = sinks.Install(new ServiceSet
+        {
+            Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
+            Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
+            Notifications = reminders, Quality = new DesktopQuality(),
+        });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = StartupScene.Create(Options.Seed, services, settings);

@@ -8,6 +8,7 @@ using Whittle.Game.Pickups;
 using Whittle.Game.Presentation;
 using Whittle.Game.Services;
 using Whittle.Platform.Input;
+using Key = Whittle.Platform.Input.Key;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;

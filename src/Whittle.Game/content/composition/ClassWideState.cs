@@ -28,6 +28,11 @@ public static class ClassWideState
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
         GameSounds.ResetClassWide();
+        GemCreate.ResetClassWide();
+        KeyManager.ResetClassWide();
+        UI.UIParticleManager.ResetClassWide();
+        UI.FakeRewarded.ResetClassWide();
+        UI.ImageFade.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
         CpiEditorManager.ResetClassWide();

@@ -106,6 +106,8 @@ public static class Screens
             premium.AssignTo(m);
         });
 
+        RewardScreens.Build(root, ui);
+
         foreach (var n in hidden) n.SetActive(false);
         foreach (var k in hud.Keys) k.SetActive(false);
         settingsParent.LocalScale = Vector3.Zero;
