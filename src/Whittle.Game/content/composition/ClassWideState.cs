@@ -35,6 +35,7 @@ public static class ClassWideState
         UI.ImageFade.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        CpiEditorManager.ResetClassWide();
         ThemeManager.ResetClassWide();
         Painting.SprayPaintControl.ResetClassWide();
         Painting.PaintLevelControl.ResetClassWide();
