@@ -31,7 +31,7 @@ public sealed class AutoplayBot : IInputSource
     public float RetryDelay { get; set; } = 0.9f;
 
     /// <summary>The bot stops after failing the same level this many times in a row.</summary>
-    public int MaxAttempts { get; set; } = 5;
+    public int MaxAttempts { get; set; } = 10;
 
     /// <summary>After waiting this long for a clear way, the bot goes anyway, as a player would (seconds).</summary>
     public float Patience { get; set; } = 3f;
