@@ -26,6 +26,15 @@ public partial class CarveMachine
         foreach (var c in colliders) c.Enabled = false;
     }
 
+    private bool AnyColliderOpen()
+    {
+        foreach (var c in colliders)
+        {
+            if (c.Enabled) return true;
+        }
+        return false;
+    }
+
     // ---- rigid body ------------------------------------------------------------------------
 
     /// <summary>Weightless, still and upright, its colliders off and passing through everything.</summary>
@@ -64,6 +73,9 @@ public partial class CarveMachine
         // Out of play (thrown, parked or flying in) the solid colliders may still touch obstacles:
         // a level fails once.
         if (gameComplete || !other.CompareTag(ObstacleTag)) return;
+        // Contacts of one physics step are dispatched after it: once a hit has closed the colliders,
+        // a second collider of the same obstacle entering in that step is not a second touch.
+        if (!AnyColliderOpen()) return;
         if (feverMode) SmashObstacle(other);
         else HitObstacle();
     }

@@ -122,6 +122,44 @@ public sealed class CarveMachineTests
         Assert.Equal(0f, s.Tool.health);
     }
 
+    // Two blades of one obstacle, side by side across the path, so the tool meets both in the same step.
+    private static readonly Platform.Scene.Template TwinBlades = new("test.twin", w =>
+    {
+        var root = w.CreateNode("Twin");
+        root.AddComponent<ObstacleMove>();
+        foreach (float z in new[] { -0.04f, 0.04f })
+        {
+            var blade = w.CreateNode("Blade", root);
+            blade.Tag = CarveMachine.ObstacleTag;
+            blade.LocalPosition = new Vector3(0f, 0f, z);
+            blade.AddComponent<Platform.Physics.BoxCollider>(b =>
+            {
+                b.Size = new Vector3(0.1f, 0.4f, 0.08f);
+                b.IsTrigger = true;
+            });
+        }
+        return root;
+    });
+
+    [Fact]
+    public void Meeting_two_colliders_of_one_obstacle_in_the_same_step_costs_one_health_point()
+    {
+        var twin = new Level.Obstacle
+        {
+            template = TwinBlades,
+            tovanTransform = new global::Tovan.TovanTransform(new Vector3(-0.45f, 0.05f, 0f), Quaternion.Identity, Vector3.One),
+        };
+        var s = Straight(twin);
+        s.RunUntilToolReady();
+
+        s.Press();
+        s.T.RunUntil(() => s.Tool.health < 3f, 5f, "the hit");
+        s.T.Step(2);
+
+        Assert.Equal(2f, s.Tool.health);
+        Assert.False(s.Tool.isCarve);
+    }
+
     [Fact]
     public void A_reset_rebuilds_the_level_with_the_tool_placed_at_once_and_its_health_back()
     {
