@@ -1,0 +1,64 @@
+using System.Numerics;
+using Whittle.Platform.Rendering;
+using Color = Whittle.Platform.Mathematics.Color;
+using P = Whittle.Game.Content.Sprites.SpritePainter;
+
+namespace Whittle.Game.Content.Sprites;
+
+/// <summary>The shop's own white icons: page arrows, a padlock, the holder and workshop buttons.</summary>
+public static class ShopIcons
+{
+    private const int Size = 128;
+
+    private static readonly Lazy<Sprite> LeftLazy = new(() => PaintChevron(false));
+    private static readonly Lazy<Sprite> RightLazy = new(() => PaintChevron(true));
+    private static readonly Lazy<Sprite> LockLazy = new(PaintLock);
+    private static readonly Lazy<Sprite> HolderLazy = new(PaintHolder);
+    private static readonly Lazy<Sprite> WorkshopLazy = new(PaintWorkshop);
+
+    public static Sprite ChevronLeft => LeftLazy.Value;
+
+    public static Sprite ChevronRight => RightLazy.Value;
+
+    public static Sprite Lock => LockLazy.Value;
+
+    /// <summary>A cup on a foot.</summary>
+    public static Sprite Holder => HolderLazy.Value;
+
+    /// <summary>A little house.</summary>
+    public static Sprite Workshop => WorkshopLazy.Value;
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    private static Sprite PaintChevron(bool right)
+    {
+        var s = new P(right ? "Chevron right" : "Chevron left", Size, Size);
+        float f = right ? 1f : -1f;
+        s.Layer(p => P.Union(P.Capsule(p, V(0.5f - 0.14f * f, 0.22f), V(0.5f + 0.14f * f, 0.5f), 0.075f),
+            P.Capsule(p, V(0.5f + 0.14f * f, 0.5f), V(0.5f - 0.14f * f, 0.78f), 0.075f)), Color.White);
+        return s.ToSprite();
+    }
+
+    private static Sprite PaintLock()
+    {
+        var s = new P("Lock", Size, Size);
+        s.Layer(p => P.Subtract(P.Box(p, V(0.5f, 0.36f), V(0.2f, 0.2f), 0.2f), P.Box(p, V(0.5f, 0.4f), V(0.11f, 0.14f), 0.11f)), Color.White);
+        s.Layer(p => P.Subtract(P.Box(p, V(0.5f, 0.64f), V(0.27f, 0.2f), 0.06f), P.Capsule(p, V(0.5f, 0.6f), V(0.5f, 0.7f), 0.04f)), Color.White);
+        return s.ToSprite();
+    }
+
+    private static Sprite PaintHolder()
+    {
+        var s = new P("Holder icon", Size, Size);
+        s.Layer(p => P.Union(P.Box(p, V(0.5f, 0.5f), V(0.19f, 0.24f), 0.05f), P.Box(p, V(0.5f, 0.8f), V(0.3f, 0.05f), 0.04f)), Color.White);
+        return s.ToSprite();
+    }
+
+    private static Sprite PaintWorkshop()
+    {
+        var s = new P("Workshop icon", Size, Size);
+        s.Layer(p => P.Subtract(P.Union(P.Polygon(p, new[] { V(0.5f, 0.14f), V(0.86f, 0.46f), V(0.14f, 0.46f) }) - 0.02f,
+            P.Box(p, V(0.5f, 0.63f), V(0.27f, 0.2f), 0.03f)), P.Box(p, V(0.5f, 0.71f), V(0.08f, 0.13f), 0.02f)), Color.White);
+        return s.ToSprite();
+    }
+}
