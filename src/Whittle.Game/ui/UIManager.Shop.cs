@@ -97,6 +97,9 @@ public partial class UIManager
     /// <summary>The picks of the last roulette, in the order they were lit.</summary>
     public ReadOnlySpan<int> RouletteOrder => _rouletteOrder.AsSpan(0, _rouletteLength);
 
+    /// <summary>Highlights the last roulette has shown so far.</summary>
+    public int RouletteHighlights { get; private set; }
+
     /// <summary>The page the pen menu shows (0 buy, 1 keys, 2 play).</summary>
     public int PenMenuPage => _penSkinsMenuMenuIndex;
 
@@ -269,6 +272,7 @@ public partial class UIManager
 
     private IEnumerator<Wait> Roulette(int pen)
     {
+        RouletteHighlights = 0;
         penSkinsMenuUnlockRandomButton.Interactable = false;
         penSkinsMenuCloseButton.SetActive(false);
         penSkinsMenuScrollRect.Horizontal = false;
@@ -278,6 +282,7 @@ public partial class UIManager
         {
             var single = penSkinsMenuUnlockIndicatorImages[order[0]];
             single.SetActive(true);
+            RouletteHighlights++;
             yield return Wait.Seconds(0.3f);
             single.SetActive(false);
         }
@@ -287,6 +292,7 @@ public partial class UIManager
             {
                 var light = penSkinsMenuUnlockIndicatorImages[order[i]];
                 light.SetActive(true);
+                RouletteHighlights++;
                 Services.Haptics.Play(HapticKind.LightImpact);
                 yield return Wait.Seconds(0.1f + 0.025f * i);
                 light.SetActive(false);
@@ -414,6 +420,8 @@ public partial class UIManager
     {
         if (!ShopBuilt) return;
         holderSkinsMenuParent.LocalScale = Vector3.Zero;
+        // Holders and workshops won elsewhere are saved without a rebuild; show them as they are now.
+        RebuildHolderGrid(HolderIDs);
         OpenAnimation(holderSkinsMenu, holderSkinsMenuParent);
         ShowGems();
         TurnMainMenuOff();
@@ -463,6 +471,7 @@ public partial class UIManager
     {
         if (!ShopBuilt) return;
         workshopsMenuParent.LocalScale = Vector3.Zero;
+        RebuildWorkshopGrid(WorkshopIDs);
         OpenAnimation(workshopsMenu, workshopsMenuParent);
         ShowGems();
         TurnMainMenuOff();
