@@ -69,11 +69,12 @@ public partial class CarveMachine
         Tweens.Kill(trans);
         float d = Vector3.Distance(trans.Position, path[0]);
         var approach = Tweens.Move(trans, path[0], d / moveSpeed).OnUpdate(_approachTilt);
-        if (d > 0f) yield return Wait.For(approach);
+        if (d > 0f || WaitsForStandingApproach) yield return Wait.For(approach);
 
         while (true)
         {
             RotateHead();
+            OnPathCarveStart();
             yield return Wait.For(MakePathTween());
 
             StopHead();
@@ -93,9 +94,12 @@ public partial class CarveMachine
             }
             CallFeedBack();
             GetPath();
+            OnNextPath();
             var start = path[0].ChangeY(idleYPos);
             float g = Vector3.Distance(trans.Position, start);
-            yield return Wait.For(Tweens.Move(trans, start, g / idleTransitionSpeed));
+            var travel = Tweens.Move(trans, start, g / idleTransitionSpeed);
+            if (HasTravelStep) travel.OnUpdate(_travelStep);
+            yield return Wait.For(travel);
 
             isIdle = false;
             if (pause)
@@ -139,14 +143,14 @@ public partial class CarveMachine
         path.RemoveAt(0);
     }
 
-    private void ApproachTilt()
+    protected virtual void ApproachTilt()
     {
         var v = path.Count > 2 ? path[1] - trans.Position : Vector3.Zero;
         lookPos = Normalised(new Vector3(v.X, 0f, v.Z));
         Tilt();
     }
 
-    private void CarvingSteer()
+    protected virtual void CarvingSteer()
     {
         ShowLine(false);
         var v = path.Count >= 3 ? path[1] - trans.Position : Vector3.Zero;

@@ -91,6 +91,7 @@ public partial class CarveMachine : Component
     private readonly Action _carvingSteer;
     private readonly Action _approachTilt;
     private readonly Action _liftKilled;
+    private readonly Action _travelStep;
 
     public CarveMachine()
     {
@@ -98,6 +99,7 @@ public partial class CarveMachine : Component
         _carvingSteer = CarvingSteer;
         _approachTilt = ApproachTilt;
         _liftKilled = LiftKilled;
+        _travelStep = TravelStep;
     }
 
     /// <summary>The player has pressed once on this level.</summary>
@@ -202,7 +204,7 @@ public partial class CarveMachine : Component
     }
 
     // The line overwrites the heights of what it is given, so it gets a copy of the path.
-    private void ShowLine(bool first)
+    protected void ShowLine(bool first)
     {
         if (LineControl.instance is not { } line) return;
         int n = path.Count;

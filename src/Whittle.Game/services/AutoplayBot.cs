@@ -68,7 +68,7 @@ public sealed class AutoplayBot : IInputSource
         _keys = keys;
     }
 
-    /// <summary>Raised with one line per finished level: number, kind, result and seconds of game time.</summary>
+    /// <summary>Raised with one line per finished level: number, kind, result, seconds of game time and the active tool.</summary>
     public event Action<string>? LevelFinished;
 
     public int CompletedLevels { get; private set; }
@@ -288,6 +288,7 @@ public sealed class AutoplayBot : IInputSource
         else FailedLevels++;
         string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
-        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s"));
+        string tool = _world.FindComponent<CarveMachine>()?.ToolName ?? "none";
+        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s tool={tool}"));
     }
 }

@@ -69,36 +69,29 @@ public sealed class BezierCurve
     }
 
     /// <summary>The point at parameter <paramref name="t"/> (0..1) of a segment.</summary>
-    public Vector3 Evaluate(int segment, float t)
-    {
-        int b = segment * 4;
-        float s = 1f - t;
-        return s * s * s * _points[b] + 3f * s * s * t * _points[b + 1] + 3f * s * t * t * _points[b + 2] + t * t * t * _points[b + 3];
-    }
+    public Vector3 Evaluate(int segment, float t) => Evaluate(_points, segment * 4, t);
 
     /// <summary>The first derivative at parameter <paramref name="t"/>; zero where a control meets its anchor.</summary>
-    public Vector3 Derivative(int segment, float t)
-    {
-        int b = segment * 4;
-        float s = 1f - t;
-        return 3f * s * s * (_points[b + 1] - _points[b]) + 6f * s * t * (_points[b + 2] - _points[b + 1]) +
-               3f * t * t * (_points[b + 3] - _points[b + 2]);
-    }
+    public Vector3 Derivative(int segment, float t) => Derivative(_points, segment * 4, t);
 
-    private void PlaceControls()
+    private void PlaceControls() => PlaceControls(_anchors, IsClosed, ControlFactor, _points, new Vector3[_anchors.Length], new Vector3[_anchors.Length]);
+
+    /// <summary>
+    /// Fills <paramref name="points"/> (four per segment) for the anchors; <paramref name="cin"/> and
+    /// <paramref name="cout"/> are scratch of one entry per anchor. Shared with the reusable path buffer.
+    /// </summary>
+    internal static void PlaceControls(ReadOnlySpan<Vector3> anchors, bool closed, float factor, Span<Vector3> points, Span<Vector3> cin, Span<Vector3> cout)
     {
-        int n = _anchors.Length;
+        int n = anchors.Length;
         // Per anchor: the control before it (in) and after it (out).
-        var cin = new Vector3[n];
-        var cout = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
-            cin[i] = cout[i] = _anchors[i];
-            bool inner = IsClosed || (i > 0 && i < n - 1);
+            cin[i] = cout[i] = anchors[i];
+            bool inner = closed || (i > 0 && i < n - 1);
             if (!inner) continue;
-            var a = _anchors[i];
-            var prev = _anchors[(i - 1 + n) % n];
-            var next = _anchors[(i + 1) % n];
+            var a = anchors[i];
+            var prev = anchors[(i - 1 + n) % n];
+            var next = anchors[(i + 1) % n];
             float dPrev = Vector3.Distance(prev, a);
             float dNext = Vector3.Distance(next, a);
             var toPrev = dPrev > 1e-7f ? (prev - a) / dPrev : Vector3.Zero;
@@ -108,31 +101,46 @@ public sealed class BezierCurve
             // A hairpin (both neighbours on one side) has no bisector tangent: leave the controls on the anchor.
             if (len < 1e-6f) continue;
             dir /= len;
-            cout[i] = a + dir * (ControlFactor * dNext);
-            cin[i] = a - dir * (ControlFactor * dPrev);
+            cout[i] = a + dir * (factor * dNext);
+            cin[i] = a - dir * (factor * dPrev);
         }
 
-        if (!IsClosed)
+        if (!closed)
         {
-            cout[0] = EndControl(_anchors[0], _anchors[1], n > 2 ? cin[1] : _anchors[1]);
-            cin[n - 1] = EndControl(_anchors[n - 1], _anchors[n - 2], n > 2 ? cout[n - 2] : _anchors[n - 2]);
+            cout[0] = EndControl(anchors[0], anchors[1], n > 2 ? cin[1] : anchors[1], factor);
+            cin[n - 1] = EndControl(anchors[n - 1], anchors[n - 2], n > 2 ? cout[n - 2] : anchors[n - 2], factor);
         }
 
-        for (int s = 0; s < SegmentCount; s++)
+        int segments = closed ? n : n - 1;
+        for (int s = 0; s < segments; s++)
         {
             int j = (s + 1) % n;
-            _points[s * 4] = _anchors[s];
-            _points[s * 4 + 1] = cout[s];
-            _points[s * 4 + 2] = cin[j];
-            _points[s * 4 + 3] = _anchors[j];
+            points[s * 4] = anchors[s];
+            points[s * 4 + 1] = cout[s];
+            points[s * 4 + 2] = cin[j];
+            points[s * 4 + 3] = anchors[j];
         }
     }
 
-    private Vector3 EndControl(Vector3 end, Vector3 neighbour, Vector3 aim)
+    /// <summary>The point at <paramref name="t"/> of the segment whose four points start at <paramref name="b"/>.</summary>
+    internal static Vector3 Evaluate(ReadOnlySpan<Vector3> points, int b, float t)
+    {
+        float s = 1f - t;
+        return s * s * s * points[b] + 3f * s * s * t * points[b + 1] + 3f * s * t * t * points[b + 2] + t * t * t * points[b + 3];
+    }
+
+    internal static Vector3 Derivative(ReadOnlySpan<Vector3> points, int b, float t)
+    {
+        float s = 1f - t;
+        return 3f * s * s * (points[b + 1] - points[b]) + 6f * s * t * (points[b + 2] - points[b + 1]) +
+               3f * t * t * (points[b + 3] - points[b + 2]);
+    }
+
+    private static Vector3 EndControl(Vector3 end, Vector3 neighbour, Vector3 aim, float factor)
     {
         var d = aim - end;
         float len = d.Length();
         if (len < 1e-7f) return end;
-        return end + d / len * (ControlFactor * Vector3.Distance(end, neighbour));
+        return end + d / len * (factor * Vector3.Distance(end, neighbour));
     }
 }

@@ -238,7 +238,7 @@ public sealed class VertexPath
         return chord.LengthSquared() > 1e-20f ? Vector3.Normalize(chord) : Vector3.Zero;
     }
 
-    private static void FillMissingTangents(Vector3[] tan)
+    internal static void FillMissingTangents(Span<Vector3> tan)
     {
         var last = Vector3.Zero;
         for (int i = 0; i < tan.Length; i++)
@@ -253,7 +253,7 @@ public sealed class VertexPath
             else last = tan[i];
         }
         // Every point coincides: any direction will do, it only has to be a unit vector.
-        if (tan[0] == Vector3.Zero) Array.Fill(tan, Vector3.UnitZ);
+        if (tan[0] == Vector3.Zero) tan.Fill(Vector3.UnitZ);
     }
 
     private static Vector3[] RotationMinimisingNormals(Vector3[] pos, Vector3[] tan, Vector3 up, bool closed)
@@ -283,7 +283,7 @@ public sealed class VertexPath
     }
 
     // Double reflection: mirror the previous frame across the chord, then across the tangent mismatch.
-    private static Vector3 Reflect(Vector3 p0, Vector3 t0, Vector3 r0, Vector3 p1, Vector3 t1)
+    internal static Vector3 Reflect(Vector3 p0, Vector3 t0, Vector3 r0, Vector3 p1, Vector3 t1)
     {
         var v1 = p1 - p0;
         float c1 = Vector3.Dot(v1, v1);
@@ -300,7 +300,7 @@ public sealed class VertexPath
     }
 
     /// <summary>The unit part of <paramref name="v"/> across <paramref name="t"/>, or any unit vector across it.</summary>
-    private static Vector3 Perpendicular(Vector3 v, Vector3 t)
+    internal static Vector3 Perpendicular(Vector3 v, Vector3 t)
     {
         var p = v - Vector3.Dot(v, t) * t;
         if (p.LengthSquared() > 1e-12f) return Vector3.Normalize(p);
@@ -314,6 +314,6 @@ public sealed class VertexPath
         return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : a;
     }
 
-    private static float AngleDegrees(Vector3 a, Vector3 b) =>
+    internal static float AngleDegrees(Vector3 a, Vector3 b) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * (180f / MathF.PI);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tovan;
 using Whittle.Game;
+using Whittle.Game.Tools;
 using Whittle.Game.Content.Figures;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Timing;
@@ -268,7 +269,8 @@ public static class AuthorCommand
             {
                 try
                 {
-                    Load(file);
+                    var level = Load(file);
+                    if (ToolPathCheck.Problem(file, level) is { } problem) throw new CommandException(problem);
                     _out.WriteLine($"{file}: ok");
                 }
                 catch (CommandException ex)

@@ -43,10 +43,22 @@ public sealed class CarvingScene
         return root;
     });
 
-    public CarvingScene(IReadOnlyList<Level> levels, int storedLevel = 0, Action<GameManager>? configure = null)
+    /// <summary>All eighteen pens, owned.</summary>
+    public const string AllPensOwned =
+        "{\"penData\":{\"penIDs\":[0,1,2,3,4,5,6,7,8],\"keyPenIDs\":[9,10,11,12,13,14],\"progressPenIDs\":[15,16,17]}," +
+        "\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0]}}";
+
+    /// <param name="pen">The pen chosen in the save (every pen owned); its tool is <see cref="Tool"/>.</param>
+    public CarvingScene(IReadOnlyList<Level> levels, int storedLevel = 0, Action<GameManager>? configure = null, int pen = 0)
     {
-        F = new GameFixture(levels, storedLevel, configure);
-        Tool = F.World.FindComponent<CarveMachine>() ?? throw new InvalidOperationException("The scene has no carving tool.");
+        F = new GameFixture(levels, storedLevel, configure, pen == 0 ? null : p =>
+        {
+            p.SetInt("ChosenSkin", pen);
+            p.SetString("GameData", AllPensOwned);
+        });
+        Tool = pen == 0
+            ? F.World.FindComponent<CarveMachine>() ?? throw new InvalidOperationException("The scene has no carving tool.")
+            : Whittle.Game.Presentation.MachineCreateControl.instance!.machines[pen].GetComponent<CarveMachine>()!;
         F.Game.PlayStartEvent += () => PlayStarts++;
     }
 

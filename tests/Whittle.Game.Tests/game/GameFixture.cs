@@ -6,6 +6,7 @@ using Whittle.Game.Tests.Services;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
+using Whittle.Platform.Storage;
 using Whittle.Testing;
 using Whittle.Game.Content.Composition;
 
@@ -45,11 +46,12 @@ public sealed class GameFixture
     public RecordingSinks Sinks { get; } = new();
     public List<string> Events { get; } = new();
 
-    public GameFixture(IReadOnlyList<Level>? levels = null, int storedLevel = 0, Action<GameManager>? configure = null)
+    public GameFixture(IReadOnlyList<Level>? levels = null, int storedLevel = 0, Action<GameManager>? configure = null, Action<IPreferenceStore>? prefs = null)
     {
         ClassWideState.Reset();
         var services = Sinks.Install(new ServiceSet());
         services.Preferences.SetInt("level", storedLevel);
+        prefs?.Invoke(services.Preferences);
         Test = new TestWorld(new World(1, services));
         Game = GameScene.Build(World, new GameSceneSettings
         {

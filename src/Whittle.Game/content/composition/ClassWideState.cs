@@ -19,6 +19,8 @@ public static class ClassWideState
         CameraControl.ResetClassWide();
         CarveMachine.ResetClassWide();
         HolderManager.ResetClassWide();
+        MachineCreateControl.ResetClassWide();
+        Tools.PeelCreateMesh.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whittle.Game.Presentation;
 using Whittle.Game.Progress;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
@@ -54,9 +55,21 @@ public static class GameScene
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
-        // Last, so the managers it looks up when enabled (such as a fever meter) already exist.
-        var tool = ToolModel.Create(world, materials.Pen);
-        tool.Position = holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f);
+        // Last, so the managers they look up when enabled (such as a fever meter) already exist.
+        BuildTools(world, materials, holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f));
         return game;
+    }
+
+    /// <summary>One tool object per pen skin, all parked on the holder; the selection shows the chosen one.</summary>
+    private static MachineCreateControl BuildTools(World world, SharedMaterials materials, Vector3 park)
+    {
+        var control = world.CreateNode("MachineCreateControl").AddComponent<MachineCreateControl>();
+        foreach (var skin in PenCatalogue.Skins)
+        {
+            var tool = PenModels.Create(world, skin, materials);
+            tool.Position = park;
+            control.machines.Add(tool);
+        }
+        return control;
     }
 }

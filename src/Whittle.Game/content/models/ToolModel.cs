@@ -72,7 +72,20 @@ public static class ToolModel
     public static Node Create(World world, Material body) =>
         world.Instantiate(new Template(TemplateName, w => Build(w, body)));
 
-    private static Node Build(World w, Material? bodyMaterial)
+    /// <summary>
+    /// A pen dressed as <paramref name="skin"/>: the starting pen keeps the theme's shared pen
+    /// material, the others their own finish, with the cap in the trim colour.
+    /// </summary>
+    public static Node Create(World world, PenSkin skin, SharedMaterials shared)
+    {
+        bool themed = skin.Id == 0;
+        var body = themed ? shared.Pen : ToolKit.BodyMaterial(skin);
+        var cap = themed ? null : ToolKit.AccentMaterial(skin);
+        var ferrule = skin.Finish == PenFinish.Gold ? ToolKit.Finish(PenFinish.Gold, skin.Name + " ferrule", skin.Accent) : null;
+        return world.Instantiate(new Template(TemplateName, w => Build(w, body, cap, ferrule)));
+    }
+
+    private static Node Build(World w, Material? bodyMaterial, Material? capMaterial = null, Material? ferruleMaterial = null)
     {
         var root = w.CreateNode("Pen");
         root.Tag = CarveMachine.PenTag;
@@ -84,9 +97,9 @@ public static class ToolModel
         model.LocalRotation = Angles.ToQuaternion(-90f, 0f, 0f);
         model.LocalScale = new Vector3(ModelScale);
         var head = Part(w, model, "Head", HeadMesh.Value, Lit("pen bit", Steel, 0.6f, 0.7f));
-        Part(w, model, "Ferrule", FerruleMesh.Value, Lit("pen ferrule", Brass, 0.7f, 0.85f));
+        Part(w, model, "Ferrule", FerruleMesh.Value, ferruleMaterial ?? Lit("pen ferrule", Brass, 0.7f, 0.85f));
         var body = Part(w, model, "Handle", HandleMesh.Value, bodyMaterial ?? Lit("pen", Body, 0.35f, 0f));
-        Part(w, model, "Cap", CapMesh.Value, Lit("pen cap", Cap, 0.3f, 0f));
+        Part(w, model, "Cap", CapMesh.Value, capMaterial ?? Lit("pen cap", Cap, 0.3f, 0f));
 
         var colliderNode = w.CreateNode("Body", root);
         colliderNode.Tag = CarveMachine.PenTag;
