@@ -138,6 +138,7 @@ public partial class UIManager
         TurnMainMenuOff();
         TurnIngameMenuOff();
         skinsButtonNotificationImage.SetActive(false);
+        SetProgressStripActive(false);
         _gameManager?.ShowPenLevelCreate();
         KillSettle();
         penSkinsMenuScrollRect.StopMovement();
@@ -157,6 +158,7 @@ public partial class UIManager
         TurnMainMenuOn();
         TurnIngameMenuOn();
         fever.SetActive(false);
+        SetProgressStripActive(true);
         _gameManager?.ClosePenLevel();
     }
 
@@ -521,9 +523,7 @@ public partial class UIManager
 
     // Which tool, holder and room the scene shows follows the stored choice; the scene's selectors
     // read it when they build. Holders switch now only when chosen in the menu.
-    private void ActivePen(int index)
-    {
-    }
+    private void ActivePen(int index) => MachineCreateControl.instance?.ActiveMachine(index);
 
     private void ActiveHolder(int index, bool now)
     {

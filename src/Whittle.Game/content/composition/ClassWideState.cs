@@ -29,6 +29,8 @@ public static class ClassWideState
         GameSounds.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        UI.TutorialManager.ResetClassWide();
+        UI.ProgressSpritesManager.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }

@@ -105,6 +105,7 @@ public static class Screens
             shop.Apply(m);
         });
 
+        OverlayScreens.Build(world, root, ui);
         foreach (var n in hidden) n.SetActive(false);
         foreach (var k in hud.Keys) k.SetActive(false);
         settingsParent.LocalScale = Vector3.Zero;

@@ -15,6 +15,7 @@ public static class ShopIcons
     private static readonly Lazy<Sprite> LockLazy = new(PaintLock);
     private static readonly Lazy<Sprite> HolderLazy = new(PaintHolder);
     private static readonly Lazy<Sprite> WorkshopLazy = new(PaintWorkshop);
+    private static readonly Lazy<Sprite> RingLazy = new(PaintRing);
 
     public static Sprite ChevronLeft => LeftLazy.Value;
 
@@ -28,7 +29,18 @@ public static class ShopIcons
     /// <summary>A little house.</summary>
     public static Sprite Workshop => WorkshopLazy.Value;
 
+    /// <summary>A rounded ring with a soft glow, stretched round a highlighted button.</summary>
+    public static Sprite Ring => RingLazy.Value;
+
     private static Vector2 V(float x, float y) => new(x, y);
+
+    private static Sprite PaintRing()
+    {
+        var s = new P("Ring", Size, Size);
+        s.Layer(p => P.Subtract(P.Box(p, V(0.5f, 0.5f), V(0.48f, 0.48f), 0.2f), P.Box(p, V(0.5f, 0.5f), V(0.38f, 0.38f), 0.14f)), Color.White.WithAlpha(0.35f));
+        s.Layer(p => P.Subtract(P.Box(p, V(0.5f, 0.5f), V(0.45f, 0.45f), 0.18f), P.Box(p, V(0.5f, 0.5f), V(0.4f, 0.4f), 0.15f)), Color.White);
+        return s.ToSprite();
+    }
 
     private static Sprite PaintChevron(bool right)
     {
