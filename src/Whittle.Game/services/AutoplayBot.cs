@@ -66,7 +66,14 @@ public sealed class AutoplayBot : IInputSource
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _keys = keys;
+        _shopper = new AutoplayShopper(Tap, Tap);
     }
+
+    private readonly AutoplayShopper _shopper;
+    private bool _levelReady;
+
+    /// <summary>The bot's visits to the skins shop.</summary>
+    public AutoplayShopper Shopper => _shopper;
 
     /// <summary>Raised with one line per finished level: number, kind, result, seconds of game time and the active tool.</summary>
     public event Action<string>? LevelFinished;
@@ -103,6 +110,13 @@ public sealed class AutoplayBot : IInputSource
             // A prompt on its way in: no press until its decline can be pressed, or the press
             // could land on the button that leaves the game.
             if (FindButton(decline[i]) is { IsDestroyed: false } shown && shown.Node.ActiveInHierarchy) return;
+        }
+
+        // Between the landing of a level and its first press the bot may visit the shop.
+        if (_levelReady && !GameManager.gameComplete && !_failed && _shopper.Step(CompletedLevels))
+        {
+            _holding = false;
+            return;
         }
 
         if (GameManager.gameComplete)
@@ -157,9 +171,10 @@ public sealed class AutoplayBot : IInputSource
     }
 
     // Starts a press of a few frames on the named button when it is shown and can be pressed.
-    private bool Tap(string name)
+    private bool Tap(string name) => Tap(FindButton(name));
+
+    private bool Tap(Button? button)
     {
-        var button = FindButton(name);
         if (button is null || !button.Node.ActiveInHierarchy || !button.Interactable) return false;
         if (button.Node.GetComponent<UIRect>() is not { } rect) return false;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -256,7 +271,9 @@ public sealed class AutoplayBot : IInputSource
         {
             _levelStartedAt = _world.Time.TimeAsDouble;
             _failed = false;
+            _levelReady = true;
         };
+        game.PlayStartEvent += () => _levelReady = false;
         game.GameCompleteEvent += () => Report(game, "complete");
         game.GameFailEvent += () =>
         {
@@ -289,6 +306,8 @@ public sealed class AutoplayBot : IInputSource
         string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
         string tool = _world.FindComponent<CarveMachine>()?.ToolName ?? "none";
-        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s tool={tool}"));
+        var data = Progress.DataManager.instance;
+        string gems = data is null ? "" : string.Create(CultureInfo.InvariantCulture, $" gems +{data.GemsEarned} -{data.GemsSpent} ={data.gemCount}");
+        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s tool={tool}{gems}"));
     }
 }

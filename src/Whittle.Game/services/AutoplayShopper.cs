@@ -1,0 +1,97 @@
+using Whittle.Game.Progress;
+using Whittle.Game.UI;
+using Whittle.Platform.UI;
+
+namespace Whittle.Game.Services;
+
+/// <summary>
+/// The bot's visits to the skins shop: after every fifth completed level, before the next one is
+/// played, it opens the shop, buys a random pen when it can afford one, chooses the newest gem pen
+/// and closes the shop again. Every press goes through the pointer, on the shop's own buttons.
+/// </summary>
+public sealed class AutoplayShopper
+{
+    /// <summary>A visit follows every this many completed levels.</summary>
+    public int LevelsPerVisit { get; set; } = 5;
+
+    private enum Stage { Idle, Open, Buy, Roulette, Choose, Close }
+
+    private readonly Func<string, bool> _tapNamed;
+    private readonly Func<Button, bool> _tap;
+    private Stage _stage;
+    private int _visitedAt;
+    private int _bought = -1;
+    private bool _closing;
+
+    /// <param name="tapNamed">Presses the named button once it is shown, can be pressed and stands still; says whether it did.</param>
+    /// <param name="tap">The same for a button in hand.</param>
+    public AutoplayShopper(Func<string, bool> tapNamed, Func<Button, bool> tap)
+    {
+        _tapNamed = tapNamed;
+        _tap = tap;
+    }
+
+    /// <summary>Visits so far.</summary>
+    public int Visits { get; private set; }
+
+    /// <summary>Pens bought so far.</summary>
+    public int PensBought { get; private set; }
+
+    /// <summary>Whether the visit after <paramref name="completed"/> levels is done or under way.</summary>
+    public bool IsShopping => _stage != Stage.Idle;
+
+    /// <summary>Called while a level is ready and not yet played; returns whether the shop took the frame.</summary>
+    public bool Step(int completed)
+    {
+        var ui = UIManager.instance;
+        if (ui is null || DataManager.instance is not { } data) return false;
+        if (_stage == Stage.Idle)
+        {
+            if (completed == 0 || completed % LevelsPerVisit != 0 || completed == _visitedAt || !ui.mainMenu.ActiveInHierarchy) return false;
+            _visitedAt = completed;
+            _stage = Stage.Open;
+            _bought = -1;
+            _closing = false;
+            Visits++;
+        }
+
+        switch (_stage)
+        {
+            case Stage.Open:
+                if (ui.penSkinsMenu.ActiveInHierarchy) _stage = Stage.Buy;
+                else _tapNamed(Content.Composition.ShopScreens.SkinsButtonName);
+                break;
+            case Stage.Buy:
+                if (!ui.CanUnlockRandom())
+                {
+                    _stage = Stage.Choose;
+                    break;
+                }
+                if (_tap(ui.penSkinsMenuUnlockRandomButton))
+                {
+                    _bought = -2;
+                    _stage = Stage.Roulette;
+                }
+                break;
+            case Stage.Roulette:
+                if (_bought == -2 && ui.IsRouletteRunning) _bought = ui.RoulettePen;
+                if (_bought >= 0 && !ui.IsRouletteRunning)
+                {
+                    PensBought++;
+                    _stage = Stage.Choose;
+                }
+                break;
+            case Stage.Choose:
+                var pens = data.GetGameData().penData.penIDs;
+                int newest = pens[^1];
+                if (ui.penSkinsMenuPenImages[newest].Node.Parent?.GetComponent<Button>() is { } face && _tap(face)) _stage = Stage.Close;
+                else if (ui.penSkinsMenuChosenImages[newest].ActiveInHierarchy) _stage = Stage.Close;
+                break;
+            case Stage.Close:
+                if (!ui.penSkinsMenu.ActiveSelf) _stage = Stage.Idle;
+                else if (!_closing) _closing = _tapNamed(Content.Composition.ShopScreens.PenMenuCloseName);
+                break;
+        }
+        return true;
+    }
+}
