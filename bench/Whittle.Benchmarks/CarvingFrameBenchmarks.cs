@@ -17,8 +17,10 @@ namespace Whittle.Benchmarks;
 /// One headless frame of the game scene (0.02 s: one physics step) while the tool carves the
 /// shipped whole-square cover (160 × 160 cells, its mask following the carving), against the same
 /// scene with the tool waiting.
-/// The tool is slowed so one long run never reaches the end of its path; the cost of a frame does
-/// not depend on the speed (one carve of the same cells per step).
+/// The tool is slowed so that even the default job's many millions of frames never take it to the
+/// end of its path; the cost of a frame does not depend on the speed (one carve of the same cells per
+/// step). Each benchmark counts, frame by frame, the frames its tool was not in the state measured
+/// and its cleanup refuses the run if there was one.
 /// </summary>
 [MemoryDiagnoser]
 public class CarvingFrameBenchmarks
@@ -28,31 +30,59 @@ public class CarvingFrameBenchmarks
     private World _carving = null!;
     private World _carvingWithObstacles = null!;
     private World _waiting = null!;
-    private CarveMachine _tool = null!;
+    private CarveMachine _carvingTool = null!;
+    private CarveMachine _obstaclesTool = null!;
+    private CarveMachine _waitingTool = null!;
+    private long _offFrames;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        (_carving, _tool) = Scene(carve: true);
-        (_waiting, _) = Scene(carve: false);
-        (_carvingWithObstacles, _) = Scene(carve: true, obstacles: 6);
-    }
+    [GlobalSetup(Target = nameof(FrameWhileWaiting))]
+    public void SetupWaiting() => (_waiting, _waitingTool) = Scene(carve: false);
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalSetup(Target = nameof(FrameWhileCarving))]
+    public void SetupCarving() => (_carving, _carvingTool) = Scene(carve: true);
+
+    [GlobalSetup(Target = nameof(FrameWhileCarvingWithSixObstacles))]
+    public void SetupObstacles() => (_carvingWithObstacles, _obstaclesTool) = Scene(carve: true, obstacles: 6);
+
+    [GlobalCleanup(Target = nameof(FrameWhileWaiting))]
+    public void CleanupWaiting() => Require(_waitingTool, carving: false);
+
+    [GlobalCleanup(Target = nameof(FrameWhileCarving))]
+    public void CleanupCarving() => Require(_carvingTool, carving: true);
+
+    [GlobalCleanup(Target = nameof(FrameWhileCarvingWithSixObstacles))]
+    public void CleanupObstacles() => Require(_obstaclesTool, carving: true);
+
+    private void Require(CarveMachine tool, bool carving)
     {
-        if (!_tool.isCarve) throw new InvalidOperationException("The tool stopped carving during the run: the figures would not be of carving frames.");
+        if (_offFrames > 0 || tool.isCarve != carving)
+        {
+            throw new InvalidOperationException(
+                $"The tool was {(carving ? "not carving" : "carving")} in {_offFrames} frames of the run: the figures would not be of {(carving ? "carving" : "waiting")} frames.");
+        }
     }
 
     [Benchmark(Baseline = true)]
-    public void FrameWhileWaiting() => _waiting.Tick(FrameTime);
+    public void FrameWhileWaiting()
+    {
+        _waiting.Tick(FrameTime);
+        if (_waitingTool.isCarve) _offFrames++;
+    }
 
     [Benchmark]
-    public void FrameWhileCarving() => _carving.Tick(FrameTime);
+    public void FrameWhileCarving()
+    {
+        _carving.Tick(FrameTime);
+        if (!_carvingTool.isCarve) _offFrames++;
+    }
 
     /// <summary>Carving while six obstacles move, turn and wait beside the wood (out of the tool's way).</summary>
     [Benchmark]
-    public void FrameWhileCarvingWithSixObstacles() => _carvingWithObstacles.Tick(FrameTime);
+    public void FrameWhileCarvingWithSixObstacles()
+    {
+        _carvingWithObstacles.Tick(FrameTime);
+        if (!_obstaclesTool.isCarve) _offFrames++;
+    }
 
     private static List<Level.Obstacle> SixObstacles()
     {
@@ -121,7 +151,7 @@ public class CarvingFrameBenchmarks
         if (!carve) return (world, tool);
 
         // Already down on the path, so the press goes straight to the slowed path move.
-        tool.moveSpeed = 0.005f;
+        tool.moveSpeed = 1e-5f;
         tool.Node.Position = tool.path[0];
         pointer.Press(new Vector2(270, 480));
         for (int i = 0; i < 500 && !tool.isCarve; i++) world.Tick(FrameTime);

@@ -25,7 +25,12 @@ public class Surface : Component
     public List<int>[,]? grid;
 
     private Mesh? _mesh;
-    private Vector3[] _vertices = Array.Empty<Vector3>();
+
+    /// <summary>
+    /// Raised after every carve that reached the grid, with the carve point in this surface's local
+    /// frame and the radius, once the mesh has its new positions; the cover's mask stamps it.
+    /// </summary>
+    public event Action<Vector3, float>? Carved;
 
     // Never reset: every build widens them, so a moved surface keeps its old extremes too.
     private float _minX = float.MaxValue;
@@ -53,10 +58,9 @@ public class Surface : Component
 
         // No carve may see the old grid with a new vertex array, should the build fail half-way.
         grid = null;
+        // Carving writes straight into the surface's own copy of the mesh, which then hears only the
+        // range that moved; earlier carving is in that copy already.
         _mesh = meshFilter!.Mesh!;
-        var source = _mesh.Vertices;
-        if (_vertices.Length != source.Length) _vertices = new Vector3[source.Length];
-        source.CopyTo(_vertices);
 
         var (columns, rows) = MeshToGridCount(cellSize);
         // The one-unit margin only holds the far extreme while a cell is at most a unit wide.
@@ -73,36 +77,47 @@ public class Surface : Component
     /// <summary>
     /// Carves at a world point: every vertex closer than <paramref name="radius"/> to it, measured in
     /// the surface's local frame with the radius as given, sinks by <see cref="CarveDepth"/>; then the
-    /// whole vertex array goes to the mesh, also when nothing moved. The tool calls this every physics
-    /// step while it carves. Normals, bounds and the grid are left as they were. Does nothing before
-    /// the first <see cref="SetGrid"/>.
+    /// mesh is told which vertices moved (its version goes up also when nothing moved), and
+    /// <see cref="Carved"/> is raised. The tool calls this every physics step while it carves.
+    /// Normals, bounds and the grid are left as they were. Does nothing before the first
+    /// <see cref="SetGrid"/>.
     /// </summary>
     public void MeshCarve(Vector3 point, float radius)
     {
         if (grid is null) return;
-        CarveVertices(point, radius);
-        UploadVertices();
+        var (first, last) = CarveVertices(point, radius);
+        UploadVertices(first, last);
+        Carved?.Invoke(Vector3.Transform(point, Node.WorldToLocal), radius);
     }
 
-    /// <summary>The search and push-down of a carve, without handing the vertices to the mesh.</summary>
-    internal void CarveVertices(Vector3 point, float radius)
+    /// <summary>
+    /// The search and push-down of a carve, without telling the mesh; returns the lowest and highest
+    /// index that moved (first &gt; last when none did).
+    /// </summary>
+    internal (int First, int Last) CarveVertices(Vector3 point, float radius)
     {
         var cells = GridsToPos(point, radius);
         var p = Vector3.Transform(point, Node.WorldToLocal);
         float bound = RejectBound(radius);
-        for (int c = 0; c < cells.Count; c++) PushDown(_vertices, CollectionsMarshal.AsSpan(cells[c]), p, radius, bound);
+        var vertices = _mesh!.Vertices;
+        int first = int.MaxValue, last = -1;
+        for (int c = 0; c < cells.Count; c++) PushDown(vertices, CollectionsMarshal.AsSpan(cells[c]), p, radius, bound, ref first, ref last);
+        return (first, last);
     }
 
     // A method of its own, so the compiler inlines the distance test into this loop.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void PushDown(Vector3[] vertices, ReadOnlySpan<int> cell, Vector3 p, float radius, float bound)
+    private static void PushDown(Span<Vector3> vertices, ReadOnlySpan<int> cell, Vector3 p, float radius, float bound, ref int first, ref int last)
     {
         // The grid lists only indices of this array, so the per-vertex bounds check is dropped.
-        ref var first = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref var start = ref MemoryMarshal.GetReference(vertices);
         foreach (int k in cell)
         {
-            ref var v = ref Unsafe.Add(ref first, k);
-            if (Reaches(v, p, radius, bound)) v.Y -= CarveDepth;
+            ref var v = ref Unsafe.Add(ref start, k);
+            if (!Reaches(v, p, radius, bound)) continue;
+            v.Y -= CarveDepth;
+            if (k < first) first = k;
+            if (k > last) last = k;
         }
     }
 
@@ -121,8 +136,11 @@ public class Surface : Component
 
     internal static float RejectBound(float radius) => radius * radius * 1.0001f;
 
-    /// <summary>One copy of the working vertices into the mesh, which bumps its version.</summary>
-    internal void UploadVertices() => _mesh!.SetVertices(_vertices);
+    /// <summary>
+    /// Hands the mesh the moved range of its own array (nothing is copied); the version goes up
+    /// also for an empty range (<paramref name="first"/> &gt; <paramref name="last"/>).
+    /// </summary>
+    internal void UploadVertices(int first, int last) => _mesh!.MarkVerticesChanged(first, last);
 
     /// <summary>
     /// The distinct cells holding the world point shifted by −range, 0 and +range along x and z,
@@ -170,7 +188,7 @@ public class Surface : Component
     private (float columns, float rows) MeshToGridCount(float size)
     {
         var toWorld = Node.LocalToWorld;
-        foreach (var v in _vertices)
+        foreach (var v in _mesh!.Vertices)
         {
             var w = Vector3.Transform(v, toWorld);
             if (w.X > _maxX) _maxX = w.X;
@@ -184,7 +202,8 @@ public class Surface : Component
     private void PosAllGrid()
     {
         var toWorld = Node.LocalToWorld;
-        for (int k = 0; k < _vertices.Length; k++) PosToGrid(Vector3.Transform(_vertices[k], toWorld), k);
+        var vertices = _mesh!.Vertices;
+        for (int k = 0; k < vertices.Length; k++) PosToGrid(Vector3.Transform(vertices[k], toWorld), k);
     }
 
     private void PosToGrid(Vector3 pos, int index) =>

@@ -3,18 +3,55 @@ using Whittle.Platform.Mathematics;
 namespace Whittle.Platform.Rendering;
 
 /// <summary>
-/// An RGBA image held on the CPU. <see cref="Version"/> is bumped by every change so the
-/// renderer uploads only textures that changed.
+/// An RGBA image held on the CPU, or a single-channel one (<see cref="SingleChannel"/>) whose
+/// bytes are read as red in shaders. <see cref="Version"/> is bumped by every change so the
+/// renderer uploads only textures that changed; a single-channel texture also keeps the range of
+/// rows changed since the renderer last uploaded it, so only those go up.
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height)
+    public Texture(string name, int width, int height) : this(name, width, height, singleChannel: false)
+    {
+    }
+
+    private Texture(string name, int width, int height, bool singleChannel)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new Color[width * height];
+        IsSingleChannel = singleChannel;
+        Pixels = singleChannel ? Array.Empty<Color>() : new Color[width * height];
+        Bytes = singleChannel ? new byte[width * height] : Array.Empty<byte>();
+    }
+
+    /// <summary>A one-byte-a-texel texture: write <see cref="Bytes"/>, then <see cref="MarkRowsChanged"/>.</summary>
+    public static Texture SingleChannel(string name, int width, int height) => new(name, width, height, singleChannel: true);
+
+    public bool IsSingleChannel { get; }
+
+    /// <summary>Single-channel texels, row-major, row 0 at the bottom; empty for an RGBA texture.</summary>
+    public byte[] Bytes { get; }
+
+    /// <summary>First row changed since <see cref="ClearDirtyRows"/> (single-channel only); above <see cref="DirtyRowLast"/> when none.</summary>
+    public int DirtyRowFirst { get; private set; } = int.MaxValue;
+
+    public int DirtyRowLast { get; private set; } = -1;
+
+    /// <summary>Call after writing rows <paramref name="first"/>..<paramref name="last"/> (inclusive) of <see cref="Bytes"/>.</summary>
+    public void MarkRowsChanged(int first, int last)
+    {
+        Version++;
+        if (last < first) return;
+        if (first < DirtyRowFirst) DirtyRowFirst = Math.Max(first, 0);
+        if (last > DirtyRowLast) DirtyRowLast = Math.Min(last, Height - 1);
+    }
+
+    /// <summary>Called by the renderer once it has uploaded the changed rows.</summary>
+    public void ClearDirtyRows()
+    {
+        DirtyRowFirst = int.MaxValue;
+        DirtyRowLast = -1;
     }
 
     public string Name { get; }
@@ -47,8 +84,12 @@ public sealed class Texture
         Version++;
     }
 
-    /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>Call after writing <see cref="Pixels"/> (or every row of <see cref="Bytes"/>) directly.</summary>
+    public void MarkChanged()
+    {
+        if (IsSingleChannel) MarkRowsChanged(0, Height - 1);
+        else Version++;
+    }
 
     /// <summary>Bilinear sample at texture coordinates (u, v) in [0, 1], clamped.</summary>
     public Color Sample(float u, float v)

@@ -41,6 +41,24 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// When true the scale is the larger one at which the whole reference rectangle fits the screen
+    /// (the smaller of the width and height ratios), whatever <see cref="MatchWidthOrHeight"/> says:
+    /// a portrait layout then keeps its proportions on a wide desktop window and never runs off a
+    /// narrow phone.
+    /// </summary>
+    public bool FitInside
+    {
+        get => _fitInside;
+        set
+        {
+            _fitInside = value;
+            Refresh(force: true);
+        }
+    }
+
+    private bool _fitInside;
+
     /// <summary>Canvases with a higher order are drawn over, and hit before, lower ones.</summary>
     public int SortOrder
     {
@@ -89,7 +107,9 @@ public sealed class Canvas : Component
         var screen = World.ScreenSize;
         if (!force && screen == _appliedScreen) return;
         _appliedScreen = screen;
-        float s = ComputeScale(screen, _referenceResolution, _match);
+        float s = _fitInside && screen.X > 0 && screen.Y > 0 && _referenceResolution.X > 0 && _referenceResolution.Y > 0
+            ? MathF.Min(screen.X / _referenceResolution.X, screen.Y / _referenceResolution.Y)
+            : ComputeScale(screen, _referenceResolution, _match);
         ScaleFactor = s;
         Node.LocalPosition = Vector3.Zero;
         Node.LocalRotation = Quaternion.Identity;

@@ -27,6 +27,9 @@ public sealed class Options
 
     public bool DumpPrefs { get; private set; }
 
+    /// <summary>The window's size in pixels at start (default 540 × 960); the window stays resizable.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (Whittle.Window.WindowHost.DefaultWidth, Whittle.Window.WindowHost.DefaultHeight);
+
     public bool Help { get; private set; }
 
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
@@ -43,7 +46,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
-        "               [--seed N] [--set name=value]... [--dump-prefs]";
+        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -68,6 +71,7 @@ public sealed class Options
                 case "--seed": o.Seed = Int(a, Value()); break;
                 case "--set": o.AddSwitch(Value()); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
+                case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
@@ -106,6 +110,25 @@ public sealed class Options
             throw new FormatException($"{option} wants x,y@frame, got '{text}'");
         }
         return (x, y, PositiveInt(option, text[(at + 1)..]));
+    }
+
+    // Small enough that a window cannot be lost, large enough for a 4K portrait screen.
+    private const int MinSide = 200, MaxSide = 8192;
+
+    private static (int Width, int Height) Size(string option, string text)
+    {
+        string[] wh = text.Split('x', 'X');
+        if (wh.Length != 2 ||
+            !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            throw new FormatException($"{option} wants WIDTHxHEIGHT in pixels, got '{text}'");
+        }
+        if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+        {
+            throw new FormatException($"{option}: each side must be {MinSide}..{MaxSide} pixels, got '{text}'");
+        }
+        return (w, h);
     }
 
     private static int Int(string option, string text) =>

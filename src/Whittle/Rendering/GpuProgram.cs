@@ -75,6 +75,18 @@ internal sealed unsafe class GpuProgram
         Send(_locs[index], value, ref _sent[index], type);
     }
 
+    /// <summary>
+    /// Binds a texture that every draw of this program samples through the sampler
+    /// <paramref name="sampler"/>, in a map slot that no property sets.
+    /// </summary>
+    public void BindFixedTexture(string sampler, int slot, Texture2D texture)
+    {
+        int loc = Raylib.GetShaderLocation(Shader, sampler);
+        if (loc < 0) return;
+        Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+        Material.Maps[slot].Texture = texture;
+    }
+
     /// <summary>Binds a texture to one of the material's map slots for the next draw.</summary>
     public void SetMap(int slot, Texture2D texture, Raylib_cs.Color tint)
     {

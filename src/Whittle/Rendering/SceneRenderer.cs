@@ -6,6 +6,7 @@ using PColor = Whittle.Platform.Mathematics.Color;
 using PMaterial = Whittle.Platform.Rendering.Material;
 using PMesh = Whittle.Platform.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
+using Whittle.Game.Content.Models;
 
 namespace Whittle.Rendering;
 
@@ -33,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
     private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
     private float[] _nearest = new float[64];
+    private readonly List<BlobShadow> _casters = new();
+    private readonly DynamicMesh _shadowQuads = new(4, 6, DynamicMesh.QuadIndices);
+    private Texture2D _shadowSpot;
     private readonly UiRenderer _ui;
     private int _frame;
 
@@ -41,6 +45,11 @@ public sealed class SceneRenderer : IDisposable
         _shaders = new ShaderLibrary();
         _textures = new TextureCache(_scratch);
         _ui = new UiRenderer(fonts, _textures);
+        // A soft round spot, dark in the middle and fading to nothing at its rim.
+        var spot = Raylib.GenImageGradientRadial(64, 64, 0.2f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
+        _shadowSpot = Raylib.LoadTextureFromImage(spot);
+        Raylib.UnloadImage(spot);
+        Raylib.SetTextureFilter(_shadowSpot, TextureFilter.Bilinear);
     }
 
     /// <summary>Mesh uploads so far (whole rebuilds and patches), for diagnostics.</summary>
@@ -73,6 +82,8 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Clear();
         _quads.Dispose();
         _ribbon.Dispose();
+        _shadowQuads.Dispose();
+        Raylib.UnloadTexture(_shadowSpot);
         _textures.Dispose();
         _shaders.Dispose();
     }
@@ -80,6 +91,7 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(World world)
     {
         _renderers.Clear();
+        _casters.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) CollectNode(roots[i]);
     }
@@ -91,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Whittle.Platform.Rendering.Renderer { IsVisible: true } r) _renderers.Add(r);
+            else if (components[i] is BlobShadow { Enabled: true } b) _casters.Add(b);
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) CollectNode(children[i]);
@@ -101,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera.ClearFlags == CameraClearFlags.SolidColor) DrawBackground(camera.BackgroundColor, screen);
 
         var camPos = camera.Node.Position;
-        BuildItems(camPos);
+        BuildItems(camPos, camera.ViewMatrix * camera.ProjectionMatrix);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -129,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i], camera);
         Raylib.EndBlendMode();
 
@@ -141,17 +155,61 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    private static void DrawBackground(PColor color, Vector2 screen)
+    // Each caster's soft spot lies flat on its ground, under the opaque scene's depth but writing none,
+    // so it darkens only the surface it lies on: wider and fainter the higher the casting point, and
+    // shifted a little away from the sun. Blended, it costs only the pixels it covers.
+    private void DrawShadows(Vector3 lightDir, Matrix4x4 viewProjection)
     {
-        // A soft vertical gradient: lighter at the top, like daylight in a room.
-        var top = ToRl(PColor.Lerp(color, PColor.White, 0.35f).WithAlpha(1f));
-        var bottom = ToRl(PColor.Lerp(color, PColor.Black, 0.06f).WithAlpha(1f));
-        Raylib.ClearBackground(bottom);
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, top, bottom);
+        int count = Math.Min(_casters.Count, BlobShadow.MaxPerFrame);
+        if (count == 0) return;
+        _shadowQuads.Reserve(BlobShadow.MaxPerFrame);
+        var pos = _shadowQuads.Positions;
+        var uv = _shadowQuads.UVs;
+        var col = _shadowQuads.Colors;
+        var drift = new Vector2(lightDir.X, lightDir.Z) / MathF.Max(-lightDir.Y, 0.3f);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _casters[i];
+            var p = c.CastingPoint;
+            float h = MathF.Max(p.Y - c.ground, 0f);
+            float spread = c.radius + h * 0.9f;
+            float alpha = c.strength * (0.25f + 0.75f * c.radius / spread);
+            var centre = new Vector3(p.X + drift.X * h * 0.5f, c.ground + 0.003f, p.Z + drift.Y * h * 0.5f);
+            if (OutsideView(new Bounds(centre, new Vector3(spread * 2f, 0.01f, spread * 2f)), viewProjection)) continue;
+            int v = n * 4;
+            pos[v] = centre + new Vector3(-spread, 0f, -spread);
+            pos[v + 1] = centre + new Vector3(spread, 0f, -spread);
+            pos[v + 2] = centre + new Vector3(spread, 0f, spread);
+            pos[v + 3] = centre + new Vector3(-spread, 0f, spread);
+            uv[v] = new Vector2(0, 0);
+            uv[v + 1] = new Vector2(1, 0);
+            uv[v + 2] = new Vector2(1, 1);
+            uv[v + 3] = new Vector2(0, 1);
+            var shade = new PColor(1f, 1f, 1f, Math.Clamp(alpha, 0f, 1f));
+            for (int k = 0; k < 4; k++) WriteColor(col, v + k, shade);
+            n++;
+        }
+        if (n == 0) return;
+        var program = _shaders.Get(ContentShaders.Transparent.Name);
+        program.SetMap(0, _shadowSpot, new RlColor(255, 255, 255, 255));
+        program.SetMainTextureTransform(Vector2.One, Vector2.Zero);
+        _shadowQuads.Draw(n, n * 2, program.Material, Matrix4x4.Identity);
     }
 
-    private void BuildItems(Vector3 camPos)
+    private static void DrawBackground(PColor color, Vector2 screen)
     {
+        // A clear only: the workshop's walls cover the whole frame, so a blended gradient here would be a
+        // full-screen pass that no pixel shows.
+        Raylib.ClearBackground(ToRl(PColor.Lerp(color, PColor.White, 0.15f).WithAlpha(1f)));
+    }
+
+    /// <summary>Meshes culled by the last camera, for diagnostics.</summary>
+    public int Culled { get; private set; }
+
+    private void BuildItems(Vector3 camPos, Matrix4x4 viewProjection)
+    {
+        Culled = 0;
         _opaque.Clear();
         _transparent.Clear();
         // Keys by first appearance: stable from frame to frame, unlike hash codes never shared by two materials.
@@ -160,6 +218,12 @@ public sealed class SceneRenderer : IDisposable
         for (int r = 0; r < _renderers.Count; r++)
         {
             var renderer = _renderers[r];
+            // Only meshes: their bounds are kept by whoever edits them, and they are most of the cost.
+            if (renderer is MeshRenderer && OutsideView(renderer.Bounds, viewProjection))
+            {
+                Culled++;
+                continue;
+            }
             int slots = renderer.MaterialCount;
             float distance = Vector3.DistanceSquared(renderer.Bounds.Center, camPos);
             int subMeshes = renderer is MeshRenderer mr ? mr.Mesh!.SubMeshCount : 1;
@@ -191,6 +255,29 @@ public sealed class SceneRenderer : IDisposable
                 if (renderer is not MeshRenderer) break; // lines and particles draw with their first material
             }
         }
+    }
+
+    // True when every corner of the box lies beyond one side of the view (or behind the camera).
+    internal static bool OutsideView(Bounds bounds, Matrix4x4 viewProjection)
+    {
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        int left = 0, right = 0, below = 0, above = 0, behind = 0, beyond = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(
+                (k & 1) == 0 ? c.X - e.X : c.X + e.X,
+                (k & 2) == 0 ? c.Y - e.Y : c.Y + e.Y,
+                (k & 4) == 0 ? c.Z - e.Z : c.Z + e.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            if (p.X < -p.W) left++;
+            if (p.X > p.W) right++;
+            if (p.Y < -p.W) below++;
+            if (p.Y > p.W) above++;
+            if (p.W <= 0f) behind++;
+            if (p.Z > p.W) beyond++;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8 || behind == 8 || beyond == 8;
     }
 
     private void Draw(in DrawItem item, Camera camera)

@@ -33,6 +33,7 @@ internal sealed class ShaderLibrary : IDisposable
         ShaderProperty.Float("_OnlyLaser", 0f),
         ShaderProperty.Color("_ColorPaint", Vector4.Zero),
         ShaderProperty.Texture(CoverMaskProperty, 2),
+        ShaderProperty.Vector("_CoverMask_ST", new Vector4(1, 1, 0, 0)),
     };
 
     /// <summary>
@@ -56,14 +57,21 @@ internal sealed class ShaderLibrary : IDisposable
         new(ContentShaders.Particle.Name, "unlit.vs", "particle.fs", true, Array.Empty<ShaderProperty>()),
     };
 
+    // A material map slot no property uses: the grain stays bound there for every draw.
+    private const int GrainMap = (int)MaterialMapIndex.Roughness;
+
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
     private readonly GpuProgram _wood, _woodClip;
+    private readonly Texture2D _grain;
 
     public ShaderLibrary()
     {
         foreach (var source in Sources) Add(source);
         _woodClip = _programs[WoodClipName];
         _wood = _programs[ContentShaders.Wood.Name];
+        _grain = GrainTexture.Load();
+        _woodClip.BindFixedTexture("_GrainTex", GrainMap, _grain);
+        _wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
     }
 
     /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and a #define.</summary>
@@ -98,6 +106,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         foreach (var p in _programs.Values) p.Unload();
         _programs.Clear();
+        Raylib.UnloadTexture(_grain);
     }
 
     private void Add(ProgramSource source)

@@ -32,6 +32,7 @@ internal sealed class TextureCache : IDisposable
     public Texture2D Get(PTexture? texture, int frame, bool blackWhenMissing = false)
     {
         if (texture is null) return blackWhenMissing ? Black : White;
+        if (texture.IsSingleChannel) return GetSingleChannel(texture, frame);
         if (!_entries.TryGetValue(texture, out var e))
         {
             var image = Raylib.GenImageColor(texture.Width, texture.Height, new Color(0, 0, 0, 0));
@@ -55,6 +56,45 @@ internal sealed class TextureCache : IDisposable
             Raylib.UpdateTexture<byte>(e.Gpu, bytes[..(px.Length * 4)]);
             e.Version = texture.Version;
             Uploads++;
+        }
+        e.LastUsedFrame = frame;
+        _entries[texture] = e;
+        return e.Gpu;
+    }
+
+    // One byte a texel, and only the rows changed since the last upload go up.
+    private unsafe Texture2D GetSingleChannel(PTexture texture, int frame)
+    {
+        bool fresh = !_entries.TryGetValue(texture, out var e);
+        if (fresh)
+        {
+            fixed (byte* data = texture.Bytes)
+            {
+                uint id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedGrayscale, 1);
+                e = new Entry
+                {
+                    Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+                    Version = texture.Version,
+                };
+            }
+            Raylib.SetTextureFilter(e.Gpu, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(e.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            texture.ClearDirtyRows();
+            Uploads++;
+        }
+        else if (e.Version != texture.Version)
+        {
+            int first = texture.DirtyRowFirst, last = texture.DirtyRowLast;
+            if (last >= first)
+            {
+                fixed (byte* data = texture.Bytes)
+                {
+                    Rlgl.UpdateTexture(e.Gpu.Id, 0, first, texture.Width, last - first + 1, PixelFormat.UncompressedGrayscale, data + first * texture.Width);
+                }
+                Uploads++;
+            }
+            texture.ClearDirtyRows();
+            e.Version = texture.Version;
         }
         e.LastUsedFrame = frame;
         _entries[texture] = e;

@@ -73,13 +73,12 @@ public sealed class UiRenderer
         float roundness = Roundness(radius, r.Width, r.Height);
         if (shadow && fill.a > 0.5f)
         {
+            // One soft layer below the panel: the panel hides all but its lower rim, so more layers cost
+            // fill for a difference no one sees.
             float grow = MathF.Max(2f, r.Height * 0.04f);
-            for (int k = 0; k < 3; k++)
-            {
-                float g = grow * (k + 1) * 0.6f;
-                var s = new Rectangle(rect.X - g * 0.5f, rect.Y + grow * 1.2f - g * 0.3f, rect.Width + g, rect.Height + g);
-                Raylib.DrawRectangleRounded(s, Roundness(radius + g, s.Width, s.Height), 12, new RlColor(60, 40, 30, (int)(34 * fill.a / (k + 1))));
-            }
+            float g = grow * 0.9f;
+            var s = new Rectangle(rect.X - g * 0.5f, rect.Y + grow * 1.1f, rect.Width + g, rect.Height + g * 0.5f);
+            Raylib.DrawRectangleRounded(s, Roundness(radius + g, s.Width, s.Height), 12, new RlColor(60, 40, 30, (int)(52 * fill.a)));
         }
         Raylib.DrawRectangleRounded(rect, roundness, 12, SceneRenderer.ToRl(fill));
         if (outline > 0f)

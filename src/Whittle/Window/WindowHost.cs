@@ -55,7 +55,7 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Whittle");
+        Raylib.InitWindow(options.WindowSize.Width, options.WindowSize.Height, "Whittle");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Whittle could not open its window (no OpenGL 3.3 context?).");
@@ -63,7 +63,8 @@ public static class WindowHost
         }
         try
         {
-            Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+            // A window asked for smaller than the usual floor (a landscape --size) keeps its size.
+            Raylib.SetWindowMinSize(Math.Min(DefaultWidth / 2, options.WindowSize.Width), Math.Min(DefaultHeight / 2, options.WindowSize.Height));
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
             if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
             if (options.Frames is null) Raylib.SetTargetFPS(60);

@@ -106,23 +106,30 @@ public class SurfaceTests
     }
 
     [Fact]
-    public void Every_carve_hands_the_whole_array_to_the_surfaces_own_mesh_copy()
+    public void Every_carve_hands_the_moved_range_to_the_surfaces_own_mesh_copy()
     {
         var s = MakeSurface(new World(), WithAnchors(new Vector3(0.1f, 0, 0)));
         var asset = s.meshFilter!.SharedMesh!;
         s.SetGrid(R);
         var own = s.meshFilter.SharedMesh!;
+        own.ClearDirty();
         int version = own.Version;
+        var heard = new List<(Vector3, float)>();
+        s.Carved += (p, r) => heard.Add((p, r));
 
         s.MeshCarve(new Vector3(0.1f, 0, 0), R);
         s.MeshCarve(new Vector3(9f, 0, 9f), R);   // beyond the grid: nothing moves, still handed over
+        Assert.Equal((0, 0), (own.DirtyFirst, own.DirtyLast));
+        s.MeshCarve(new Vector3(1f, 0, 1f), R);   // the far corner, vertex 4
 
         Assert.NotSame(asset, own);
         Assert.Equal(0f, asset.Vertices[0].Y);
         Assert.Equal(-2f, own.Vertices[0].Y);
-        Assert.Equal(version + 2, own.Version);
+        Assert.Equal(-2f, own.Vertices[4].Y);
+        Assert.Equal(version + 3, own.Version);
         Assert.Equal(MeshAttributes.Positions, own.DirtyAttributes & MeshAttributes.Positions);
         Assert.Equal((0, 4), (own.DirtyFirst, own.DirtyLast));
+        Assert.Equal(new[] { (new Vector3(0.1f, 0, 0), R), (new Vector3(9f, 0, 9f), R), (new Vector3(1f, 0, 1f), R) }, heard);
     }
 
     [Fact]

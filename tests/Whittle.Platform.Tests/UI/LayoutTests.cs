@@ -47,6 +47,19 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 800, 800f / 1920f)]   // a wide window: the height decides
+    [InlineData(540, 1170, 0.5f)]           // a tall phone: the width decides
+    public void A_canvas_that_fits_inside_keeps_the_whole_reference_on_the_screen(int w, int h, float expected)
+    {
+        var s = new UIScene(w, h);
+        s.Canvas.FitInside = true;
+        s.T.Step();
+        Assert.Equal(expected, s.Canvas.ScaleFactor, 4);
+        Assert.True(1080f * s.Canvas.ScaleFactor <= w + 0.01f && 1920f * s.Canvas.ScaleFactor <= h + 0.01f);
+    }
+
+    [Theory]
     [InlineData(540, 960, 0.5f, 0.5f)]
     [InlineData(1080, 1920, 0.5f, 1f)]
     [InlineData(1080, 2160, 0f, 1f)]

@@ -44,4 +44,17 @@ public sealed class ToolPathValidationTests : IDisposable
             Assert.Contains($"{file}: parts[0].path: the drill and the carver need at least 3 points on the first path, has 2", error);
         }
     }
+
+    [Fact]
+    public void Every_shipped_level_passes_validation_tool_checks_included()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Whittle.sln"))) root = root.Parent;
+        var levels = Directory.GetFiles(Path.Combine(root!.FullName, "src", "Whittle.Game", "content", "levels"), "*.json");
+        Assert.Equal(30, levels.Length);
+
+        var (code, _, error) = Run(new[] { "validate" }.Concat(levels).ToArray());
+
+        Assert.True(code == 0, error);
+    }
 }

@@ -10,8 +10,9 @@ public class OptionsTests
         var o = Options.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--headless", "--frames", "10", "--screenshot", "out.png", "--autoplay",
-            "--levels", "3", "--seed", "-4", "--set", "isTest=true", "--set", "isSevenLoop=0", "--dump-prefs",
+            "--levels", "3", "--seed", "-4", "--set", "isTest=true", "--set", "isSevenLoop=0", "--dump-prefs", "--size", "1280x800",
         });
+        Assert.Equal((1280, 800), o.WindowSize);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.Headless && o.Autoplay && o.DumpPrefs);
         Assert.Equal(10, o.Frames);
@@ -29,6 +30,9 @@ public class OptionsTests
     [InlineData("--set", "speed=2", "unknown switch 'speed'")]
     [InlineData("--set", "isTest=maybe", "not true or false")]
     [InlineData("--bogus", "", "unknown option")]
+    [InlineData("--size", "540", "WIDTHxHEIGHT")]
+    [InlineData("--size", "-540x960", "WIDTHxHEIGHT")]
+    [InlineData("--size", "100x960", "200..8192")]
     public void Bad_arguments_say_what_is_wrong(string option, string value, string expected)
     {
         var args = value.Length == 0 ? new[] { option } : new[] { option, value };

@@ -55,6 +55,7 @@ public static class CameraRig
         main.Tag = Camera.MainCameraTag;
         main.SetWorldPose(FirstPosition, FirstRotation);
         var standard = main.AddComponent<Camera>(c => Frame(c, depth: 0f));
+        main.AddComponent<ScreenFit>();
 
         var shelfNode = world.CreateNode(ShelfCameraName);
         // The shelf scene places this camera in front of its shelf; until then it shares the finish view.
@@ -64,6 +65,7 @@ public static class CameraRig
             Frame(c, depth: 1f);
             c.Enabled = false;
         });
+        shelfNode.AddComponent<ScreenFit>();
 
         var confettiNode = world.CreateNode(ConfettiName);
         // The emitter's cone opens along its local +z; turn that straight up.

@@ -36,6 +36,7 @@ public static class Screens
         }
 
         var canvas = Canvas.Create(world, CanvasName, SortOrder);
+        canvas.FitInside = true;
         var root = canvas.Rect;
         var hidden = new List<Node>();
         UIManager ui = null!;
@@ -153,12 +154,14 @@ public static class Screens
         var keys = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
-            var x = (k - 1) * 112f;
-            Icon(hud, $"Key slot {k}", UISprites.KeySlot, Top, new Vector2(x, 318f), 112f, Brown.WithAlpha(0.35f));
-            keys.Add(Icon(hud, $"Key {k}", UISprites.Key, Top, new Vector2(x, 318f), 112f).Node);
+            // Right of the holder, under the next level's disc, clear of the wood.
+            var x = 310f + (k - 1) * 112f;
+            Icon(hud, $"Key slot {k}", UISprites.KeySlot, Top, new Vector2(x, 300f), 112f, Brown.WithAlpha(0.35f));
+            keys.Add(Icon(hud, $"Key {k}", UISprites.Key, Top, new Vector2(x, 300f), 112f).Node);
         }
 
-        var fever = Place(hud, "Fever", Top, new Vector2(0f, 420f), new Vector2(600f, 80f));
+        // In the bottom band, below the hold hint: the top band's holder and the wood stay clear.
+        var fever = Place(hud, "Fever", Bottom, new Vector2(0f, -170f), new Vector2(600f, 80f));
         Icon(fever, "Flame", UISprites.Flame, Center, new Vector2(-260f, -4f), 92f);
         var meter = Place(fever, "Meter", Center, new Vector2(40f, 0f), new Vector2(480f, 44f));
         Panel(meter, Cream, 22f);
@@ -172,7 +175,7 @@ public static class Screens
         feverFill.FillOrigin = FillOrigin.Left;
         feverFill.FillAmount = 0f;
         feverFill.RaycastTarget = false;
-        var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, 110f), new Vector2(700f, 140f), shadow: true);
+        var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, -110f), new Vector2(700f, 140f), shadow: true);
 
         return new Hud(hud.Node, texts, slider, highlight.Node, keys, fever.Node, feverFill, feverText.Node);
     }

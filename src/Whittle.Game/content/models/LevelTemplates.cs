@@ -130,8 +130,18 @@ public static class LevelTemplates
     private static Node Figure(World w, string name, SharedMaterials materials)
     {
         var node = w.CreateNode(name);
-        node.AddComponent<MeshFilter>().SharedMesh = FigureMeshOf(name);
+        var mesh = FigureMeshOf(name);
+        node.AddComponent<MeshFilter>().SharedMesh = mesh;
         node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
+        // On the bench around the figure's foot.
+        var b = mesh.Bounds;
+        node.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.55f * (b.Extents.X + b.Extents.Z);
+            s.strength = 0.65f;
+            s.offset = new Vector3(b.Center.X, b.Min.Y + 0.01f, b.Center.Z);
+            s.ground = Workshop.BenchTopY;
+        });
         return node;
     }
 

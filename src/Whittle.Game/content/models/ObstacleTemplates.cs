@@ -203,6 +203,12 @@ public static class ObstacleTemplates
     private static (Node Root, ObstacleMove Move) Root(World w, string name, float waitTime, float rotateStepAngle, float mass)
     {
         var root = w.CreateNode(name);
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.16f;
+            s.strength = 0.55f;
+            s.ground = LevelTemplates.CoverHeight;
+        });
         var move = root.AddComponent<ObstacleMove>(m =>
         {
             m.waitTime = waitTime;

@@ -129,6 +129,14 @@ public static class ToolModel
             r.AngularDrag = 0.8f;
         });
 
+        // The tip's contact shadow, tight and dark as the tool touches the wood.
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.radius = 0.09f;
+            s.strength = 0.65f;
+            s.ground = LevelTemplates.CoverHeight;
+        });
+
         root.AddComponent<CarveMachine>(m =>
         {
             m.carveTrans = carvePoint;

@@ -87,6 +87,33 @@ public sealed class CameraRigTests
         Assert.InRange(burst.Y, 0.1f, holder.Y);
     }
 
+    // Every window size the game is checked at, from phone to desktop: the wood stays whole inside
+    // the band between the HUD and the hints, and the holder stays below the level bar.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 1170)]
+    public void The_carving_view_adapts_to_the_window_so_the_wood_and_the_holder_stay_clear_of_the_interface(int w, int h)
+    {
+        _f.World.ScreenSize = new Vector2(w, h);
+        _f.Test.Step();
+        Place(Pose.First);
+        foreach (var corner in WoodCorners)
+        {
+            var v = _camera.WorldToViewportPoint(corner);
+            Assert.InRange(v.X, 0.02f, 0.98f);
+            Assert.InRange(v.Y, 0.15f, 0.8f);
+        }
+        // The holder's top, 0.3 above the bench: under the level bar (its bottom at 255 of 1920 reference
+        // pixels, scaled so the reference fits the window).
+        float scale = MathF.Min(w / 1080f, h / 1920f);
+        var top = _camera.WorldToViewportPoint(CameraRig.HolderPosition + new Vector3(0, 0.3f, 0));
+        Assert.True(top.Y * h > 255f * scale, $"the holder's top at {top.Y:P0} runs under the level bar");
+        if (w * 16 == h * 9) Assert.Equal(CameraRig.FieldOfView, _camera.FieldOfView, 3);
+    }
+
     [Fact]
     public void The_main_camera_is_tagged_and_drawn_under_the_shelf_camera_which_starts_off()
     {
