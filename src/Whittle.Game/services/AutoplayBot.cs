@@ -122,6 +122,7 @@ public sealed class AutoplayBot : IInputSource
         if (GameManager.gameComplete)
         {
             _holding = false;
+            if (_shopper.OfferStep(_world.Services.Advertising.IsRewardedVideoAvailable)) return;
             Swipe(frame, game, screen);
             return;
         }

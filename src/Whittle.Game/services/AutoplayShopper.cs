@@ -7,7 +7,9 @@ namespace Whittle.Game.Services;
 /// <summary>
 /// The bot's visits to the skins shop: after every fifth completed level, before the next one is
 /// played, it opens the shop, buys a random pen when it can afford one, chooses the newest gem pen
-/// and closes the shop again. Every press goes through the pointer, on the shop's own buttons.
+/// and closes the shop again. It takes every other surprise box and every other holder offer (with
+/// a rewarded video, when one is available) and declines the rest. Every press goes through the
+/// pointer, on the shop's and the offers' own buttons.
 /// </summary>
 public sealed class AutoplayShopper
 {
@@ -39,6 +41,61 @@ public sealed class AutoplayShopper
 
     /// <summary>Whether the visit after <paramref name="completed"/> levels is done or under way.</summary>
     public bool IsShopping => _stage != Stage.Idle;
+
+    private int _boxes, _holders;
+    private bool _inBox, _inHolder, _takeBox, _takeHolder;
+
+    /// <summary>Surprise boxes and holder offers taken so far.</summary>
+    public int OffersTaken { get; private set; }
+
+    /// <summary>
+    /// Called while a finished level's panels are up; returns whether an offer took the frame
+    /// (the bot swipes to the next level only once none is open).
+    /// </summary>
+    public bool OfferStep(bool videoAvailable)
+    {
+        var ui = UIManager.instance;
+        if (ui is null) return false;
+        if (ui.surpriseBoxMenu is { } box && box.ActiveSelf && ui.surpriseBoxMenuParent.LocalScale.X > 0.5f)
+        {
+            if (!_inBox)
+            {
+                _inBox = true;
+                _takeBox = _boxes++ % 2 == 0;
+            }
+            if (ui.surpriseBoxContinueButton.ActiveSelf) _tap(ui.surpriseBoxContinueButton.GetComponent<Button>()!);
+            else if (_takeBox && videoAvailable && ui.surpriseBoxGetButton!.ActiveSelf)
+            {
+                if (_tap(ui.surpriseBoxGetButton.GetComponent<Button>()!)) OffersTaken++;
+            }
+            else if (ui.surpriseBoxLoseButton.ActiveSelf) _tap(ui.surpriseBoxLoseButton.GetComponent<Button>()!);
+            return true;
+        }
+        _inBox = false;
+        if (ui.holderUnlockedMenu is { } holder && holder.ActiveSelf && ui.holderUnlockedMenuParent.LocalScale.X > 0.5f)
+        {
+            if (!_inHolder)
+            {
+                _inHolder = true;
+                _takeHolder = _holders++ % 2 == 0;
+            }
+            if (ui.holderUnlockedContinueButton!.ActiveSelf) _tap(ui.holderUnlockedContinueButton.GetComponent<Button>()!);
+            else if (_takeHolder && videoAvailable && ui.holderUnlockedGetButton!.ActiveSelf)
+            {
+                if (_tap(ui.holderUnlockedGetButton.GetComponent<Button>()!))
+                {
+                    OffersTaken++;
+                    // One press is enough; wait for the video's answer or the decline.
+                    _takeHolder = false;
+                }
+            }
+            else if (ui.holderUnlockedLoseButton.ActiveSelf) _tap(ui.holderUnlockedLoseButton.GetComponent<Button>()!);
+            return true;
+        }
+        _inHolder = false;
+        // The bar fills first and may open the offer: wait for it.
+        return ui.holderProgressBar is { } bar && bar.ActiveSelf;
+    }
 
     /// <summary>Called while a level is ready and not yet played; returns whether the shop took the frame.</summary>
     public bool Step(int completed)

@@ -31,6 +31,7 @@ public static class ClassWideState
         UI.UIManager.ResetClassWide();
         UI.TutorialManager.ResetClassWide();
         UI.ProgressSpritesManager.ResetClassWide();
+        UI.GiftBoxSceneManager.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }

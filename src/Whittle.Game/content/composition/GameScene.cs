@@ -49,7 +49,8 @@ public static class GameScene
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);
-        CameraRig.Build(world);
+        var camera = CameraRig.Build(world);
+        GiftBoxModel.Build(world, camera.Node);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);

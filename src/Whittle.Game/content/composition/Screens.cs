@@ -59,6 +59,7 @@ public static class Screens
         hidden.Add(holdToPaint);
 
         var menu = BuildMainMenu(root, () => ui, hidden, out var skinsDot, out var bonusButton);
+        var offers = OfferScreens.Build(root, () => ui);
         var shop = ShopScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
         hidden.Add(gems.Node);
@@ -104,6 +105,7 @@ public static class Screens
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
             shop.Apply(m);
+            offers.Apply(m);
         });
 
         OverlayScreens.Build(world, root, ui);

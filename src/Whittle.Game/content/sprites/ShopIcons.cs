@@ -16,6 +16,7 @@ public static class ShopIcons
     private static readonly Lazy<Sprite> HolderLazy = new(PaintHolder);
     private static readonly Lazy<Sprite> WorkshopLazy = new(PaintWorkshop);
     private static readonly Lazy<Sprite> RingLazy = new(PaintRing);
+    private static readonly Lazy<Sprite> GlareLazy = new(PaintGlare);
 
     public static Sprite ChevronLeft => LeftLazy.Value;
 
@@ -32,7 +33,32 @@ public static class ShopIcons
     /// <summary>A rounded ring with a soft glow, stretched round a highlighted button.</summary>
     public static Sprite Ring => RingLazy.Value;
 
+    /// <summary>Soft golden rays round an empty middle, where the gift-box scene shows through.</summary>
+    public static Sprite Glare => GlareLazy.Value;
+
     private static Vector2 V(float x, float y) => new(x, y);
+
+    private static Sprite PaintGlare()
+    {
+        const int size = 256;
+        var t = new Texture("Glare", size, size);
+        var c = V(0.5f, 0.5f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / size, (y + 0.5f) / size) - c;
+                float r = p.Length() * 2f;
+                float a = MathF.Atan2(p.Y, p.X);
+                float rays = 0.5f + 0.5f * MathF.Cos(a * 12f);
+                float ring = Math.Clamp((r - 0.42f) / 0.12f, 0f, 1f) * Math.Clamp((1f - r) / 0.35f, 0f, 1f);
+                float alpha = ring * (0.25f + 0.55f * rays * rays);
+                t.SetPixel(x, y, new Color(1f, 0.9f, 0.55f, alpha * 0.8f));
+            }
+        }
+        t.MarkChanged();
+        return new Sprite("Glare", t);
+    }
 
     private static Sprite PaintRing()
     {
