@@ -157,12 +157,15 @@ public partial class GameManager : Component
     }
 
     /// <summary>
-    /// Begins the painting step of a painting level. The spray and reveal painters arrive with the
-    /// painting work; until then the level waits here with the hold-to-paint hint.
+    /// Begins the painting step of a painting level: spraying, or the reveal. Carve-paint goes to the
+    /// spray painter whatever the spray switch says, because only it completes a piece that already
+    /// wears its picture; the reveal would wait for a hold no hint asks for.
     /// </summary>
     public void PaintStart()
     {
         gameCanStart = false;
+        if (isSprayPaint || isCarvePaint) Painting.SprayPaintControl.instance?.PaintStart();
+        else Painting.PaintLevelControl.instance?.PaintStart();
         if (!isCarvePaint) _uiManager?.TurnHoldToPaintTextOn();
     }
 

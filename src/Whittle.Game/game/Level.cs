@@ -24,6 +24,12 @@ public sealed class Level
     public Color paintColor = Color.White;
     public Texture? outerPaintTexture;
 
+    /// <summary>Painting paths for the spray nozzle (world points; heights are replaced by the nozzle's).</summary>
+    public List<Vector3[]> paintPaths = new();
+
+    /// <summary>The brush the nozzle stamps on this level; null keeps the nozzle's own.</summary>
+    public Painting.SprayPaintControl.Brush? brush;
+
     /// <summary>Where the asset came from (its file name), for messages.</summary>
     public string source = "";
 

@@ -24,7 +24,8 @@ namespace Whittle.Game;
 /// (non-empty array) are required; <c>shapeTransform</c>, <c>surfaceTransform</c> (default: identity),
 /// <c>obstacles</c>, <c>keyList</c> (default: empty), <c>isPaint</c> (default false),
 /// <c>paintTexture</c>, <c>outerPaintTexture</c> (texture names or null), <c>paintColor</c>
-/// (default "#FFFFFFFF") are optional.</item>
+/// (default "#FFFFFFFF"), <c>paintPaths</c> (arrays of at least two points; at least one when
+/// <c>isPaint</c>) and <c>brush</c> (<c>texture</c> name or null, <c>scale</c> in (0, 1]) are optional.</item>
 /// <item>Part: <c>planeIndex</c> (int), <c>path</c> (at least two points), <c>carveRange</c> (&gt; 0).</item>
 /// <item>Obstacle: <c>template</c>, <c>tovanTransform</c>, <c>obstacleMove</c> required; <c>childs</c>
 /// (array of placement records) optional.</item>
@@ -70,8 +71,9 @@ public sealed class LevelAssetLoader
     private static readonly string[] RootFields =
     {
         "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
-        "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture",
+        "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture", "paintPaths", "brush",
     };
+    private static readonly string[] BrushFields = { "texture", "scale" };
     private static readonly string[] PartFields = { "planeIndex", "path", "carveRange" };
     private static readonly string[] ObstacleFields = { "template", "obstacleMove", "tovanTransform", "childs" };
     private static readonly string[] MoveFields = { "type", "ease", "speed", "pathPos", "angleMinMax", "angleSpeed", "reverseLoop" };
@@ -232,7 +234,38 @@ public sealed class LevelAssetLoader
             if (Optional(root, "paintTexture", out var pt)) level.paintTexture = TextureRef(pt, "paintTexture");
             if (Optional(root, "outerPaintTexture", out var opt)) level.outerPaintTexture = TextureRef(opt, "outerPaintTexture");
             if (Optional(root, "paintColor", out var pc)) level.paintColor = ColorValue(pc, "paintColor");
+            ReadPainting(root, level);
             return level;
+        }
+
+        // The spray's settings: a painting level needs a path for the nozzle, and a brush must have a size.
+        private void ReadPainting(JsonElement root, Level level)
+        {
+            if (Optional(root, "paintPaths", out var paths))
+            {
+                int i = 0;
+                foreach (var p in Array(paths, "paintPaths").EnumerateArray())
+                {
+                    var points = Points(p, $"paintPaths[{i}]");
+                    if (points.Count < 2) throw Fail($"paintPaths[{i}]", $"needs at least two points, has {points.Count}");
+                    level.paintPaths.Add(points.ToArray());
+                    i++;
+                }
+            }
+            if (level.isPaint && level.paintPaths.Count == 0)
+            {
+                throw Fail("paintPaths", "a painting level needs at least one painting path for the spray nozzle");
+            }
+            if (Optional(root, "brush", out var brush) && brush.ValueKind != JsonValueKind.Null)
+            {
+                Fields(brush, "brush", BrushFields);
+                Texture? texture = null;
+                if (Optional(brush, "texture", out var bt)) texture = TextureRef(bt, "brush.texture");
+                float scale = Float(Required(brush, "scale", "brush"), "brush.scale");
+                if (!(scale > 0f)) throw Fail("brush.scale", $"must be greater than 0, is {Num(scale)}");
+                if (scale > 1f) throw Fail("brush.scale", $"must be at most 1 (the whole mask), is {Num(scale)}");
+                level.brush = new Painting.SprayPaintControl.Brush(texture, scale);
+            }
         }
 
         private Level.Part ReadPart(JsonElement e, string path, TemplateShape cover, string coverName)

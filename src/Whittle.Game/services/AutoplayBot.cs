@@ -31,6 +31,13 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Name of the button pressed after a failure.</summary>
     public string RetryButtonName { get; set; } = "Retry button";
 
+    /// <summary>The premium-pen box's buttons after a painting level.</summary>
+    public string PremiumOpenBoxButtonName { get; set; } = "Premium open box button";
+
+    public string PremiumContinueButtonName { get; set; } = "Premium continue button";
+
+    public string PremiumGetButtonName { get; set; } = "Premium get button";
+
     /// <summary>
     /// Buttons of prompts that the bot declines whenever they show (the rate-us prompt): the bot plays
     /// the game and never takes a way out of it.
@@ -58,6 +65,7 @@ public sealed class AutoplayBot : IInputSource
     private int _failuresInARow;
     private Button? _aimed;
     private Vector2 _aimedAt;
+    private bool _paintReleased;
 
     private readonly IInputSource? _keys;
 
@@ -122,10 +130,21 @@ public sealed class AutoplayBot : IInputSource
         if (GameManager.gameComplete)
         {
             _holding = false;
+            if (LeavePremiumBox()) return;
             if (_shopper.OfferStep(_world.Services.Advertising.IsRewardedVideoAvailable)) return;
             Swipe(frame, game, screen);
             return;
         }
+
+        if (Painting())
+        {
+            // Let go once, so the painting sees a fresh press, then hold to the end.
+            frame.PointerHeld = _paintReleased;
+            _holding = _paintReleased;
+            _paintReleased = true;
+            return;
+        }
+        _paintReleased = false;
 
         _swipeFrame = -1;
         if (_failed)
@@ -165,6 +184,15 @@ public sealed class AutoplayBot : IInputSource
         frame.PointerHeld = _swipeFrame <= SwipeFrames;
         _swipeFrame = _swipeFrame > SwipeFrames ? -1 : _swipeFrame + 1;
     }
+
+    private static bool Painting() =>
+        Whittle.Game.Painting.PaintLevelControl.instance is { paintActive: true } ||
+        Whittle.Game.Painting.SprayPaintControl.instance?.spray is { ActiveInHierarchy: true };
+
+    // The premium box as a player leaves it: the panel offers one button, the open box on the last
+    // painting level of every thirty and continue otherwise; a shown pen is taken.
+    private bool LeavePremiumBox() =>
+        Tap(PremiumGetButtonName) || Tap(PremiumOpenBoxButtonName) || Tap(PremiumContinueButtonName);
 
     private void PressRetry()
     {
@@ -289,10 +317,9 @@ public sealed class AutoplayBot : IInputSource
 
     private void CheckPlayable(GameManager game, int index)
     {
-        if (GameManager.isBonusLevel || GameManager.isPaintLevel || game.isPaintVariant)
+        if (GameManager.isBonusLevel)
         {
-            string kind = GameManager.isBonusLevel ? "bonus" : "painting";
-            Stopped = $"level {index + 1}: {kind} levels are not playable by the bot yet; stopping";
+            Stopped = $"level {index + 1}: bonus levels are not playable by the bot yet; stopping";
         }
     }
 
@@ -309,6 +336,6 @@ public sealed class AutoplayBot : IInputSource
         string tool = _world.FindComponent<CarveMachine>()?.ToolName ?? "none";
         var data = Progress.DataManager.instance;
         string gems = data is null ? "" : string.Create(CultureInfo.InvariantCulture, $" gems +{data.GemsEarned} -{data.GemsSpent} ={data.gemCount}");
-        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s tool={tool}{gems}"));
+        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s{gems} tool={tool}"));
     }
 }

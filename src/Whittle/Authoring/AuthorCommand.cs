@@ -19,7 +19,7 @@ public static class AuthorCommand
 {
     public const string Usage =
         "usage: whittle author bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]\n" +
-        "       whittle author validate FILE...\n" +
+        "       whittle author validate FILE...   (level assets, and colour themes: themes/*.json or theme*.json)\n" +
         "       whittle author reverse-path FILE --part N\n" +
         "       whittle author move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)\n" +
         "       whittle author add-key-all FILE... [--seed N]";
@@ -269,8 +269,15 @@ public static class AuthorCommand
             {
                 try
                 {
-                    var level = Load(file);
-                    if (ToolPathCheck.Problem(file, level) is { } problem) throw new CommandException(problem);
+                    if (IsTheme(file))
+                    {
+                        LoadTheme(file);
+                    }
+                    else
+                    {
+                        var level = Load(file);
+                        if (ToolPathCheck.Problem(file, level) is { } problem) throw new CommandException(problem);
+                    }
                     _out.WriteLine($"{file}: ok");
                 }
                 catch (CommandException ex)
@@ -331,6 +338,35 @@ public static class AuthorCommand
                 throw new CommandException($"{file}: parts: there is no part {index}; the asset has {level.parts.Count} (0 to {level.parts.Count - 1})");
             }
             return level.parts[index];
+        }
+
+        // Colour themes live in a folder named "themes" or are named theme*.json (bonus.json beside them).
+        private static bool IsTheme(string file)
+        {
+            var full = Path.GetFullPath(file);
+            return Path.GetFileName(Path.GetDirectoryName(full)) == "themes" ||
+                   Path.GetFileName(full).StartsWith("theme", StringComparison.Ordinal);
+        }
+
+        private static void LoadTheme(string file)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new CommandException($"{file}: $: cannot be read: {ex.Message}");
+            }
+            try
+            {
+                Whittle.Game.Presentation.ThemeAssetLoader.Load(file, text);
+            }
+            catch (Whittle.Game.Presentation.ThemeAssetException ex)
+            {
+                throw new CommandException(ex.Message);
+            }
         }
 
         private Level Load(string file)

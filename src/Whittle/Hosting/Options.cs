@@ -35,6 +35,9 @@ public sealed class Options
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
     public bool MeasureUpload { get; private set; }
 
+    /// <summary>The window advances the game by 1/60 s every frame, whatever the frame took, so frame N is the same moment in every run.</summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
 
@@ -76,6 +79,7 @@ public sealed class Options
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }

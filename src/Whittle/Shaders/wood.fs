@@ -51,17 +51,25 @@ float cutDistance(vec2 xz)
 void main()
 {
     vec3 base = colDiffuse.rgb * fragColor.rgb;
+    // Paint shows where the spray's mask is painted or, while a reveal runs (_Progress set), where
+    // its sweep along x = z has passed. The coat is the main texture over the paint colour; the
+    // reveal's outer skin (_OnlyLaser) takes the laser's colour instead.
+    float sweep = fragWorld.x + fragWorld.z - _Progress;
+    float sweeping = step(-100.0, _Progress);
+    float painted = mix(texture(texture1, fragMeshUV).r, step(sweep, 0.0), sweeping);
     if (_OnlyColor < 0.5)
     {
-        vec4 tex = texture(texture0, fragUV);
-        base *= tex.rgb;
-        float mask = texture(texture1, fragMeshUV).r;
-        base = mix(base, _PaintColor.rgb, clamp(mask * _PaintColor.a, 0.0, 1.0));
+        vec3 coat = texture(texture0, fragUV).rgb * mix(base, _PaintColor.rgb, _PaintColor.a);
+        coat = mix(coat, _ColorPaint.rgb, _OnlyLaser * _ColorPaint.a);
+        base = mix(base, coat, painted);
     }
 
     // Grain: rings around the trunk axis (local z) with fine fibres along it.
     float ringCount = length(fragLocal.xy * vec2(1.0, 1.5) + vec2(3.1, 1.7)) * 11.0;
     base *= 1.0 - _Grain * grain(ringCount, fragLocal.z);
+
+    // The reveal's bright seam where the laser meets the wood.
+    float seam = (1.0 - smoothstep(0.0, 0.12, abs(sweep))) * sweeping;
 
     vec3 n = normalize(fragNormal);
     // Visible faces wind clockwise, which GL counts as its back faces.
@@ -105,12 +113,6 @@ void main()
     float lip = 1.0 - smoothstep(aa, 3.0 * aa, -d);
     base *= 1.0 + 0.12 * lip;
 #endif
-
-    // Reveal: paint shows where the sweep along x = z has passed, with a bright seam at its edge.
-    float sweep = fragWorld.x + fragWorld.z - _Progress;
-    float revealed = step(sweep, 0.0) * (1.0 - _OnlyLaser) * _ColorPaint.a;
-    base = mix(base, _ColorPaint.rgb, revealed);
-    float seam = (1.0 - smoothstep(0.0, 0.12, abs(sweep))) * step(-100.0, _Progress);
 
     vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic);
     color += seam * vec3(1.0, 0.55, 0.35);

@@ -176,7 +176,7 @@ public static class WindowHost
             Raylib.EndDrawing();
 
             double frameMs = Ms(_clock.ElapsedTicks - start);
-            _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            if (!_options.FixedStep) _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
             _stats.Record(frameMs, tickMs);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);

@@ -79,7 +79,9 @@ internal static class LevelAssetFixture
       "isPaint": true,
       "paintTexture": "paint.test",
       "paintColor": "#E0B07080",
-      "outerPaintTexture": "paint.outer"
+      "outerPaintTexture": "paint.outer",
+      "paintPaths": [[[-0.8, 0, -0.5], [0.8, 0, -0.5], [0.8, 0, 0.5]]],
+      "brush": { "texture": null, "scale": 0.2 }
     }
     """;
 

@@ -40,6 +40,7 @@ public sealed class AuthorCommandTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(file))!;
         json["keyList"] = JsonNode.Parse("[[0.5, 0.097, 0.5]]");
         json["isPaint"] = true;
+        json["paintPaths"] = JsonNode.Parse("[[[-0.8, 0, 0], [0.8, 0, 0]]]");
         json["obstacles"] = JsonNode.Parse("""
             [{ "template": "obstacle.saw", "tovanTransform": { "position": [0, 0.1, -0.7], "rotate": [0, 0, 0, 1], "scale": [1, 1, 1] },
                "obstacleMove": { "type": "Move", "speed": 0.5, "pathPos": [[0, 0.1, -0.7], [0, 0.1, 0.7]] } }]
@@ -148,6 +149,48 @@ public sealed class AuthorCommandTests : IDisposable
         Assert.Equal("3 of 4 assets have errors", lines[3]);
 
         Assert.Equal(0, Run("validate", good).code);
+    }
+
+    [Fact]
+    public void Validate_checks_colour_themes_and_refuses_a_missing_or_malformed_colour()
+    {
+        var folder = PathOf("themes");
+        Directory.CreateDirectory(folder);
+        var colours = string.Join(", ", Whittle.Game.Presentation.Theme.ColorNames.Select(c => $"\"{c}\": \"#A0B0C0\""));
+        var good = Path.Combine(folder, "theme01.json");
+        File.WriteAllText(good, "{ " + colours + " }");
+        var missing = Path.Combine(folder, "theme02.json");
+        File.WriteAllText(missing, "{ " + colours.Replace("\"pen\": \"#A0B0C0\", ", "") + " }");
+        var malformed = Path.Combine(folder, "bonus.json");
+        File.WriteAllText(malformed, "{ " + colours.Replace("\"floor\": \"#A0B0C0\"", "\"floor\": \"teal\"") + " }");
+
+        var (code, output, error) = Run("validate", good, missing, malformed);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"{good}: ok\n", output.ReplaceLineEndings("\n"));
+        var lines = error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        Assert.Equal($"{missing}: pen: is required", lines[0]);
+        Assert.Equal($"{malformed}: floor: 'teal' is not a colour: expected #RRGGBB or #RRGGBBAA", lines[1]);
+    }
+
+    [Fact]
+    public void Validate_refuses_a_painting_level_without_a_painting_path_and_a_brush_of_no_size()
+    {
+        var file = Asset("paint.json");
+        var json = JsonNode.Parse(File.ReadAllText(file))!;
+        json.AsObject().Remove("paintPaths");
+        File.WriteAllText(file, json.ToJsonString());
+        var brush = Asset("brush.json");
+        json = JsonNode.Parse(File.ReadAllText(brush))!;
+        json["brush"] = JsonNode.Parse("""{ "texture": null, "scale": 0 }""");
+        File.WriteAllText(brush, json.ToJsonString());
+
+        var (code, _, error) = Run("validate", file, brush);
+
+        Assert.Equal(1, code);
+        var lines = error.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        Assert.Equal($"{file}: paintPaths: a painting level needs at least one painting path for the spray nozzle", lines[0]);
+        Assert.Equal($"{brush}: brush.scale: must be greater than 0, is 0", lines[1]);
     }
 
     [Fact]

@@ -55,5 +55,6 @@ public class ShaderCatalogueTests
     }
 
     private static IEnumerable<FieldInfo> CatalogueFields() =>
-        typeof(ContentShaders).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.FieldType == typeof(Shader));
+        typeof(ContentShaders).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Shader) && ((Shader)f.GetValue(null)!).Pass is null); // passes run on the CPU, not as programs
 }

@@ -69,6 +69,22 @@ public static class LevelAssetWriter
         TextureName(w, "paintTexture", level.paintTexture?.Name);
         ColorValue(w, "paintColor", level.paintColor);
         TextureName(w, "outerPaintTexture", level.outerPaintTexture?.Name);
+        if (level.paintPaths.Count > 0)
+        {
+            w.WriteStartArray("paintPaths");
+            foreach (var path in level.paintPaths)
+            {
+                w.WriteRawValue("[" + string.Join(", ", path.Select(Vec)) + "]");
+            }
+            w.WriteEndArray();
+        }
+        if (level.brush is { } brush)
+        {
+            w.WriteStartObject("brush");
+            TextureName(w, "texture", brush.texture?.Name);
+            w.WriteNumber("scale", brush.scale);
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
         w.Flush();
         stream.WriteByte((byte)'\n');

@@ -32,6 +32,10 @@ public static class ClassWideState
         UI.TutorialManager.ResetClassWide();
         UI.ProgressSpritesManager.ResetClassWide();
         UI.GiftBoxSceneManager.ResetClassWide();
+        ThemeManager.ResetClassWide();
+        Painting.SprayPaintControl.ResetClassWide();
+        Painting.PaintLevelControl.ResetClassWide();
+        Painting.ShelfSceneControl.ResetClassWide();
         SharedMaterials.Shipped.RestoreDefaults();
     }
 }

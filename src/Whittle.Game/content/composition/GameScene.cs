@@ -51,13 +51,20 @@ public static class GameScene
         GuideLine.Build(world, materials);
         var camera = CameraRig.Build(world);
         GiftBoxModel.Build(world, camera.Node);
+        var themes = PaintingScene.BuildThemes(world, materials);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
+        PaintingScene.Build(world, materials, settings.IsTest);
         // Last, so the managers they look up when enabled (such as a fever meter) already exist.
-        BuildTools(world, materials, holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f));
+        var tools = BuildTools(world, materials, holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f));
+        foreach (var tool in tools.machines)
+        {
+            if (tool.GetComponent<Carving.CarveMachine>()?.brimletParticle is { } chips) themes.scrapingParticles.Add(chips);
+        }
+        if (camera.confetti is { } confetti) themes.particleSystems.Add(confetti);
         return game;
     }
 

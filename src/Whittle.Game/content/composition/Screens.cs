@@ -68,6 +68,7 @@ public static class Screens
         var fail = BuildLevelFail(root, () => ui, out var retry);
         var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
+        var premium = PremiumPenScreen.Build(root, () => ui);
         hidden.AddRange(new[] { complete.Node, fail.Node, settings.Node, rateUs.Node, hud.FeverText });
 
         ui = canvas.Node.AddComponent<UIManager>(m =>
@@ -106,6 +107,7 @@ public static class Screens
             if (packageId is not null) m.packageId = packageId;
             shop.Apply(m);
             offers.Apply(m);
+            premium.AssignTo(m);
         });
 
         OverlayScreens.Build(world, root, ui);

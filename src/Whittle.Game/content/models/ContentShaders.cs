@@ -9,7 +9,8 @@ namespace Whittle.Game.Content.Models;
 public static class ContentShaders
 {
     /// <summary>Lit wood with procedural grain ("_Grain") and a gentle highlight ("_Glossiness").</summary>
-    public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_PaintTex", "_PaintColor", "_OnlyColor", "_CoverMask");
+    public static readonly Shader Wood = new("Whittle/Wood", "_Glossiness", "_Metallic", "_Grain", "_PaintTex", "_PaintColor", "_OnlyColor",
+        "_Progress", "_OnlyLaser", "_ColorPaint", "_CoverMask");
 
     /// <summary>Lit paint, metal and plaster ("_Glossiness", "_Metallic").</summary>
     public static readonly Shader Lit = new("Whittle/Lit", "_Glossiness", "_Metallic");
@@ -25,6 +26,12 @@ public static class ContentShaders
 
     /// <summary>Particles: rounded chips tinted by their vertex colour, blended.</summary>
     public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
+
+    /// <summary>Stamps a brush into a paint mask on the CPU ("_Position", "_BrushTex", "_BrushScale").</summary>
+    public static readonly Shader PaintStamp = new(new Painting.BrushStampPass(), "_Position", "_BrushTex", "_BrushScale");
+
+    /// <summary>Paints a whole paint mask on the CPU.</summary>
+    public static readonly Shader PaintFill = new(new Painting.PaintFillPass());
 
     /// <summary>Gems: faceted, with a travelling glint at "_Pos".</summary>
     public static readonly Shader Gem = new("Whittle/Gem", "_Pos", "_Glossiness");

@@ -1,0 +1,37 @@
+namespace Whittle.Game.Tests.Painting;
+
+[Collection("World")]
+public sealed class PaintingLevelsEndTests
+{
+    public static TheoryData<int, string?> Levels()
+    {
+        var data = new TheoryData<int, string?>();
+        foreach (var mode in new[] { null, "isSprayPaint", "isCarvePaint" })
+        {
+            foreach (int stored in new[] { 9, 19, 29 }) data.Add(stored, mode);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_painting_level_of_the_cycle_ends_and_the_next_level_follows(int stored, string? mode)
+    {
+        var s = mode is null ? new PaintingScene(stored) : new PaintingScene(stored, mode);
+        s.PlayUntil(() => s.StoredLevel == stored + 1 && GameManager.currentLevel == stored + 2, 120f, $"level {stored + 1} to be left");
+        Assert.Null(s.Bot.Stopped);
+        Assert.Equal(0, s.Bot.FailedLevels);
+    }
+
+    [Fact]
+    public void In_the_painting_variant_every_ordinary_level_ends_with_a_painting_and_no_shelf()
+    {
+        var s = new PaintingScene(0, "isPaintVariant");
+        int shelved = 0;
+        s.Game.GameCompleteEvent += () => shelved += Whittle.Game.Painting.ShelfSceneControl.shapesList.Count;
+        s.PlayUntil(() => s.StoredLevel == 4, 200f, "levels 1 to 4");
+        Assert.Equal(4, s.Completed);
+        Assert.Equal(0, shelved);
+        Assert.Equal(0, s.Bot.FailedLevels);
+    }
+}
