@@ -429,6 +429,7 @@ public partial class UIManager
         TurnMainMenuOff();
         TurnIngameMenuOff();
         skinsButtonNotificationImage.SetActive(false);
+        SetProgressStripActive(false);
         AnalyticsManager.HolderButon();
     }
 
@@ -440,6 +441,7 @@ public partial class UIManager
         TurnMainMenuOn();
         TurnIngameMenuOn();
         fever.SetActive(false);
+        SetProgressStripActive(true);
     }
 
     public void SetHolderSkinsMenu(IReadOnlyList<int> unlockedHolderSkins) => RebuildHolderGrid(unlockedHolderSkins);
@@ -479,6 +481,7 @@ public partial class UIManager
         TurnMainMenuOff();
         TurnIngameMenuOff();
         skinsButtonNotificationImage.SetActive(false);
+        SetProgressStripActive(false);
         AnalyticsManager.WorkshopButton();
     }
 
@@ -490,6 +493,7 @@ public partial class UIManager
         TurnMainMenuOn();
         TurnIngameMenuOn();
         fever.SetActive(false);
+        SetProgressStripActive(true);
     }
 
     public void SetWorkshopsMenu(IReadOnlyList<int> unlockedWorkshops) => RebuildWorkshopGrid(unlockedWorkshops);
