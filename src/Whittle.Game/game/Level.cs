@@ -30,6 +30,9 @@ public sealed class Level
     /// <summary>The brush the nozzle stamps on this level; null keeps the nozzle's own.</summary>
     public Painting.SprayPaintControl.Brush? brush;
 
+    /// <summary>The spacing of this level's gem rows; null keeps the scene's own.</summary>
+    public float? gemSpacing;
+
     /// <summary>Where the asset came from (its file name), for messages.</summary>
     public string source = "";
 

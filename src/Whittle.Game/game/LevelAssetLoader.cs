@@ -71,7 +71,7 @@ public sealed class LevelAssetLoader
     private static readonly string[] RootFields =
     {
         "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
-        "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture", "paintPaths", "brush",
+        "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture", "paintPaths", "brush", "gemSpacing",
     };
     private static readonly string[] BrushFields = { "texture", "scale" };
     private static readonly string[] PartFields = { "planeIndex", "path", "carveRange" };
@@ -235,6 +235,7 @@ public sealed class LevelAssetLoader
             if (Optional(root, "outerPaintTexture", out var opt)) level.outerPaintTexture = TextureRef(opt, "outerPaintTexture");
             if (Optional(root, "paintColor", out var pc)) level.paintColor = ColorValue(pc, "paintColor");
             ReadPainting(root, level);
+            ReadPickups(root, level);
             return level;
         }
 
@@ -266,6 +267,44 @@ public sealed class LevelAssetLoader
                 if (scale > 1f) throw Fail("brush.scale", $"must be at most 1 (the whole mask), is {Num(scale)}");
                 level.brush = new Painting.SprayPaintControl.Brush(texture, scale);
             }
+        }
+
+
+        // Gems and keys: the spacing of a level's gem rows and where its keys lie. A key the tool
+        // can never touch, or a spacing that never advances, would leave the level unwinnable.
+        private void ReadPickups(JsonElement root, Level level)
+        {
+            if (Optional(root, "gemSpacing", out var spacing))
+            {
+                float s = Float(spacing, "gemSpacing");
+                if (!(s > 0f)) throw Fail("gemSpacing", $"must be greater than 0, is {Num(s)}");
+                level.gemSpacing = s;
+            }
+            for (int k = 0; k < level.keyList.Count; k++)
+            {
+                var key = level.keyList[k];
+                float nearest = float.MaxValue;
+                foreach (var part in level.parts) nearest = MathF.Min(nearest, HorizontalDistance(part.path, key));
+                if (nearest > Key.Reach)
+                {
+                    throw Fail($"keyList[{k}]", $"lies {Num(nearest)} from the nearest path, farther than the tool reaches ({Num(Key.Reach)})");
+                }
+            }
+        }
+
+        private static float HorizontalDistance(Vector3[] path, Vector3 point)
+        {
+            var p = new Vector2(point.X, point.Z);
+            float best = float.MaxValue;
+            for (int i = 0; i + 1 < path.Length; i++)
+            {
+                var a = new Vector2(path[i].X, path[i].Z);
+                var ab = new Vector2(path[i + 1].X, path[i + 1].Z) - a;
+                float len2 = ab.LengthSquared();
+                float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            }
+            return best;
         }
 
         private Level.Part ReadPart(JsonElement e, string path, TemplateShape cover, string coverName)

@@ -99,6 +99,7 @@ public class DataManager : Component
         if (Prefs.HasKey("GameData"))
         {
             Load();
+            PayOwedGems();
             return;
         }
         Initialize();
@@ -176,6 +177,31 @@ public class DataManager : Component
         if (price < 0 || gemCount < price) return false;
         EarnGem(-price);
         return true;
+    }
+
+    /// <summary>Gems promised by a payout whose icons are still flying; each landing moves one into the balance.</summary>
+    public const string OwedGemsKey = "OwedGems";
+
+    public void AddOwedGems(int amount) => Prefs.SetInt(OwedGemsKey, Prefs.GetInt(OwedGemsKey, 0) + amount);
+
+    /// <summary>One flying icon landed: one gem from owed into the balance, both in the same store state.</summary>
+    public void EarnOwedGem()
+    {
+        int owed = Prefs.GetInt(OwedGemsKey, 0);
+        if (owed > 1) Prefs.SetInt(OwedGemsKey, owed - 1);
+        else Prefs.DeleteKey(OwedGemsKey);
+        EarnGem(1);
+    }
+
+    // A payout cut short (the game was closed while icons flew) is finished at the next start.
+    private void PayOwedGems()
+    {
+        int owed = Prefs.GetInt(OwedGemsKey, 0);
+        if (!Prefs.HasKey(OwedGemsKey)) return;
+        Prefs.DeleteKey(OwedGemsKey);
+        if (owed <= 0) return;
+        EarnGem(owed);
+        Services.Log.Log($"paid {owed} gems of a payout that was cut short");
     }
 
     public void UnlockPen(int penID)

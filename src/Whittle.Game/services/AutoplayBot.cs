@@ -12,7 +12,9 @@ namespace Whittle.Game.Services;
 /// <summary>
 /// Plays the game through the primary pointer, as a player would: holds to carve, lets go while an
 /// obstacle is about to reach the tool, swipes to the next level when the game lets it and presses
-/// retry after a failure. Install it as the world's input source.
+/// retry after a failure. Between levels it plays the reward flows by turns: the ×3 claim on every
+/// other bonus level and the plain continue on the others, chests of the prize room, refills taken
+/// and declined, the rewarded bonus level accepted and declined. Install it as the world's input source.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -44,6 +46,9 @@ public sealed class AutoplayBot : IInputSource
     /// </summary>
     public IReadOnlyList<string> DeclineButtonNames { get; set; } = new[] { "Later button" };
 
+    /// <summary>The main menu's rewarded bonus-level button.</summary>
+    public string BonusOfferButtonName { get; set; } = "Bonus level button";
+
     private const int SwipeFrames = 8;
     private const float SwipePixelsPerFrame = 30f;
 
@@ -66,6 +71,25 @@ public sealed class AutoplayBot : IInputSource
     private Button? _aimed;
     private Vector2 _aimedAt;
     private bool _paintReleased;
+    private double _stalledSince;
+    private Vector3 _stalledAt;
+    private const double StallSeconds = 0.75;
+
+    // The reward flows, each taken and declined by turns.
+    private int _bonusLevels;
+    private int _refillOffers;
+    private int _bonusOffers;
+    private bool _claimPressed;
+    private bool _cardClaims = true;
+    private bool _offerDecided;
+    private int _nextChest;
+    private bool _refillDecided;
+    private string? _pendingLine;
+    private string _pendingTool = "none";
+    private bool _pendingBonus;
+    private int _gemsAtCreation;
+    private int _levelAtCreation;
+    private bool _counting;
 
     private readonly IInputSource? _keys;
 
@@ -74,7 +98,7 @@ public sealed class AutoplayBot : IInputSource
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _keys = keys;
-        _shopper = new AutoplayShopper(Tap, Tap);
+        _shopper = new AutoplayShopper(Tap, Tap, () => _cardClaims = true);
     }
 
     private readonly AutoplayShopper _shopper;
@@ -86,9 +110,16 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Raised with one line per finished level: number, kind, result, seconds of game time and the active tool.</summary>
     public event Action<string>? LevelFinished;
 
+    /// <summary>Levels passed: the stored level moved on past them (completed, or a bonus level paid out after a failure).</summary>
     public int CompletedLevels { get; private set; }
 
     public int FailedLevels { get; private set; }
+
+    /// <summary>Gems earned over every reported level (bonus payouts, prize room).</summary>
+    public int ReportedGems { get; private set; }
+
+    /// <summary>×3 claims that were paid.</summary>
+    public int TripleClaims { get; private set; }
 
     /// <summary>Set when the bot cannot go on (a level kind it cannot play yet), with the reason.</summary>
     public string? Stopped { get; private set; }
@@ -119,6 +150,8 @@ public sealed class AutoplayBot : IInputSource
             // could land on the button that leaves the game.
             if (FindButton(decline[i]) is { IsDestroyed: false } shown && shown.Node.ActiveInHierarchy) return;
         }
+
+        if (PlayRewards()) return;
 
         // Between the landing of a level and its first press the bot may visit the shop.
         if (_levelReady && !GameManager.gameComplete && !_failed && _shopper.Step(CompletedLevels))
@@ -168,6 +201,16 @@ public sealed class AutoplayBot : IInputSource
             danger = false;
         }
         _holding = !danger;
+        // Held but not carving for a while: the tool waits at a path start for a fresh press
+        // (a press during its flight there does not carry over), so lift once to press again.
+        var at = tool.Node.Position;
+        if (!_holding || tool.isCarve || at != _stalledAt) _stalledSince = now;
+        else if (now - _stalledSince > StallSeconds)
+        {
+            _stalledSince = now;
+            _holding = false;
+        }
+        _stalledAt = at;
         frame.PointerHeld = _holding;
     }
 
@@ -193,6 +236,84 @@ public sealed class AutoplayBot : IInputSource
     // painting level of every thirty and continue otherwise; a shown pen is taken.
     private bool LeavePremiumBox() =>
         Tap(PremiumGetButtonName) || Tap(PremiumOpenBoxButtonName) || Tap(PremiumContinueButtonName);
+
+    // The reward card, the prize room, the bonus payout and the rewarded bonus-level offer; true
+    // when the pointer is busy with one of them this frame.
+    private bool PlayRewards()
+    {
+        var ui = UI.UIManager.instance;
+        if (ui is null) return false;
+
+        if (UI.FakeRewarded.instance is { isShowing: true })
+        {
+            // The card holds the pointer until it is answered; its claim waits for the ring.
+            _holding = false;
+            Tap(_cardClaims ? Content.Composition.RewardScreens.CardClaimButtonName : Content.Composition.RewardScreens.CardSkipButtonName);
+            return true;
+        }
+
+        if (ui.isPrizeMenuOpen)
+        {
+            _holding = false;
+            if (ui.remainingPrizeKeyCount > 0 && ui.remainingPrizeCount > 0)
+            {
+                _refillDecided = false;
+                while (_nextChest < 9 && ui.prizes[_nextChest].ActiveSelf) _nextChest++;
+                if (_nextChest < 9) Tap(Content.Composition.RewardScreens.PrizeButtonPrefix + _nextChest);
+                return true;
+            }
+            if (ui.remainingPrizeCount > 0 && !_refillDecided && FindButton(Content.Composition.RewardScreens.PrizeGetButtonName) is { Interactable: true } get
+                && get.Node.ActiveInHierarchy)
+            {
+                if (_refillOffers % 2 == 0)
+                {
+                    // Taken: the decision counts once the press has started.
+                    _cardClaims = true;
+                    if (Tap(Content.Composition.RewardScreens.PrizeGetButtonName))
+                    {
+                        _refillDecided = true;
+                        _refillOffers++;
+                    }
+                    return true;
+                }
+                _refillDecided = true;
+                _refillOffers++;
+            }
+            // Declined (or no video came): the continue button once it shows; the ninth prize closes the room itself.
+            Tap(Content.Composition.RewardScreens.PrizeContinueButtonName);
+            return true;
+        }
+        _nextChest = 0;
+
+        if (GameManager.isBonusLevel && ui.bonusLevelMenu.ActiveInHierarchy && !ui.isPayingOut &&
+            (ui.bonusLevelClaimButton.ActiveInHierarchy || ui.bonusLevelContinueButton.ActiveInHierarchy))
+        {
+            _holding = false;
+            bool claim = _bonusLevels % 2 == 1;
+            if (claim && !_claimPressed && ui.bonusLevelClaimButton.ActiveInHierarchy)
+            {
+                _cardClaims = true;
+                if (Tap(Content.Composition.RewardScreens.ClaimButtonName)) _claimPressed = true;
+                return true;
+            }
+            Tap(Content.Composition.RewardScreens.BonusContinueButtonName);
+            return true;
+        }
+
+        // Not on key levels: as a bonus level a key level would give no key.
+        if (!_offerDecided && !GameManager.gameComplete && !GameManager.isBonusLevel && !GameManager.isKeyLevel && FindButton(BonusOfferButtonName) is { } offer && offer.Node.ActiveInHierarchy)
+        {
+            // Accepted and declined by turns, both through the card: "Claim" or "No thanks".
+            _cardClaims = _bonusOffers % 2 == 0;
+            if (Tap(BonusOfferButtonName))
+            {
+                _offerDecided = true;
+                _bonusOffers++;
+            }
+            return true;
+        }
+        return false;
+    }
 
     private void PressRetry()
     {
@@ -303,11 +424,12 @@ public sealed class AutoplayBot : IInputSource
             _levelReady = true;
         };
         game.PlayStartEvent += () => _levelReady = false;
-        game.GameCompleteEvent += () => Report(game, "complete");
+        game.GameCompleteEvent += () => Report("complete");
         game.GameFailEvent += () =>
         {
-            _failed = true;
-            Report(game, "failed");
+            // A failed bonus level is paid out like a completed one: no retry to press.
+            _failed = !GameManager.isBonusLevel;
+            Report("failed");
             if (++_failuresInARow >= MaxAttempts) Stopped = $"level {GameManager.currentLevel}: failed {_failuresInARow} times in a row; stopping";
         };
         game.GameCreateEvent += index => CheckPlayable(game, index);
@@ -315,27 +437,67 @@ public sealed class AutoplayBot : IInputSource
         if (game.activeLevel is not null) CheckPlayable(game, GameManager.currentLevel - 1);
     }
 
+    // Each level made: the line of the one before is written, and the flows start afresh.
     private void CheckPlayable(GameManager game, int index)
     {
-        if (GameManager.isBonusLevel)
+        FlushLine();
+        // Gems since the last line belong to the next one, whatever rebuilt the level meanwhile.
+        if (!_counting)
         {
-            Stopped = $"level {index + 1}: bonus levels are not playable by the bot yet; stopping";
+            _counting = true;
+            _gemsAtCreation = Gems();
         }
+        _levelAtCreation = StoredLevel();
+        _claimPressed = false;
+        _offerDecided = false;
     }
 
-    private void Report(GameManager game, string result)
+    private int StoredLevel() => _world.Services.Preferences.GetInt("level", 0);
+
+    // Gems held, with those of a payout still in flight.
+    private int Gems()
     {
-        if (result == "complete")
-        {
-            CompletedLevels++;
-            _failuresInARow = 0;
-        }
+        var data = Progress.DataManager.instance;
+        if (data is null) return 0;
+        return data.gemCount + _world.Services.Preferences.GetInt(Progress.DataManager.OwedGemsKey, 0);
+    }
+
+    private void Report(string result)
+    {
+        if (GameManager.isBonusLevel) _bonusLevels++;
+        if (result == "complete") _failuresInARow = 0;
         else FailedLevels++;
         string kind = GameManager.isBonusLevel ? "bonus" : GameManager.isPaintLevel ? "painting" : GameManager.isKeyLevel ? "key" : "normal";
         double seconds = _world.Time.TimeAsDouble - _levelStartedAt;
         string tool = _world.FindComponent<CarveMachine>()?.ToolName ?? "none";
-        var data = Progress.DataManager.instance;
-        string gems = data is null ? "" : string.Create(CultureInfo.InvariantCulture, $" gems +{data.GemsEarned} -{data.GemsSpent} ={data.gemCount}");
-        LevelFinished?.Invoke(string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s{gems} tool={tool}"));
+        _pendingTool = tool;
+        _pendingLine = string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s");
+        _pendingBonus = GameManager.isBonusLevel;
+        // A bonus level's line waits for its payout, which ends when the next level is made.
+        if (!_pendingBonus) FlushLine(result == "complete");
     }
+
+    /// <summary>Reports the level that finished last, with the gems earned since the line before; its rewards are over.</summary>
+    /// <param name="passed">Whether the level was passed; by default, whether the stored level has moved past it.</param>
+    public void FlushLine(bool? passed = null)
+    {
+        if (_pendingLine is null) return;
+        int now = Gems();
+        int gems = now - _gemsAtCreation;
+        _gemsAtCreation = now;
+        ReportedGems += gems;
+        bool tripled = UI.UIManager.instance is { lastBonusPayoutTripled: true } ui && _pendingBonus;
+        if (tripled) TripleClaims++;
+        string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")}{Bank()} tool={_pendingTool}");
+        _pendingLine = null;
+        // A failed bonus level pays out and passes too.
+        if (passed ?? StoredLevel() > _levelAtCreation) CompletedLevels++;
+        LevelFinished?.Invoke(line);
+    }
+
+    // Gems the save data took in and paid out this run, and the balance they leave.
+    private static string Bank() =>
+        Progress.DataManager.instance is { } data
+            ? string.Create(CultureInfo.InvariantCulture, $" earned {data.GemsEarned} spent {data.GemsSpent} held {data.gemCount}")
+            : "";
 }

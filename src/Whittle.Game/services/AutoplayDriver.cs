@@ -29,6 +29,7 @@ public sealed class AutoplayDriver : Component
 
         if (Bot.Stopped is { } why)
         {
+            Bot.FlushLine();
             report?.Invoke(why);
             World.RequestQuit();
             Enabled = false;

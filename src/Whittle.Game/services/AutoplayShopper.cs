@@ -27,11 +27,15 @@ public sealed class AutoplayShopper
 
     /// <param name="tapNamed">Presses the named button once it is shown, can be pressed and stands still; says whether it did.</param>
     /// <param name="tap">The same for a button in hand.</param>
-    public AutoplayShopper(Func<string, bool> tapNamed, Func<Button, bool> tap)
+    /// <param name="taking">Called before a get button is pressed: the video that follows is to be watched.</param>
+    public AutoplayShopper(Func<string, bool> tapNamed, Func<Button, bool> tap, Action? taking = null)
     {
         _tapNamed = tapNamed;
         _tap = tap;
+        _taking = taking;
     }
+
+    private readonly Action? _taking;
 
     /// <summary>Visits so far.</summary>
     public int Visits { get; private set; }
@@ -66,6 +70,7 @@ public sealed class AutoplayShopper
             if (ui.surpriseBoxContinueButton.ActiveSelf) _tap(ui.surpriseBoxContinueButton.GetComponent<Button>()!);
             else if (_takeBox && videoAvailable && ui.surpriseBoxGetButton!.ActiveSelf)
             {
+                _taking?.Invoke();
                 if (_tap(ui.surpriseBoxGetButton.GetComponent<Button>()!)) OffersTaken++;
             }
             else if (ui.surpriseBoxLoseButton.ActiveSelf) _tap(ui.surpriseBoxLoseButton.GetComponent<Button>()!);
@@ -82,6 +87,7 @@ public sealed class AutoplayShopper
             if (ui.holderUnlockedContinueButton!.ActiveSelf) _tap(ui.holderUnlockedContinueButton.GetComponent<Button>()!);
             else if (_takeHolder && videoAvailable && ui.holderUnlockedGetButton!.ActiveSelf)
             {
+                _taking?.Invoke();
                 if (_tap(ui.holderUnlockedGetButton.GetComponent<Button>()!))
                 {
                     OffersTaken++;

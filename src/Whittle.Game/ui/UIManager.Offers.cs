@@ -112,12 +112,6 @@ public partial class UIManager
         _gameManager.OpenGameScene();
     }
 
-    private IEnumerator<Wait> ShowAfter(Node button, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        button.SetActive(true);
-    }
-
     private IEnumerator<Wait> GetThenContinue()
     {
         yield return Wait.Seconds(PremiumPenButtonDelay);

@@ -61,7 +61,7 @@ public partial class UIManager
         holdText.SetActive(true);
         TurnHolderProgressBarOff();
         SetProgressStripActive(true);
-        if (Ads.IsRewardedVideoAvailable && RewardedBonusOfferBuilt &&
+        if (Ads.IsRewardedVideoAvailable &&
             ShowsBonusLevelButton(currentLevel, _gameManager?.isSevenLoop ?? false))
         {
             TurnRewardedBonusButtonOn();

@@ -113,6 +113,7 @@ public partial class UIManager
 
     private void StartShop()
     {
+        if (_gameManager is { } game) game.GameStartEvent += ShowPendingPen;
         if (!ShopBuilt) return;
         _scrollValueChanged = SkinsMenuScrollRectValueChanged;
         penSkinsMenuScrollRect.OnValueChanged.AddListener(_scrollValueChanged);
@@ -525,24 +526,41 @@ public partial class UIManager
 
     private IReadOnlyList<int> WorkshopIDs => Data?.GetGameData().workshopData.workshopIDs ?? (IReadOnlyList<int>)_noIds;
 
-    // Which tool, holder and room the scene shows follows the stored choice; the scene's selectors
-    // read it when they build. Holders switch now only when chosen in the menu.
-    private void ActivePen(int index) => MachineCreateControl.instance?.ActiveMachine(index);
-
-    private void ActiveHolder(int index, bool now)
+    // A holder chosen in the menu shows at once; one won in an offer from the next level on.
+    // Outside the shop's preview the tool may have no path to stand at (a level over, or not yet
+    // ready): a pen won there is shown when the next level is ready.
+    private void ActivePen(int index)
     {
+        if (!GameManager.isPenShow)
+        {
+            _pendingPen = index;
+            return;
+        }
+        _pendingPen = -1;
+        MachineCreateControl.instance?.ActiveMachine(index);
     }
 
-    private void OpenEnvironment(int index)
+    private int _pendingPen = -1;
+
+    private void ShowPendingPen()
     {
+        if (_pendingPen < 0) return;
+        int pen = _pendingPen;
+        _pendingPen = -1;
+        MachineCreateControl.instance?.ActiveMachine(pen);
     }
+
+    private static void ActiveHolder(int index, bool now)
+    {
+        if (HolderManager.instance is not { } holders) return;
+        if (now) holders.ActiveHolder(index);
+        else holders.UnlockHolder(index);
+    }
+
+    private static void OpenEnvironment(int index) => EnvironmentManager.instance?.OpenEnvironment(index);
 
     /// <summary>Flies <paramref name="count"/> gems from <paramref name="origin"/> to the counter; each credits one gem as it lands.</summary>
-    private void PayGems(int count, Node origin)
-    {
-        // Until the flying icons exist the gems are credited at once.
-        Data?.EarnGem(count);
-    }
+    private void PayGems(int count, Node origin) => FlyGems(count, origin);
 
     private void SetPictures()
     {

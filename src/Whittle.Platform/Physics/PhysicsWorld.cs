@@ -49,6 +49,7 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     private readonly List<Component> _receivers = new();
     private readonly List<Collider> _live = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _onRigidBodies = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -668,11 +669,13 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
     {
         _live.Clear();
         _triggers.Clear();
+        _onRigidBodies.Clear();
         foreach (var c in _colliders)
         {
             if (c.Shape is null || c.Attached is null || !c.IsLive) continue;
             _live.Add(c);
             if (c.IsTrigger) _triggers.Add(c);
+            if (c.Attached.Owner is not null) _onRigidBodies.Add(c);
         }
         _overlapsNext.Clear();
         if (_triggers.Count > 0)
@@ -687,7 +690,10 @@ public sealed class PhysicsWorld : IStepSystem, IDisposable
             foreach (var t in _triggers)
             {
                 var tb = t.Attached!;
-                foreach (var o in _live)
+                // A trigger without a rigid body can only meet colliders that have one: many
+                // still pickups cost a pass over the few moving bodies, not over everything.
+                var others = tb.Owner is null ? _onRigidBodies : _live;
+                foreach (var o in others)
                 {
                     if (ReferenceEquals(o, t) || (o.IsTrigger && o.Serial < t.Serial)) continue;
                     var ob = o.Attached!;

@@ -64,7 +64,11 @@ public sealed class GameSession : IDisposable
     {
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
-        var services = sinks.Install(new ServiceSet { Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log), Audio = audio ?? new AudioRecorder() });
+        var services = sinks.Install(new ServiceSet
+        {
+            Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
+            Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
+        });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = GameScene.Create(Options.Seed, services, settings);

@@ -8,8 +8,14 @@ public sealed class Options
     /// <summary>Mode switches that <c>--set</c> may change.</summary>
     public static readonly IReadOnlyList<string> SettableSwitches = new[]
     {
-        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever",
+        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever", RewardedVideosSwitch,
     };
+
+    /// <summary>The setting that offers rewarded videos (on unless set false).</summary>
+    public const string RewardedVideosSwitch = "rewardedVideos";
+
+    /// <summary>Whether rewarded videos are offered: on unless <c>--set rewardedVideos=false</c>.</summary>
+    public bool RewardedVideos => !_switches.TryGetValue(RewardedVideosSwitch, out bool on) || on;
 
     public string? DataDir { get; private set; }
 

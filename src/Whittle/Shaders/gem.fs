@@ -24,7 +24,7 @@ void main()
     vec3 albedo = colDiffuse.rgb * fragColor.rgb * texture(texture0, fragUV).rgb;
     vec3 color = shade(albedo, n, fragWorld, max(_Glossiness, 0.8), _Metallic);
     float dist = distance(fragWorld, _Pos.xyz);
-    float glint = exp(-dist * dist * 18.0);
-    color += glint * vec3(1.0, 0.97, 0.9) * 1.4;
+    float glint = exp(-dist * dist * 420.0);
+    color += glint * vec3(1.0, 0.97, 0.9) * 1.1;
     finalColor = vec4(color, colDiffuse.a);
 }

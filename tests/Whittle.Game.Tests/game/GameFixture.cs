@@ -46,12 +46,13 @@ public sealed class GameFixture
     public RecordingSinks Sinks { get; } = new();
     public List<string> Events { get; } = new();
 
-    public GameFixture(IReadOnlyList<Level>? levels = null, int storedLevel = 0, Action<GameManager>? configure = null, Action<IPreferenceStore>? prefs = null)
+    /// <param name="save">Writes to the preference store before the scene is built, like a save from an earlier run.</param>
+    public GameFixture(IReadOnlyList<Level>? levels = null, int storedLevel = 0, Action<GameManager>? configure = null, Action<IPreferenceStore>? save = null)
     {
         ClassWideState.Reset();
         var services = Sinks.Install(new ServiceSet());
         services.Preferences.SetInt("level", storedLevel);
-        prefs?.Invoke(services.Preferences);
+        save?.Invoke(services.Preferences);
         Test = new TestWorld(new World(1, services));
         Game = GameScene.Build(World, new GameSceneSettings
         {

@@ -68,13 +68,14 @@ public class AutoplayBotTests
     }
 
     [Theory]
-    [InlineData(4, "level 5: bonus levels are not playable by the bot yet; stopping")]
-    public void A_first_level_the_bot_cannot_play_stops_it_with_a_clear_line(int stored, string line)
+    [InlineData(4, "level 5 bonus ")]
+    [InlineData(9, "level 10 painting complete")]
+    public void A_first_bonus_or_painting_level_is_played_like_any_other(int stored, string line)
     {
         var (_, driver, _, report) = Play(stored, new Vector2(540, 960), levels: 2);
 
-        Assert.Equal(line, driver.Bot!.Stopped);
-        Assert.Contains(line, report);
+        Assert.Null(driver.Bot!.Stopped);
+        Assert.Contains(report, l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -95,6 +96,6 @@ public class AutoplayBotTests
         Assert.False(UIManager.instance!.penSkinsMenu.ActiveSelf);
         Assert.Equal(3, bot.CompletedLevels);
         Assert.Empty(links.Opened);
-        Assert.Contains(report, l => l.Contains(" gems +", StringComparison.Ordinal) && l.Contains($"-250 ={data.gemCount} tool=", StringComparison.Ordinal));
+        Assert.Contains(report, l => l.Contains($" spent 250 held {data.gemCount} tool=", StringComparison.Ordinal));
     }
 }

@@ -170,7 +170,7 @@ public sealed class ToolScenarioTests
     [InlineData(17)]
     public void A_stored_pen_outside_the_catalogue_or_not_owned_shows_the_first_pen_and_says_so_once(int stored)
     {
-        var f = new Whittle.Game.Tests.Game.GameFixture(TwoPaths(), prefs: p => Save(p, stored));
+        var f = new Whittle.Game.Tests.Game.GameFixture(TwoPaths(), save: p => Save(p, stored));
         f.RunUntilReady();
         f.Test.RunFor(1f);
         Assert.Equal(0, MachineCreateControl.instance!.activeIndex);
@@ -183,7 +183,7 @@ public sealed class ToolScenarioTests
     [Fact]
     public void A_pen_that_is_not_owned_shows_the_first_pen()
     {
-        var f = new Whittle.Game.Tests.Game.GameFixture(TwoPaths(), prefs: p => Save(p, 11));
+        var f = new Whittle.Game.Tests.Game.GameFixture(TwoPaths(), save: p => Save(p, 11));
         f.RunUntilReady();
         Assert.Equal(0, MachineCreateControl.instance!.activeIndex);
         Assert.Contains(f.Test.Log.Lines, l => l == "ChosenSkin 11 cannot be shown (it is not owned); using pen 0");

@@ -115,6 +115,8 @@ public sealed class OfferTests
         ui.TurnSurpriseBoxMenuOn();
         int before = data.gemCount;
         ui.SurpriseBoxMenuRewardedSuccessful();
+        // The gems fly to the counter and land within a second.
+        f.Test.RunFor(1.2f);
         int paid = data.gemCount - before;
         Assert.InRange(paid, 50, 149);
         Assert.Equal("+" + paid, ui.surpriseBoxMenuGemCountText.Value);

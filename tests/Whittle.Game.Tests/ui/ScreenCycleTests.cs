@@ -253,14 +253,19 @@ public sealed class ScreenCycleTests
     }
 
     [Fact]
-    public void The_bonus_level_offer_stays_hidden_until_its_flow_exists_even_with_a_video()
+    public void The_bonus_level_offer_shows_on_a_qualifying_level_only_while_a_video_is_available()
     {
         var f = new ScreensFixture(storedLevel: 6);
         f.Ads.Available = true;
         f.Test.Step();
         f.RunUntilReady();
         Assert.True(UIManager.ShowsBonusLevelButton(f.UI.currentLevel, sevenLoop: false));
-        Assert.Equal(UIManager.RewardedBonusOfferBuilt, On(f.UI.bonusLevelButton));
+        Assert.True(On(f.UI.bonusLevelButton));
+
+        var none = new ScreensFixture(storedLevel: 6);
+        none.Test.Step();
+        none.RunUntilReady();
+        Assert.False(On(none.UI.bonusLevelButton));
     }
 
     [Fact]

@@ -121,7 +121,36 @@ public sealed class StubAdvertising : IAdvertising
 
     public bool IsRewardedVideoAvailable => Available;
 
-    public void ShowRewardBasedVideo(Action watched, Action skipped, int impressionType) { }
+    /// <summary>The impression types of the videos asked for, shown or not.</summary>
+    public List<int> Requests { get; } = new();
+
+    private (Action Watched, Action Skipped)? _pending;
+
+    /// <summary>Whether a shown video waits for its end.</summary>
+    public bool Showing => _pending is not null;
+
+    // As a real wrapper: with no video, neither callback ever runs.
+    public void ShowRewardBasedVideo(Action watched, Action skipped, int impressionType)
+    {
+        Requests.Add(impressionType);
+        if (Available) _pending = (watched, skipped);
+    }
+
+    /// <summary>Ends the shown video as watched.</summary>
+    public void Watch()
+    {
+        var p = _pending ?? throw new InvalidOperationException("no video is showing");
+        _pending = null;
+        p.Watched();
+    }
+
+    /// <summary>Ends the shown video as skipped.</summary>
+    public void Skip()
+    {
+        var p = _pending ?? throw new InvalidOperationException("no video is showing");
+        _pending = null;
+        p.Skipped();
+    }
 
     public void ShowInterstitial() => Interstitials++;
 

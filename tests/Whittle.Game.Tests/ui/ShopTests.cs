@@ -163,6 +163,7 @@ public sealed class ShopTests
         f.Test.RunFor(1f);
         ui.UnlockRandomPenSkin();
         ui.SkinsMenuRewardedForGemsSuccessful();
+        f.Test.RunFor(1.2f);
         Assert.Equal(750 + UIManager.RewardedGems, data.gemCount);
         Assert.Equal(2, PenIds.Count);
         // Nor can the menu be closed or paged meanwhile.
@@ -200,8 +201,9 @@ public sealed class ShopTests
 
         f.UI.SkinsMenuRewardedForGemsSuccessful();
 
-        Assert.Equal(UIManager.RewardedGems, data.gemCount);
         Assert.True(f.UI.IsRouletteRunning);
+        f.Test.RunFor(1.2f);
+        Assert.Equal(UIManager.RewardedGems, data.gemCount);
         RunRoulette(f);
         Assert.Equal(new[] { 0, 2 }, PenIds);
         Assert.Equal(100, data.gemCount);

@@ -38,7 +38,9 @@ public sealed class AuthorCommandTests : IDisposable
         var file = PathOf(name);
         Assert.Equal(0, Run("bake", "--figure", "star", "--range", "0.09", "--spacing", "0.15", "--cover", "cover.halves", "--id", "4", "--out", file).code);
         var json = JsonNode.Parse(File.ReadAllText(file))!;
-        json["keyList"] = JsonNode.Parse("[[0.5, 0.097, 0.5]]");
+        // The key lies on the last path, which the edits below leave in place.
+        var last = json["parts"]!.AsArray()[^1]!["path"]![0]!.AsArray();
+        json["keyList"] = new JsonArray(new JsonArray((double)last[0]!, 0.097, (double)last[2]!));
         json["isPaint"] = true;
         json["paintPaths"] = JsonNode.Parse("[[[-0.8, 0, 0], [0.8, 0, 0]]]");
         json["obstacles"] = JsonNode.Parse("""

@@ -74,7 +74,7 @@ public sealed class BadInputRunTests : IDisposable
     {
         { "\"type\":\"int\",\"value\":-5", "level 1 " },
         { "\"type\":\"int\",\"value\":0", "level 1 " },
-        { "\"type\":\"int\",\"value\":4", "level 5: bonus levels are not playable by the bot yet; stopping" },
+        { "\"type\":\"int\",\"value\":4", "level 5 bonus complete" },
         { "\"type\":\"int\",\"value\":5", "level 6 " },
         { "\"type\":\"int\",\"value\":9", "level 10 painting complete" },
         { "\"type\":\"int\",\"value\":17", "level 18 " },

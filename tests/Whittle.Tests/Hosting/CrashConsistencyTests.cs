@@ -21,7 +21,7 @@ public sealed class CrashConsistencyTests
     public void Twenty_kills_of_the_headless_game_at_random_moments_never_damage_or_lose_the_save()
     {
         var random = new Random(9);
-        // The bot stops at the first bonus level; a save that got there starts over in a new folder.
+        // The bot plays on until it is killed; should a run end by itself, its save starts over in a new folder.
         var saves = new List<TempFolder>();
         try
         {
@@ -45,7 +45,6 @@ public sealed class CrashConsistencyTests
                 if (status != 128 + GameProcess.SigKill)
                 {
                     Assert.True(status == 0, $"exit {status}\n{game.Output}");
-                    Assert.Contains("bonus levels are not playable", game.Output);
                     stored = CheckAfterKill(data.Path, stored, "end of a run");
                     saves.Add(new TempFolder());
                     stored = 0;

@@ -55,20 +55,33 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void The_autoplay_bot_plays_the_first_four_levels_from_a_fresh_save_and_stops_at_the_bonus_level()
+    public void The_autoplay_bot_plays_through_the_bonus_level_and_its_payout_from_a_fresh_save()
     {
-        var (code, output) = Run("--headless", "--autoplay", "--levels", "4");
+        var (code, output) = Run("--headless", "--autoplay", "--levels", "5");
         Assert.Equal(0, code);
         // A failed try may come before a level's completion; the completions come in order.
-        var completed = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(" complete ", StringComparison.Ordinal));
-        Assert.Equal(new[] { "level 1 normal complete", "level 2 key complete", "level 3 normal complete", "level 4 key complete" },
-            completed.Select(l => string.Join(' ', l.Split(' ').Take(4))));
-        Assert.Equal("4", Dump().GetProperty("level").ToString());
+        var lines = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(" complete ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "level 1 normal complete", "level 2 key complete", "level 3 normal complete", "level 4 key complete", "level 5 bonus complete" },
+            lines.Select(l => string.Join(' ', l.Split(' ').Take(4))));
+        var prefs = Dump();
+        // The payout passed the bonus level and credited exactly what the lines report.
+        Assert.Equal("5", prefs.GetProperty("level").ToString());
+        int reported = output.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(" gems ", StringComparison.Ordinal))
+            .Sum(l => int.Parse(l.Split(' ')[Array.IndexOf(l.Split(' '), "gems") + 1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(reported > 0, output);
+        Assert.Equal(reported, prefs.GetProperty("GemCount").GetInt32());
+        Assert.Contains("(x3)", lines[4]);
+        Assert.Equal(2, prefs.GetProperty("KeyCount").GetInt32());
+    }
 
-        // Level 5 is a bonus level, which the bot cannot play yet: it says so and stops.
-        var (again, more) = Run("--headless", "--autoplay", "--levels", "4");
-        Assert.Equal(0, again);
-        Assert.Contains("level 5: bonus levels are not playable by the bot yet; stopping", more);
+    [Fact]
+    public void Without_rewarded_videos_the_bonus_level_pays_without_the_triple_claim_and_nothing_hangs()
+    {
+        var (code, output) = Run("--headless", "--autoplay", "--levels", "5", "--set", "rewardedVideos=false");
+        Assert.Equal(0, code);
+        var bonus = output.Split('\n').Single(l => l.StartsWith("level 5 bonus complete", StringComparison.Ordinal));
+        Assert.DoesNotContain("(x3)", bonus);
+        Assert.Equal("5", Dump().GetProperty("level").ToString());
     }
 
     private JsonElement Dump()

@@ -85,6 +85,7 @@ public static class LevelAssetWriter
             w.WriteNumber("scale", brush.scale);
             w.WriteEndObject();
         }
+        if (level.gemSpacing is float spacing) w.WriteNumber("gemSpacing", spacing);
         w.WriteEndObject();
         w.Flush();
         stream.WriteByte((byte)'\n');

@@ -21,12 +21,18 @@ public static class ClassWideState
         HolderManager.ResetClassWide();
         MachineCreateControl.ResetClassWide();
         Tools.PeelCreateMesh.ResetClassWide();
+        EnvironmentManager.ResetClassWide();
         DataManager.ResetClassWide();
         AnalyticsManager.ResetClassWide();
         Tovan.PlayerData.ResetClassWide();
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
         GameSounds.ResetClassWide();
+        GemCreate.ResetClassWide();
+        KeyManager.ResetClassWide();
+        UI.UIParticleManager.ResetClassWide();
+        UI.FakeRewarded.ResetClassWide();
+        UI.ImageFade.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
         UI.TutorialManager.ResetClassWide();

@@ -7,7 +7,7 @@ namespace Whittle.Game.Content.Composition;
 /// <summary>The shipped content: the level assets in play order, the templates they name and the pickups.</summary>
 public static class GameContent
 {
-    public const string KeyTemplateName = "pickup.key";
+    public const string KeyTemplateName = KeyModel.TemplateName;
 
     private static readonly Lazy<(TemplateLibrary Templates, LevelLibrary Levels)> Shipped = new(Load);
 
@@ -40,7 +40,7 @@ public static class GameContent
     {
         var templates = new TemplateLibrary();
         LevelTemplates.Register(templates);
-        templates.Register(KeyTemplateName, w => w.CreateNode("Key"));
+        templates.Register(KeyModel.Template);
         var levels = LevelLibrary.LoadEmbedded(new LevelAssetLoader(templates, new LevelTextures().Find));
         return (templates, levels);
     }

@@ -52,6 +52,7 @@ public static class GameScene
         var camera = CameraRig.Build(world);
         GiftBoxModel.Build(world, camera.Node);
         var themes = PaintingScene.BuildThemes(world, materials);
+        BuildPickups(world, screens);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
@@ -79,5 +80,16 @@ public static class GameScene
             control.machines.Add(tool);
         }
         return control;
+    }
+
+    // The gems of bonus levels and the keys of key levels, flying to the HUD's icons when collected.
+    private static void BuildPickups(World world, UI.UIManager? screens)
+    {
+        world.CreateNode("GemCreate").AddComponent<Pickups.GemCreate>(g =>
+        {
+            g.gemTemplate = GemModel.Template;
+            g.gemUiPos = screens?.gemsParent.GetChild(1).GetComponent<Platform.UI.UIRect>();
+        });
+        world.CreateNode("KeyManager").AddComponent<Pickups.KeyManager>();
     }
 }

@@ -111,6 +111,8 @@ public static class Screens
         });
 
         OverlayScreens.Build(world, root, ui);
+        RewardScreens.Build(root, ui);
+
         foreach (var n in hidden) n.SetActive(false);
         foreach (var k in hud.Keys) k.SetActive(false);
         settingsParent.LocalScale = Vector3.Zero;

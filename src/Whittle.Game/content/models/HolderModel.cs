@@ -9,12 +9,16 @@ using Whittle.Game.Content.Meshes;
 namespace Whittle.Game.Content.Models;
 
 /// <summary>
-/// The holders' node (where the tool parks) with holder 0: a wooden pen stand, a walnut foot with
-/// a turned maple cup the pen drops into. Static colliders give the cup a floor and eight walls.
+/// The holders' node (where the tool parks) with the seven holder skins. Every holder has the
+/// same cup inside, a bore of <see cref="CupInner"/> from <see cref="Floor"/> up to
+/// <see cref="CupTop"/>, so any tool that drops into one drops into all; static colliders give
+/// it a floor and eight walls. Outside, each is its own stand: 0 walnut and maple, 1 a glazed pot,
+/// 2 a birch stump, 3 a brass-bound keg, 4 an owl, 5 a lighthouse, 6 a golden trophy.
 /// </summary>
-public static class HolderModel
+public static partial class HolderModel
 {
     public const string NodeName = "Holders";
+    public const int Count = 7;
 
     // Sized to the enlarged pen, which must drop in with room to spare.
     public const float FootHeight = 0.1f;
@@ -40,16 +44,47 @@ public static class HolderModel
         new(CupInner + 0.008f, CupTop), new(CupInner, CupTop - 0.012f), new(CupInner, Floor), new(0f, Floor),
     }, 28));
 
+    /// <summary>Turns a lathe's z axis up.</summary>
+    private static readonly Quaternion Upright = Angles.ToQuaternion(-90f, 0f, 0f);
+
     public static HolderManager Build(World world, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateNode(NodeName);
         root.Position = position;
 
-        var stand = world.CreateNode("Holder0", root);
-        Visual(world, stand, "Foot", FootMesh.Value, Wood("holder foot", Walnut), Quaternion.Identity);
-        Visual(world, stand, "Cup", CupMesh.Value, Wood("holder cup", Maple), Angles.ToQuaternion(-90f, 0f, 0f));
+        var holders = new List<Node>
+        {
+            Stand(world, root, 0, BuildWalnut),
+            Stand(world, root, 1, BuildPot),
+            Stand(world, root, 2, BuildStump),
+            Stand(world, root, 3, BuildKeg),
+            Stand(world, root, 4, BuildOwl),
+            Stand(world, root, 5, BuildLighthouse),
+            Stand(world, root, 6, BuildTrophy),
+        };
+        // Holder 0 until the manager shows the chosen one before the first frame.
+        for (int i = 1; i < holders.Count; i++) holders[i].SetActive(false);
+        return root.AddComponent<HolderManager>(h => h.holders = holders);
+    }
 
+    private static Node Stand(World world, Node root, int index, Action<World, Node> dress)
+    {
+        var stand = world.CreateNode("Holder" + index, root);
+        dress(world, stand);
+        Catch(world, stand);
+        return stand;
+    }
+
+    private static void BuildWalnut(World world, Node stand)
+    {
+        Visual(world, stand, "Foot", FootMesh.Value, Wood("holder foot", Walnut), Quaternion.Identity);
+        Visual(world, stand, "Cup", CupMesh.Value, Wood("holder cup", Maple), Upright);
+    }
+
+    // The cup every holder shares: a floor under the bore and eight walls round it.
+    private static void Catch(World world, Node stand)
+    {
         Solid(world, stand, "FootCollider", new Vector3(0f, Floor * 0.5f, 0f), new Vector3(FootHalfWidth * 2f, Floor, FootHalfDepth * 2f), Quaternion.Identity);
         float wallRadius = (CupInner + CupOuter) * 0.5f;
         float wallWidth = 2f * CupOuter * MathF.Tan(MathF.PI / 8f) + 0.005f;
@@ -60,16 +95,17 @@ public static class HolderModel
             var centre = Vector3.Transform(new Vector3(0f, 0f, wallRadius), rotation) + new Vector3(0f, (Floor + CupTop) * 0.5f, 0f);
             Solid(world, stand, "Wall" + i, centre, new Vector3(wallWidth, CupTop - Floor, CupOuter - CupInner), rotation);
         }
-
-        return root.AddComponent<HolderManager>(h => h.holders = new List<Node> { stand });
     }
 
-    private static void Visual(World w, Node parent, string name, Mesh mesh, Material material, Quaternion rotation)
+    private static void Visual(World w, Node parent, string name, Mesh mesh, Material material, Quaternion rotation) =>
+        Visual(w, parent, name, mesh, new[] { material }, rotation);
+
+    private static void Visual(World w, Node parent, string name, Mesh mesh, Material[] materials, Quaternion rotation)
     {
         var node = w.CreateNode(name, parent);
         node.LocalRotation = rotation;
         node.AddComponent<MeshFilter>(f => f.SharedMesh = mesh);
-        node.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+        node.AddComponent<MeshRenderer>(r => r.SharedMaterials = materials);
     }
 
     private static void Solid(World w, Node parent, string name, Vector3 centre, Vector3 size, Quaternion rotation)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Whittle.Game.Content.Meshes;
 using Whittle.Platform.Mathematics;
-using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 
@@ -27,12 +26,6 @@ public static partial class Workshop
     {
         var bench = world.CreateNode(BenchName, root);
         var top = world.CreateNode(BenchTopName, bench);
-        // Solid, so smashed obstacles and a thrown tool land on it; the tool's triggers ignore it.
-        top.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector3(BenchHalfWidth * 2f, BenchTopThickness, BenchBackZ - BenchFrontZ);
-            c.Center = new Vector3(0f, BenchTopY - BenchTopThickness * 0.5f, (BenchFrontZ + BenchBackZ) * 0.5f);
-        });
 
         float depth = (BenchBackZ - BenchFrontZ - (BenchPlankCount - 1) * PlankGap) / BenchPlankCount;
         float length = BenchHalfWidth * 2f;

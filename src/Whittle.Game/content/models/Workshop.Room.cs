@@ -4,6 +4,8 @@ using Whittle.Platform.Mathematics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 
+using static Whittle.Game.Content.Models.RoomKit;
+
 namespace Whittle.Game.Content.Models;
 
 public static partial class Workshop
@@ -160,37 +162,6 @@ public static partial class Workshop
         Hills(mesh, far - 0.6f, WindowBottom - 0.45f, 0.4f, 1.4f, 1.7f, Color.FromHex("#9BD6B1"));
         mesh.VertexColor = Color.White;
         return mesh.ToMesh("Outside");
-    }
-
-    private static void Disc(ProceduralMesh mesh, Vector3 centre, float rx, float ry, int sides)
-    {
-        Span<Vector3> outline = stackalloc Vector3[sides];
-        for (int i = 0; i < sides; i++)
-        {
-            float a = MathF.Tau * i / sides;
-            outline[i] = centre + new Vector3(MathF.Cos(a) * rx, MathF.Sin(a) * ry, 0);
-        }
-        Panel.AppendFan(mesh, 0, outline, -Vector3.UnitZ);
-    }
-
-    // A strip from well below the sill up to a rolling crest.
-    private static void Hills(ProceduralMesh mesh, float z, float crest, float swell, float wavelength, float phase, Color color)
-    {
-        mesh.VertexColor = color;
-        var n = -Vector3.UnitZ;
-        const int steps = 24;
-        const float x0 = -7f, x1 = 7f, bottom = -3f;
-        int prevLow = -1, prevHigh = -1;
-        for (int i = 0; i <= steps; i++)
-        {
-            float x = x0 + (x1 - x0) * i / steps;
-            float y = crest + swell * MathF.Sin(x / wavelength + phase) * (0.6f + 0.4f * MathF.Sin(x * 0.37f + phase * 2f));
-            int low = mesh.AddVertex(new Vector3(x, bottom, z), n, default);
-            int high = mesh.AddVertex(new Vector3(x, y, z), n, default);
-            if (i > 0) mesh.AddQuad(0, prevLow, low, high, prevHigh);
-            prevLow = low;
-            prevHigh = high;
-        }
     }
 
     private static void BuildSillPlant(World world, Node window)

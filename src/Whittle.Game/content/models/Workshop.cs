@@ -1,16 +1,19 @@
 using System.Numerics;
-using Whittle.Game.Content.Meshes;
+using Whittle.Game.Presentation;
 using Whittle.Platform.Mathematics;
+using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 
 namespace Whittle.Game.Content.Models;
 
 /// <summary>
-/// The room the game is played in: a workbench under the wood square (x, z in [−1, 1]), a few
-/// tools at its far edge, a floor and walls with a window and a shelf, a warm key light from the
-/// upper left and a cool ambient. The camera looks from −z towards +z; the back wall is at +z.
-/// The bench, the floor and the props in theme colours use the shared materials.
+/// The rooms the game is played in, under one root with the <see cref="EnvironmentManager"/> that
+/// shows one of them: six workshops, the bonus room and the painting room. Every room stands its
+/// own workbench under the wood square (x, z in [−1, 1]) and has its own key light and ambient;
+/// one solid bench top, shared by all, catches what falls. The camera looks from −z towards +z;
+/// the back wall is at +z. Benches and floors draw with the shared materials, so a theme recolours
+/// them in every room. This file also builds workshop 0, the pastel workshop.
 /// </summary>
 public static partial class Workshop
 {
@@ -18,6 +21,13 @@ public static partial class Workshop
     public const string LightName = "Key light";
     public const string BenchName = "Workbench";
     public const string BenchTopName = "Bench top";
+    public const string BenchColliderName = "Bench surface";
+    public const string BonusRoomName = "Bonus room";
+    public const string PaintRoomName = "Painting room";
+
+    /// <summary>The workshops by skin id.</summary>
+    public static readonly IReadOnlyList<string> WorkshopNames =
+        new[] { "Pastel workshop", "Log cabin", "Sunny loft", "Night garage", "Greenhouse", "Seaside shed" };
 
     /// <summary>Height of the bench's top surface, where the figures' bases and their blocks stand.</summary>
     public const float BenchTopY = -Figures.FigureMesh.DefaultHeight;
@@ -42,13 +52,12 @@ public static partial class Workshop
 
     public static readonly Color AmbientColor = new(0.46f, 0.5f, 0.6f);
 
-    /// <summary>Builds the workshop with a fresh set of shared materials, for a room on its own.</summary>
+    /// <summary>Builds the rooms with a fresh set of shared materials, for rooms on their own.</summary>
     public static Node Build(World world) => Build(world, new SharedMaterials());
 
     /// <summary>
-    /// Builds the workshop under a new root node; the bench and floor use <paramref name="materials"/>,
-    /// so a theme that recolours them recolours this room. Makes its light the world's sun and sets
-    /// the ambient light.
+    /// Builds every room under a new root node, workshop 0 shown; the benches and floors use
+    /// <paramref name="materials"/>, so a theme that recolours them recolours every room.
     /// </summary>
     public static Node Build(World world, SharedMaterials materials)
     {
@@ -56,30 +65,46 @@ public static partial class Workshop
         ArgumentNullException.ThrowIfNull(materials);
         var root = world.CreateNode(RootName);
 
-        var lightNode = world.CreateNode(LightName, root);
-        lightNode.LookAt(lightNode.Position + KeyLightDirection);
-        var light = lightNode.AddComponent<Light>();
-        light.Color = KeyLightColor;
-        light.Intensity = KeyLightIntensity;
-        world.RenderSettings.Sun = light;
-        world.RenderSettings.AmbientColor = AmbientColor;
-        world.RenderSettings.AmbientIntensity = 1f;
+        // Solid, so smashed obstacles and a thrown tool land on it; the tool's triggers ignore it.
+        world.CreateNode(BenchColliderName, root).AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(BenchHalfWidth * 2f, BenchTopThickness, BenchBackZ - BenchFrontZ);
+            c.Center = new Vector3(0f, BenchTopY - BenchTopThickness * 0.5f, (BenchFrontZ + BenchBackZ) * 0.5f);
+        });
 
-        var palette = new Palette();
-        BuildBench(world, root, materials, palette);
-        BuildTools(world, root, palette);
-        BuildRoom(world, root, materials, palette);
+        var rooms = new List<Node>
+        {
+            BuildPastel(world, root, materials),
+            LogCabin.Build(world, root, materials),
+            SunnyLoft.Build(world, root, materials),
+            NightGarage.Build(world, root, materials),
+            Greenhouse.Build(world, root, materials),
+            SeasideShed.Build(world, root, materials),
+        };
+        var bonus = BonusRoom.Build(world, root, materials);
+        var paint = PaintingRoom.Build(world, root, materials);
+        var manager = root.AddComponent<EnvironmentManager>(e =>
+        {
+            e.environments = rooms;
+            e.bonusLevel = bonus;
+            e.paintLevel = paint;
+        });
+        manager.OpenEnvironment(0);
         return root;
     }
 
-    private static MeshRenderer AddMesh(World world, Node parent, string name, Mesh mesh, params Material[] materials)
+    private static Node BuildPastel(World world, Node root, SharedMaterials materials)
     {
-        var node = world.CreateNode(name, parent);
-        node.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = node.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = materials;
-        return renderer;
+        var room = RoomKit.Room(world, root, WorkshopNames[0], KeyLightDirection, KeyLightColor, KeyLightIntensity, AmbientColor);
+        var palette = new Palette();
+        BuildBench(world, room, materials, palette);
+        BuildTools(world, room, palette);
+        BuildRoom(world, room, materials, palette);
+        return room;
     }
+
+    private static MeshRenderer AddMesh(World world, Node parent, string name, Mesh mesh, params Material[] materials) =>
+        RoomKit.AddMesh(world, parent, name, mesh, materials);
 
     /// <summary>The room's own materials, made once per build.</summary>
     private sealed class Palette
