@@ -21,9 +21,10 @@ public sealed class AutoplayShopper
     private readonly Func<string, bool> _tapNamed;
     private readonly Func<Button, bool> _tap;
     private Stage _stage;
-    private int _visitedAt;
+    private int _nextVisit = -1;
     private int _bought = -1;
     private bool _closing;
+    private int _waited;
 
     /// <param name="tapNamed">Presses the named button once it is shown, can be pressed and stands still; says whether it did.</param>
     /// <param name="tap">The same for a button in hand.</param>
@@ -106,12 +107,31 @@ public sealed class AutoplayShopper
     /// <summary>Called while a level is ready and not yet played; returns whether the shop took the frame.</summary>
     public bool Step(int completed)
     {
+        if (_nextVisit < 0) _nextVisit = LevelsPerVisit;
         var ui = UIManager.instance;
         if (ui is null || DataManager.instance is not { } data) return false;
+        // The first-purchase tutorial holds the screen until its buttons are pressed: follow it.
+        if (TutorialManager.instance is { Step: > 0 } tutorial && tutorial.tutorial.Highlighted is { } lit)
+        {
+            if (_stage == Stage.Idle)
+            {
+                _stage = Stage.Open;
+                _bought = -1;
+                _closing = false;
+                Visits++;
+            }
+            if (_tap(lit) && ReferenceEquals(lit, ui.penSkinsMenuUnlockRandomButton))
+            {
+                _bought = -2;
+                _waited = 0;
+                _stage = Stage.Roulette;
+            }
+            return true;
+        }
         if (_stage == Stage.Idle)
         {
-            if (completed == 0 || completed % LevelsPerVisit != 0 || completed == _visitedAt || !ui.mainMenu.ActiveInHierarchy) return false;
-            _visitedAt = completed;
+            if (completed < _nextVisit || !ui.mainMenu.ActiveInHierarchy) return false;
+            _nextVisit = (completed / LevelsPerVisit + 1) * LevelsPerVisit;
             _stage = Stage.Open;
             _bought = -1;
             _closing = false;
@@ -132,12 +152,15 @@ public sealed class AutoplayShopper
                 }
                 if (_tap(ui.penSkinsMenuUnlockRandomButton))
                 {
+                    _waited = 0;
                     _bought = -2;
                     _stage = Stage.Roulette;
                 }
                 break;
             case Stage.Roulette:
                 if (_bought == -2 && ui.IsRouletteRunning) _bought = ui.RoulettePen;
+                // A press that bought nothing (the balance changed under it) ends the wait.
+                else if (_bought == -2 && ++_waited > 30) _stage = Stage.Choose;
                 if (_bought >= 0 && !ui.IsRouletteRunning)
                 {
                     PensBought++;
