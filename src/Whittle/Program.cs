@@ -66,10 +66,13 @@ public static class Program
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;
+        DesktopQuality? quality = null;
         Func<Platform.Scene.World> createWorld = () =>
         {
             audio = Audio.RaylibAudio.Open(log);
-            return session.CreateWorld(audio);
+            var world = session.CreateWorld(audio);
+            quality = world.Services.Quality as DesktopQuality;
+            return world;
         };
         try
         {
@@ -77,6 +80,7 @@ public static class Program
         }
         finally
         {
+            if (quality is not null && options.Frames is not null) Console.WriteLine(quality.Report());
             if (audio is not null)
             {
                 if (options.Frames is not null) Console.WriteLine(audio.Report());

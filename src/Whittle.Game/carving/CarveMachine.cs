@@ -118,7 +118,30 @@ public partial class CarveMachine : Component
         gameComplete = true;
         trans = Node;
         _rigidbody = GetComponent<Rigidbody>();
-        SetParticle(1f, 1f);
+        if (brimletParticle is { } chips)
+        {
+            _chipBase = (chips.RateOverTimeMultiplier, chips.BurstCount > 0 ? chips.GetBurst(0).Count : 0f,
+                new Vector3(chips.StartSizeXMultiplier, chips.StartSizeYMultiplier, chips.StartSizeZMultiplier));
+        }
+        SetParticle(CpiEditorManager.particleCount, CpiEditorManager.particleScale);
+    }
+
+    // The chips as authored, before the capture panel's factors.
+    private (float Rate, float Burst, Vector3 Size) _chipBase;
+
+    /// <summary>
+    /// The chips as authored scaled by new factors, as if the tool were made now: for a tool that is
+    /// not in use when the capture panel's factors change, so it shows them once it is switched in.
+    /// </summary>
+    public void RemakeParticle(float particleCount, float particleScale)
+    {
+        if (brimletParticle is not { } p) return;
+        p.RateOverTimeMultiplier = _chipBase.Rate;
+        if (p.BurstCount > 0) p.SetBurst(0, p.GetBurst(0) with { Count = _chipBase.Burst });
+        p.StartSizeXMultiplier = _chipBase.Size.X;
+        p.StartSizeYMultiplier = _chipBase.Size.Y;
+        p.StartSizeZMultiplier = _chipBase.Size.Z;
+        SetParticle(particleCount, particleScale);
     }
 
     protected override void OnEnable()

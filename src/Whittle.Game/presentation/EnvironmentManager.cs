@@ -1,3 +1,4 @@
+using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 
 namespace Whittle.Game.Presentation;
@@ -11,9 +12,6 @@ public class EnvironmentManager : Component
     public const string ChosenKey = "ChosenWorkshopSkin";
 
     public static EnvironmentManager? instance;
-
-    /// <summary>The capture panel's room counter: the room shown in test mode.</summary>
-    public static int environmentCount;
 
     /// <summary>One room per workshop skin, indexed by the skin number.</summary>
     public List<Node> environments = new();
@@ -57,7 +55,7 @@ public class EnvironmentManager : Component
             ClearAllEnvironment();
             paintLevel?.SetActive(true);
         }
-        else if (_game is { isTest: true }) OpenEnvironment(environmentCount);
+        else if (_game is { isTest: true }) OpenEnvironment(CpiEditorManager.environmentCount);
         else OpenEnvironment(_chosen.Read(this, environments.Count));
     }
 
@@ -78,14 +76,13 @@ public class EnvironmentManager : Component
     /// <summary>The capture panel's next room, wrapping after the last workshop.</summary>
     public void NextEnvironments()
     {
-        environmentCount++;
-        if (environmentCount >= environments.Count) environmentCount = 0;
-        OpenEnvironment(environmentCount);
+        CpiEditorManager.environmentCount++;
+        if (CpiEditorManager.environmentCount >= environments.Count) CpiEditorManager.environmentCount = 0;
+        OpenEnvironment(CpiEditorManager.environmentCount);
     }
 
     internal static void ResetClassWide()
     {
         instance = null;
-        environmentCount = 0;
     }
 }

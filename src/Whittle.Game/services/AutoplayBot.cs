@@ -24,6 +24,12 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Press again only once every obstacle is at least this far away.</summary>
     public float ClearDistance { get; set; } = 0.4f;
 
+    /// <summary>Even when it has stopped waiting for a clear way, the bot lets go of an obstacle this close (world units).</summary>
+    public float ContactDistance { get; set; } = 0.16f;
+
+    /// <summary>How much later each retry of a failed level starts (seconds).</summary>
+    public float RetryDelay { get; set; } = 0.9f;
+
     /// <summary>The bot stops after failing the same level this many times in a row.</summary>
     public int MaxAttempts { get; set; } = 5;
 
@@ -72,6 +78,7 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _aimedAt;
     private bool _paintReleased;
     private double _stalledSince;
+    private double _contactSince;
     private Vector3 _stalledAt;
     private const double StallSeconds = 0.75;
 
@@ -188,11 +195,25 @@ public sealed class AutoplayBot : IInputSource
 
         var tool = ActiveTool();
         if (tool is null || tool.gameComplete) return;
+        // A retry starts a little later each time: the obstacles' timing is the same on every try,
+        // so starting at the same moment would meet them the same way.
+        if (_world.Time.TimeAsDouble - _levelStartedAt < RetryDelay * _failuresInARow)
+        {
+            _holding = false;
+            frame.PointerHeld = false;
+            return;
+        }
 
-        bool danger = !tool.feverMode && NearestObstacle(tool.carveTrans.Position) is var d
-                      && (_holding ? d < DangerDistance : d < ClearDistance);
+        float d = tool.feverMode ? float.MaxValue : NearestObstacle(tool.carveTrans.Position);
+        bool danger = _holding ? d < DangerDistance : d < ClearDistance;
         double now = _world.Time.TimeAsDouble;
-        if (now < _braveUntil) danger = false;
+        // Going anyway means not waiting for a wide berth, and not driving into a blade either, unless
+        // one stands in the way for good.
+        if (now < _braveUntil)
+        {
+            if (d >= ContactDistance) _contactSince = now;
+            danger = d < ContactDistance && now - _contactSince < Patience / 3f;
+        }
         else if (!danger || _holding) _waitingSince = now;
         else if (now - _waitingSince > Patience)
         {
@@ -473,8 +494,10 @@ public sealed class AutoplayBot : IInputSource
         _pendingTool = tool;
         _pendingLine = string.Create(CultureInfo.InvariantCulture, $"level {GameManager.currentLevel} {kind} {result} {seconds:0.0} s");
         _pendingBonus = GameManager.isBonusLevel;
+        // A painting level counts once its premium box has let the counter move on.
+        bool waits = _pendingBonus || (GameManager.isPaintLevel && result == "complete");
         // A bonus level's line waits for its payout, which ends when the next level is made.
-        if (!_pendingBonus) FlushLine(result == "complete");
+        if (!waits) FlushLine(result == "complete");
     }
 
     /// <summary>Reports the level that finished last, with the gems earned since the line before; its rewards are over.</summary>

@@ -9,5 +9,5 @@ public enum Key
     Minus, Period,
     Space, Enter, Escape, Backspace, Delete, Tab,
     Left, Right, Up, Down, Home, End,
-    F11,
+    F2, F3, F11,
 }

@@ -64,15 +64,18 @@ public sealed class GameSession : IDisposable
     {
         World? world = null;
         var sinks = AnalyticsSinks.Create(Folder.Path, () => world?.Time.TimeAsDouble ?? 0.0, Log);
+        var reminders = new FileNotifications(Folder.Path, Log, new DesktopNotifier(Log).Show) { InBackground = () => world?.ApplicationPaused ?? false };
         var services = sinks.Install(new ServiceSet
         {
             Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
             Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
+            Notifications = reminders, Quality = new DesktopQuality(),
         });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
-        world = GameScene.Create(Options.Seed, services, settings);
+        world = StartupScene.Create(Options.Seed, services, settings);
         if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
+        world.AddFrameSystem(reminders);
         if (Options.Autoplay) InstallAutoplay(world, Options);
         return world;
     }

@@ -8,7 +8,7 @@ public sealed class Options
     /// <summary>Mode switches that <c>--set</c> may change.</summary>
     public static readonly IReadOnlyList<string> SettableSwitches = new[]
     {
-        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever", RewardedVideosSwitch,
+        "isTest", "isSevenLoop", "isPaintVariant", "isSprayPaint", "isCarvePaint", "isCloseFever", RewardedVideosSwitch, "showFps",
     };
 
     /// <summary>The setting that offers rewarded videos (on unless set false).</summary>
@@ -84,6 +84,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
+                case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

@@ -14,9 +14,9 @@ internal sealed unsafe class GpuProgram
 {
     private readonly int[] _locs;
     private readonly Vector4[] _sent;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locMainTexSt;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locMainTexSt, _locRim;
     private Vector4 _sentLightDir = new(float.NaN), _sentLightColor = new(float.NaN), _sentAmbient = new(float.NaN);
-    private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN);
+    private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN), _sentRim = new(float.NaN);
 
     public GpuProgram(int index, string name, RlShader shader, bool blended, ShaderProperty[] properties)
     {
@@ -39,6 +39,7 @@ internal sealed unsafe class GpuProgram
         _locAmbient = Raylib.GetShaderLocation(shader, "_Ambient");
         _locCameraPos = Raylib.GetShaderLocation(shader, "_CameraPos");
         _locMainTexSt = Raylib.GetShaderLocation(shader, "_MainTex_ST");
+        _locRim = Raylib.GetShaderLocation(shader, "_Rim");
     }
 
     /// <summary>Its place in the shader library, the key draws are grouped by.</summary>
@@ -56,8 +57,9 @@ internal sealed unsafe class GpuProgram
     public ShaderProperty[] Properties { get; }
 
     /// <summary>Frame-wide values: the light and the camera.</summary>
-    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos)
+    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, float rim)
     {
+        Send(_locRim, new Vector4(rim, 0, 0, 0), ref _sentRim, ShaderUniformDataType.Float);
         Send(_locLightDir, new Vector4(lightDir, 0), ref _sentLightDir, ShaderUniformDataType.Vec3);
         Send(_locLightColor, new Vector4(lightColor, 0), ref _sentLightColor, ShaderUniformDataType.Vec3);
         Send(_locAmbient, new Vector4(ambient, 0), ref _sentAmbient, ShaderUniformDataType.Vec3);

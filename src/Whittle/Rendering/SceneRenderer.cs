@@ -39,6 +39,8 @@ public sealed class SceneRenderer : IDisposable
     private Texture2D _shadowSpot;
     private readonly UiRenderer _ui;
     private int _frame;
+    private RenderTexture2D _target;
+    private RenderQuality _quality = RenderQuality.Ultra;
 
     public SceneRenderer(FontSet fonts)
     {
@@ -57,27 +59,58 @@ public sealed class SceneRenderer : IDisposable
 
     public UiRenderer Interface => _ui;
 
+    /// <summary>The profile of the world's quality level, as drawn in the last frame.</summary>
+    public RenderQuality Quality => _quality;
+
     /// <summary>Draws the scene and the interface into the current frame.</summary>
     public void Render(World world)
     {
         _frame++;
+        _quality = RenderQuality.ForLevel(world.Services.Quality.Level);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Camera.GetAllCameras(world, _cameras);
         Collect(world);
 
-        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+        if (_quality.RenderScale < 1f)
         {
-            Raylib.ClearBackground(new RlColor(200, 226, 240, 255));
+            // The scene into a smaller target, stretched over the window; the interface stays sharp.
+            int w = Math.Max(1, (int)(screen.X * _quality.RenderScale)), h = Math.Max(1, (int)(screen.Y * _quality.RenderScale));
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(_target);
+            DrawScene(world, new Vector2(w, h));
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         }
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], screen, i == 0);
+        else
+        {
+            DrawScene(world, screen);
+        }
 
         _ui.Draw(world, _frame);
 
         if (_frame % 120 == 0) Evict(_frame - EvictAfterFrames);
     }
 
+    private void DrawScene(World world, Vector2 size)
+    {
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(new RlColor(200, 226, 240, 255));
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], size, i == 0);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
     public void Dispose()
     {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         foreach (var m in _meshes.Values) m.Unload();
         _meshes.Clear();
         _quads.Dispose();
@@ -133,7 +166,7 @@ public sealed class SceneRenderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos);
+        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);
@@ -142,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
-        DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
+        if (_quality.Shadows) DrawShadows(lightDir, camera.ViewMatrix * camera.ProjectionMatrix);
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i], camera);
         Raylib.EndBlendMode();
 
@@ -414,7 +447,8 @@ public sealed class SceneRenderer : IDisposable
     private void DrawParticles(ParticleSystem ps, GpuProgram program, Camera camera)
     {
         var particles = ps.Particles;
-        int count = particles.Length;
+        int stride = _quality.ParticleStride;
+        int count = (particles.Length + stride - 1) / stride;
         if (count == 0) return;
         // Room for the emitter's cap at once, so a growing burst does not regrow the buffers.
         _quads.Reserve(Math.Max(count, ps.MaxParticles));
@@ -427,7 +461,7 @@ public sealed class SceneRenderer : IDisposable
         var col = _quads.Colors;
         for (int i = 0; i < count; i++)
         {
-            ref readonly var p = ref particles[i];
+            ref readonly var p = ref particles[i * stride];
             var center = ps.ToWorld(p.Position);
             var size = ps.CurrentSize(p);
             var c = ps.CurrentColor(p);

@@ -3,6 +3,7 @@ uniform vec3 _LightDir;     // the direction the light travels
 uniform vec3 _LightColor;   // colour times intensity
 uniform vec3 _Ambient;
 uniform vec3 _CameraPos;
+uniform float _Rim;         // 1 at the higher quality level: a soft sky-coloured edge light
 
 vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
 {
@@ -18,5 +19,6 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
     float sky = n.y * 0.5 + 0.5;
     vec3 ambient = _Ambient * mix(vec3(0.72, 0.68, 0.66), vec3(1.0, 1.02, 1.08), sky);
     vec3 diffuseColor = albedo * (1.0 - 0.6 * metallic);
-    return diffuseColor * (ambient + _LightColor * diffuse) + highlightColor * _LightColor * highlight;
+    float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * _Rim * 0.35;
+    return diffuseColor * (ambient + _LightColor * diffuse) + highlightColor * _LightColor * highlight + _Ambient * rim;
 }

@@ -54,6 +54,7 @@ public sealed class RaylibInput : IInputSource
             int n = rune.EncodeToUtf16(pair);
             frame.Text.Append(pair[..n]);
         }
+        ScriptedKeys.Apply(Frame, frame);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -75,6 +76,8 @@ public sealed class RaylibInput : IInputSource
         map.Add((Key.Down, KeyboardKey.Down));
         map.Add((Key.Home, KeyboardKey.Home));
         map.Add((Key.End, KeyboardKey.End));
+        map.Add((Key.F2, KeyboardKey.F2));
+        map.Add((Key.F3, KeyboardKey.F3));
         map.Add((Key.F11, KeyboardKey.F11));
         return map.ToArray();
     }

@@ -1,3 +1,4 @@
+using Whittle.Game.Services;
 using Whittle.Game.Presentation;
 using Whittle.Game.Tests.Game;
 using Whittle.Platform.Rendering;
@@ -101,11 +102,11 @@ public sealed class EnvironmentManagerTests
     [Fact]
     public void Test_mode_shows_the_capture_panels_room_and_next_wraps_after_the_last_workshop()
     {
-        EnvironmentManager.environmentCount = 0;
+        CpiEditorManager.environmentCount = 0;
         var f = Start(0, SaveWithItems.Of(workshop: 1, workshops: new[] { 0, 1 }), g => g.isTest = true);
         AssertShows(f, "Pastel workshop");
 
-        EnvironmentManager.environmentCount = 4;
+        CpiEditorManager.environmentCount = 4;
         f.Game.GameStart();
         f.RunUntilReady();
         AssertShows(f, "Greenhouse");
@@ -114,7 +115,7 @@ public sealed class EnvironmentManagerTests
         rooms.NextEnvironments();
         AssertShows(f, "Seaside shed");
         rooms.NextEnvironments();
-        Assert.Equal(0, EnvironmentManager.environmentCount);
+        Assert.Equal(0, CpiEditorManager.environmentCount);
         AssertShows(f, "Pastel workshop");
     }
 }

@@ -45,6 +45,25 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Every_run_ends_in_the_background_with_one_week_of_reminders_in_the_file_never_two()
+    {
+        int Pending()
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(_data.File("reminders.json")));
+            return doc.RootElement.GetProperty("reminders").GetArrayLength();
+        }
+
+        Assert.Equal(0, Run("--headless", "--frames", "30").Code);
+        Assert.Equal(7, Pending());
+        Assert.Equal(0, Run("--headless", "--frames", "30").Code);
+        Assert.Equal(7, Pending());
+        File.WriteAllText(_data.File("reminders.json"), "{ not json");
+        Assert.Equal(0, Run("--headless", "--frames", "30").Code);
+        Assert.Equal(7, Pending());
+        Assert.Single(_data.Names(), n => n.StartsWith("reminders.json.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_headless_run_reports_the_start_of_the_first_level_in_the_analytics_files()
     {
         Assert.Equal(0, Run("--headless", "--frames", "180").Code);

@@ -38,6 +38,7 @@ public static class ClassWideState
         UI.TutorialManager.ResetClassWide();
         UI.ProgressSpritesManager.ResetClassWide();
         UI.GiftBoxSceneManager.ResetClassWide();
+        CpiEditorManager.ResetClassWide();
         ThemeManager.ResetClassWide();
         Painting.SprayPaintControl.ResetClassWide();
         Painting.PaintLevelControl.ResetClassWide();

@@ -32,6 +32,7 @@ public static class GameContent
             IsSprayPaint = On("isSprayPaint"),
             IsCarvePaint = On("isCarvePaint"),
             IsCloseFever = On("isCloseFever"),
+            ShowFps = On("showFps"),
             Tokens = tokens ?? AttributionTokens.Default,
         };
     }

@@ -57,8 +57,10 @@ public static class GameScene
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
         world.CreateNode(ObstaclesName);
+        DeviceServices.Build(world, settings.ShowFps);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
         PaintingScene.Build(world, materials, settings.IsTest);
+        CapturePanel.Build(world, holders.Node);
         // Last, so the managers they look up when enabled (such as a fever meter) already exist.
         var tools = BuildTools(world, materials, holders.Node.Position + new Vector3(0f, HolderModel.Floor, 0f));
         foreach (var tool in tools.machines)

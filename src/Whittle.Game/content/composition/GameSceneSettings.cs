@@ -24,6 +24,12 @@ public sealed class GameSceneSettings
 
     public bool IsCloseFever { get; init; }
 
+    /// <summary>Whether the frame-rate read-out shows from the start (F3 toggles it).</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>Whether the start-up scene opens the test scene instead of the game.</summary>
+    public bool StartInTestScene { get; init; }
+
     /// <summary>The attribution tokens the analytics reports carry.</summary>
     public AttributionTokens Tokens { get; init; } = AttributionTokens.Default;
 

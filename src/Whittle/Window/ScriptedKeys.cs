@@ -1,0 +1,60 @@
+using System.Globalization;
+using Whittle.Platform.Input;
+
+namespace Whittle.Window;
+
+/// <summary>
+/// The hidden --keys automation hook: a key held for two frames from a frame on ("F2@30"), or text
+/// typed on one frame ("type:12@40"), for runs that drive the keyboard without a desktop session.
+/// Options hands each value here as it parses; the window's input reads them.
+/// </summary>
+public static class ScriptedKeys
+{
+    /// <summary>Frames a scripted key stays down, so the game sees it go down once.</summary>
+    public const int HeldFrames = 2;
+
+    private const string TypePrefix = "type:";
+
+    private static readonly List<(Key Key, string? Text, int Frame)> Entries = new();
+
+    public static IReadOnlyList<(Key Key, string? Text, int Frame)> All => Entries;
+
+    /// <summary>Parses one value and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
+    public static void Add(string option, string text) => Entries.Add(Parse(option, text));
+
+    public static (Key Key, string? Text, int Frame) Parse(string option, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int at = text.LastIndexOf('@');
+        string what = at > 0 ? text[..at] : string.Empty;
+        if (at <= 0 || !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+        {
+            throw new FormatException($"{option} wants KEY@frame or type:TEXT@frame with frame >= 1, got '{text}'");
+        }
+        if (what.StartsWith(TypePrefix, StringComparison.Ordinal) && what.Length > TypePrefix.Length)
+        {
+            return (Key.None, what[TypePrefix.Length..], frame);
+        }
+        if (!Enum.TryParse(what, ignoreCase: false, out Key key) || key == Key.None || !Enum.IsDefined(key))
+        {
+            throw new FormatException($"{option}: '{what}' is not a key (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
+        }
+        return (key, null, frame);
+    }
+
+    /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
+    internal static void Apply(int frame, InputFrame input)
+    {
+        foreach (var (key, text, from) in Entries)
+        {
+            if (text is not null)
+            {
+                if (frame == from) input.Text.Append(text);
+            }
+            else if (frame >= from && frame < from + HeldFrames)
+            {
+                input.SetKey(key, true);
+            }
+        }
+    }
+}
