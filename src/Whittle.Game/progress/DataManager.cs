@@ -153,11 +153,30 @@ public class DataManager : Component
         if (level >= current) Prefs.SetInt("level", current + 1);
     }
 
+    /// <summary>Gems credited since this manager was created (positive changes of the balance).</summary>
+    public int GemsEarned { get; private set; }
+
+    /// <summary>Gems taken since this manager was created.</summary>
+    public int GemsSpent { get; private set; }
+
+    /// <summary>Changes the balance; a change that would take it below zero stops at zero.</summary>
     public void EarnGem(int amount)
     {
-        gemCount += amount;
+        long next = Math.Clamp((long)gemCount + amount, 0L, int.MaxValue);
+        int change = (int)(next - gemCount);
+        if (change > 0) GemsEarned += change;
+        else GemsSpent -= change;
+        gemCount = (int)next;
         Prefs.SetInt("GemCount", gemCount);
         SetUI();
+    }
+
+    /// <summary>Takes <paramref name="price"/> gems when the balance covers it; otherwise takes nothing and says so.</summary>
+    public bool SpendGems(int price)
+    {
+        if (price < 0 || gemCount < price) return false;
+        EarnGem(-price);
+        return true;
     }
 
     /// <summary>Gems promised by a payout whose icons are still flying; each landing moves one into the balance.</summary>

@@ -105,7 +105,14 @@ public sealed class AutoplayBot : IInputSource
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         _keys = keys;
+        _shopper = new AutoplayShopper(Tap, Tap, () => _cardClaims = true);
     }
+
+    private readonly AutoplayShopper _shopper;
+    private bool _levelReady;
+
+    /// <summary>The bot's visits to the skins shop.</summary>
+    public AutoplayShopper Shopper => _shopper;
 
     /// <summary>Raised with one line per finished level: number, kind, result, seconds of game time and the active tool.</summary>
     public event Action<string>? LevelFinished;
@@ -153,10 +160,18 @@ public sealed class AutoplayBot : IInputSource
 
         if (PlayRewards()) return;
 
+        // Between the landing of a level and its first press the bot may visit the shop.
+        if (_levelReady && !GameManager.gameComplete && !_failed && _shopper.Step(CompletedLevels))
+        {
+            _holding = false;
+            return;
+        }
+
         if (GameManager.gameComplete)
         {
             _holding = false;
             if (LeavePremiumBox()) return;
+            if (_shopper.OfferStep(_world.Services.Advertising.IsRewardedVideoAvailable)) return;
             Swipe(frame, game, screen);
             return;
         }
@@ -327,9 +342,10 @@ public sealed class AutoplayBot : IInputSource
     }
 
     // Starts a press of a few frames on the named button when it is shown and can be pressed.
-    private bool Tap(string name)
+    private bool Tap(string name) => Tap(FindButton(name));
+
+    private bool Tap(Button? button)
     {
-        var button = FindButton(name);
         if (button is null || !button.Node.ActiveInHierarchy || !button.Interactable) return false;
         if (button.Node.GetComponent<UIRect>() is not { } rect) return false;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -426,7 +442,9 @@ public sealed class AutoplayBot : IInputSource
         {
             _levelStartedAt = _world.Time.TimeAsDouble;
             _failed = false;
+            _levelReady = true;
         };
+        game.PlayStartEvent += () => _levelReady = false;
         game.GameCompleteEvent += () => Report("complete");
         game.GameFailEvent += () =>
         {
@@ -493,10 +511,16 @@ public sealed class AutoplayBot : IInputSource
         ReportedGems += gems;
         bool tripled = UI.UIManager.instance is { lastBonusPayoutTripled: true } ui && _pendingBonus;
         if (tripled) TripleClaims++;
-        string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")} tool={_pendingTool}");
+        string line = string.Create(CultureInfo.InvariantCulture, $"{_pendingLine} gems {gems}{(tripled ? " (x3)" : "")}{Bank()} tool={_pendingTool}");
         _pendingLine = null;
         // A failed bonus level pays out and passes too.
         if (passed ?? StoredLevel() > _levelAtCreation) CompletedLevels++;
         LevelFinished?.Invoke(line);
     }
+
+    // Gems the save data took in and paid out this run, and the balance they leave.
+    private static string Bank() =>
+        Progress.DataManager.instance is { } data
+            ? string.Create(CultureInfo.InvariantCulture, $" earned {data.GemsEarned} spent {data.GemsSpent} held {data.gemCount}")
+            : "";
 }

@@ -4,36 +4,18 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Game.UI;
 
-// The item offers after a level: the surprise box, the holder progress bar and the premium-pen
-// box. The surprise box and the holder offer are not built yet: their entry points show nothing,
-// so the next level starts by the swipe as soon as the level-complete panel is up.
+// The premium-pen box after a painting level. The surprise box and the holder offer are in
+// UIManager.ItemOffers.cs.
 public partial class UIManager
 {
     public Node? premiumPenMenuOpenBoxButton;
     public Node? premiumPenUnlockedMenuGetButton;
-    public Node? holderUnlockedGetButton;
-    public Node? holderUnlockedContinueButton;
-    public Node? surpriseBoxGetButton;
 
     private Node? PremiumPenGetButton => premiumPenUnlockedMenuGetButton;
     private Node? HolderGetButton => holderUnlockedGetButton;
     private Node? HolderContinueButton => holderUnlockedContinueButton;
     private Node? SurpriseBoxGetButton => surpriseBoxGetButton;
     private Node? PremiumPenOpenBoxButton => premiumPenMenuOpenBoxButton;
-
-    /// <summary>The surprise box after some ordinary levels; not built yet.</summary>
-    public void TurnSurpriseBoxMenuOn()
-    {
-    }
-
-    /// <summary>The bar towards the next holder after the other ordinary levels; not built yet.</summary>
-    public void TurnHolderProgressBarOn()
-    {
-    }
-
-    public void TurnHolderProgressBarOff()
-    {
-    }
 
     // ---- the premium-pen box after a painting level ----
 
@@ -100,11 +82,12 @@ public partial class UIManager
         }
     }
 
-    /// <summary>Takes the pen: it is unlocked in the save (choosing it comes with the shop), then the next level.</summary>
+    /// <summary>Takes the pen: it is unlocked and chosen, then the next level.</summary>
     public void PremiumPenUnlockedMenuGetButton()
     {
         premiumPenUnlockedMenuGetButton?.SetActive(false);
         Data?.UnlockPremiumPen(_currentPremiumPenIndex);
+        ChooseSkinOutsideSkinsMenu(_currentPremiumPenIndex);
         StopRoutine(_premiumPenRoutine);
         _premiumPenRoutine = StartRoutine(GetThenContinue());
     }

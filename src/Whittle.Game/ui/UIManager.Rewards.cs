@@ -369,9 +369,6 @@ public partial class UIManager
         ChooseSkinOutsideSkinsMenu(index);
     }
 
-    /// <summary>Makes a pen won outside the shop the chosen one at once.</summary>
-    public void ChooseSkinOutsideSkinsMenu(int index) => Prefs.SetInt("ChosenSkin", index);
-
     /// <summary>Whether the prize room is open.</summary>
     public bool isPrizeMenuOpen => prizeMenu.ActiveSelf;
 

@@ -173,6 +173,7 @@ public partial class UIManager : Component, IGameFlowView, ISaveDataView
             game.GameStartEvent -= InstanceOnGameStartEvent;
             game.PlayStartEvent -= InstanceOnPlayStartEvent;
             game.GameResetEvent -= InstanceOnGameResetEvent;
+            game.GameStartEvent -= ShowPendingPen;
         }
         if (_fever is not null)
         {

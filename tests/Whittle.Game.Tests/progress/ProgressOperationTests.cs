@@ -34,8 +34,8 @@ public class ProgressOperationTests
     [InlineData(300, -250, 50)]
     [InlineData(0, 120, 120)]
     [InlineData(100, -100, 0)]
-    // The balance has no floor here; the spenders check it first.
-    [InlineData(100, -150, -50)]
+    // The balance never goes below zero, whatever a caller takes.
+    [InlineData(100, -150, 0)]
     public void EarnGemChangesWritesAndShowsTheBalance(int start, int amount, int expected)
     {
         var s = new SaveScene();

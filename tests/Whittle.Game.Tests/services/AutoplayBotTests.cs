@@ -17,12 +17,20 @@ public class AutoplayBotTests
         public void Open(Uri link) => Opened.Add(link);
     }
 
-    private static (TestWorld Test, AutoplayDriver Driver, CountingLinks Links, List<string> Report) Play(int storedLevel, Vector2 screen, int levels)
+    private static (TestWorld Test, AutoplayDriver Driver, CountingLinks Links, List<string> Report) Play(int storedLevel, Vector2 screen, int levels,
+        int gems = 0, int levelsPerVisit = 5)
     {
         ClassWideState.Reset();
         var links = new CountingLinks();
         var services = new ServiceSet { Links = links };
         services.Preferences.SetInt("level", storedLevel);
+        if (gems > 0)
+        {
+            services.Preferences.SetString("GameData", Progress.SaveScene.FreshJson);
+            services.Preferences.SetInt("GemCount", gems);
+            // No tutorial in the way of the bot's own visit.
+            services.Preferences.SetInt(UIManager.SkinUnlockTutorialKey, 1);
+        }
         var world = GameScene.Create(1, services, GameContent.CreateSettings(new Dictionary<string, bool>()));
         world.ScreenSize = screen;
         var report = new List<string>();
@@ -32,6 +40,8 @@ public class AutoplayBotTests
             d.report = report.Add;
         });
         var test = new TestWorld(world);
+        test.Step(2);
+        driver.Bot!.Shopper.LevelsPerVisit = levelsPerVisit;
         test.RunUntil(() => world.QuitRequested, 600f, "the bot to quit");
         return (test, driver, links, report);
     }
@@ -66,5 +76,26 @@ public class AutoplayBotTests
 
         Assert.Null(driver.Bot!.Stopped);
         Assert.Contains(report, l => l.StartsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_its_levels_the_bot_visits_the_shop_buys_a_pen_chooses_it_and_counts_its_gems()
+    {
+        var (test, driver, links, report) = Play(storedLevel: 10, new Vector2(540, 960), levels: 3, gems: 600, levelsPerVisit: 2);
+
+        var bot = driver.Bot!;
+        var data = Whittle.Game.Progress.DataManager.instance!;
+        var pens = data.GetGameData().penData.penIDs;
+        Assert.Equal(1, bot.Shopper.Visits);
+        Assert.Equal(1, bot.Shopper.PensBought);
+        Assert.Equal(2, pens.Count);
+        // The first random pen is always pen 2; the bot plays on with it.
+        Assert.Equal(2, test.Prefs.GetInt("ChosenSkin"));
+        Assert.Equal(250, data.GemsSpent);
+        Assert.Equal(600 + data.GemsEarned - data.GemsSpent, test.Prefs.GetInt("GemCount"));
+        Assert.False(UIManager.instance!.penSkinsMenu.ActiveSelf);
+        Assert.Equal(3, bot.CompletedLevels);
+        Assert.Empty(links.Opened);
+        Assert.Contains(report, l => l.Contains($" spent 250 held {data.gemCount} tool=", StringComparison.Ordinal));
     }
 }

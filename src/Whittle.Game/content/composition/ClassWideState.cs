@@ -35,6 +35,9 @@ public static class ClassWideState
         UI.ImageFade.ResetClassWide();
         LevelAuthoring.isAuthoring = false;
         UI.UIManager.ResetClassWide();
+        UI.TutorialManager.ResetClassWide();
+        UI.ProgressSpritesManager.ResetClassWide();
+        UI.GiftBoxSceneManager.ResetClassWide();
         CpiEditorManager.ResetClassWide();
         ThemeManager.ResetClassWide();
         Painting.SprayPaintControl.ResetClassWide();

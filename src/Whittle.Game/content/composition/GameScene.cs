@@ -50,6 +50,7 @@ public static class GameScene
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);
         var camera = CameraRig.Build(world);
+        GiftBoxModel.Build(world, camera.Node);
         var themes = PaintingScene.BuildThemes(world, materials);
         BuildPickups(world, screens);
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);

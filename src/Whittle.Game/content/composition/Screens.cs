@@ -59,6 +59,8 @@ public static class Screens
         hidden.Add(holdToPaint);
 
         var menu = BuildMainMenu(root, () => ui, hidden, out var skinsDot, out var bonusButton);
+        var offers = OfferScreens.Build(root, () => ui);
+        var shop = ShopScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
         hidden.Add(gems.Node);
 
@@ -103,9 +105,12 @@ public static class Screens
             m.rateUsPanel = rateUs.Node;
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
+            shop.Apply(m);
+            offers.Apply(m);
             premium.AssignTo(m);
         });
 
+        OverlayScreens.Build(world, root, ui);
         RewardScreens.Build(root, ui);
 
         foreach (var n in hidden) n.SetActive(false);
@@ -186,13 +191,8 @@ public static class Screens
         var menu = Fill(root, "Main menu");
         Button(menu, "Settings button", TopLeft, new Vector2(110f, 330f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => ui().SettingsButton(), icon: UISprites.Gear);
 
-        // The skins shop is not built yet, so its button stays hidden rather than leading nowhere.
-        var skins = Button(menu, "Skins button", TopRight, new Vector2(-110f, 330f), new Vector2(124f, 124f), Green, () => ui().TurnSkinsMenuOn(), icon: UISprites.Pen);
-        var dot = Place(skins.Rect(), "Notification", Center, new Vector2(48f, -48f), new Vector2(40f, 40f));
-        Panel(dot, Gold, 20f);
-        skinsDot = dot.Node;
-        hidden.Add(skins.Node);
-        hidden.Add(dot.Node);
+        skinsDot = ShopScreens.AddMenuButtons(menu, ui);
+        hidden.Add(skinsDot);
 
         var bonus = Button(menu, "Bonus level button", Bottom, new Vector2(0f, -600f), new Vector2(600f, 150f), Gold, () => ui().RewardedBonusLevelClick(),
             "BONUS LEVEL", 58f, Brown, UISprites.Video);
