@@ -441,6 +441,9 @@ public sealed class AutoplayBot : IInputSource
         game.GameStartEvent += () =>
         {
             _levelStartedAt = _world.Time.TimeAsDouble;
+            // Nothing of the last try's waiting carries into this one.
+            _braveUntil = 0;
+            _waitingSince = _levelStartedAt;
             _failed = false;
             _levelReady = true;
         };

@@ -18,12 +18,17 @@ public class AutoplayBotTests
     }
 
     private static (TestWorld Test, AutoplayDriver Driver, CountingLinks Links, List<string> Report) Play(int storedLevel, Vector2 screen, int levels,
-        int gems = 0, int levelsPerVisit = 5)
+        int gems = 0, int levelsPerVisit = 5, int pen = 0)
     {
         ClassWideState.Reset();
         var links = new CountingLinks();
         var services = new ServiceSet { Links = links };
         services.Preferences.SetInt("level", storedLevel);
+        if (pen != 0)
+        {
+            services.Preferences.SetInt("ChosenSkin", pen);
+            services.Preferences.SetString("GameData", Whittle.Game.Tests.Carving.CarvingScene.AllPensOwned);
+        }
         if (gems > 0)
         {
             services.Preferences.SetString("GameData", Progress.SaveScene.FreshJson);
@@ -97,5 +102,19 @@ public class AutoplayBotTests
         Assert.Equal(3, bot.CompletedLevels);
         Assert.Empty(links.Opened);
         Assert.Contains(report, l => l.Contains($" spent 250 held {data.gemCount} tool=", StringComparison.Ordinal));
+    }
+
+    // Levels whose blades and hoops sweep over the points where the bot lets go, with a flying tool
+    // and with the pen.
+    [Theory]
+    [InlineData(6, 9, "level 7 key complete", "tool=laser")]
+    [InlineData(9, 9, "level 10 painting complete", "tool=laser")]
+    [InlineData(6, 0, "level 7 key complete", "tool=pen")]
+    public void The_bot_carries_a_tool_past_the_sweeping_obstacles(int stored, int pen, string line, string tool)
+    {
+        var (_, driver, _, report) = Play(stored, new Vector2(540, 960), levels: 1, pen: pen);
+
+        Assert.Null(driver.Bot!.Stopped);
+        Assert.Contains(report, l => l.StartsWith(line, StringComparison.Ordinal) && l.EndsWith(tool, StringComparison.Ordinal));
     }
 }
