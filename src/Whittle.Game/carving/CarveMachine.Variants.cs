@@ -35,6 +35,15 @@ public partial class CarveMachine
     }
 
     /// <summary>Horizontal direction of the segment after the point being headed for, or zero below three points.</summary>
+    /// <summary>Looks along and faces the next segment at once (from three points on).</summary>
+    protected void FaceNextSegment()
+    {
+        if (path.Count < 3) return;
+        var h = NextSegment();
+        lookPos = h == Vector3.Zero ? h : Vector3.Normalize(h);
+        Face(HeadingYaw(h), atOnce: true);
+    }
+
     protected Vector3 NextSegment()
     {
         if (path.Count < 3) return Vector3.Zero;

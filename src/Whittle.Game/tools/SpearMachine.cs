@@ -68,11 +68,5 @@ public class SpearMachine : CarveMachine
         Rotate();
     }
 
-    private void Rotate()
-    {
-        if (path.Count < 3) return;
-        var h = NextSegment();
-        lookPos = h == Vector3.Zero ? h : Vector3.Normalize(h);
-        Face(HeadingYaw(h), atOnce: true);
-    }
+    private void Rotate() => FaceNextSegment();
 }
