@@ -115,11 +115,11 @@ public static class ToolModel
         var chipsPivot = w.CreateNode("Chips", root);
         var spray = w.CreateNode("Spray", chipsPivot);
         spray.LocalRotation = Angles.ToQuaternion(45f, 0f, 0f);
-        var chips = spray.AddComponent<ParticleSystem>(Chips);
+        var chips = spray.AddComponent<ParticleSystem>(ToolKit.Chips);
 
         var feverNode = w.CreateNode("Fever", root);
         feverNode.LocalPosition = new Vector3(0f, 0.07f * ModelScale, 0f);
-        var fever = feverNode.AddComponent<ParticleSystem>(Sparks);
+        var fever = feverNode.AddComponent<ParticleSystem>(p => ToolKit.Sparks(p, 0.06f * ModelScale));
 
         root.AddComponent<Rigidbody>(r =>
         {
@@ -169,45 +169,5 @@ public static class ToolModel
         material.SetFloat("_Glossiness", glossiness);
         material.SetFloat("_Metallic", metallic);
         return material;
-    }
-
-    private static Material ParticleMaterial(string name) => new(ContentShaders.Particle, name);
-
-    private static void Chips(ParticleSystem p)
-    {
-        p.PlayOnAwake = false;
-        p.Looping = true;
-        p.Duration = 1f;
-        p.RateOverTime = 60f;
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 28f;
-        p.ShapeRadius = 0.015f;
-        p.StartLifetime = new MinMaxValue(0.35f, 0.7f);
-        p.StartSpeed = new MinMaxValue(1f, 2f);
-        p.StartSize = new MinMaxValue(0.025f, 0.055f);
-        p.StartColor = new MinMaxColor(ChipLight, ChipDark);
-        p.GravityModifier = 1.2f;
-        p.SimulationSpace = ParticleSimulationSpace.World;
-        p.SizeOverLifetimeEnd = 0.7f;
-        p.MaxParticles = 120;
-        p.SharedMaterial = ParticleMaterial("wood chips");
-    }
-
-    private static void Sparks(ParticleSystem p)
-    {
-        p.PlayOnAwake = false;
-        p.Looping = true;
-        p.Duration = 1f;
-        p.RateOverTime = 30f;
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.06f * ModelScale;
-        p.StartLifetime = new MinMaxValue(0.3f, 0.5f);
-        p.StartSpeed = new MinMaxValue(0.3f, 0.8f);
-        p.StartSize = new MinMaxValue(0.02f, 0.05f);
-        p.StartColor = new MinMaxColor(new Color(1f, 0.86f, 0.32f), new Color(1f, 0.52f, 0.2f));
-        p.SimulationSpace = ParticleSimulationSpace.World;
-        p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
-        p.MaxParticles = 60;
-        p.SharedMaterial = ParticleMaterial("fever sparks");
     }
 }
