@@ -66,7 +66,7 @@ public class WindowSmokeTests
             // A null sound card, so the game's audio runs (and reports) where the machine has none.
             string alsa = Path.Combine(dir.FullName, "asound-null.conf");
             File.WriteAllText(alsa, "pcm.!default {\n  type null\n}\n");
-            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--frames", "420", "--screenshot", shot },
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--autoplay", "--fixed-step", "--frames", "420", "--screenshot", shot },
                 psi => psi.Environment["ALSA_CONFIG_PATH"] = alsa);
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
             var sounds = Regex.Match(run.stdout, @"^sounds played:.*$", RegexOptions.Multiline);
@@ -97,7 +97,8 @@ public class WindowSmokeTests
             string data = Path.Combine(dir.FullName, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":{\"level\":{\"type\":\"int\",\"value\":2}}}");
-            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--levels", "1", "--frames", "3000" });
+            // A fixed step: on a fast machine 3,000 real frames are less game time than the level takes.
+            var run = WindowRun.Run(true, new[] { "--data-dir", data, "--autoplay", "--fixed-step", "--levels", "1", "--frames", "3000" });
 
             Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
             Assert.Contains("level 3 normal complete", run.stdout);
