@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tovan;
 using Whittle.Game.Presentation;
-using Whittle.Game.Services;
 using Whittle.Platform.Mathematics;
 using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;

@@ -1,14 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Tovan;
 using Whittle.Game.Presentation;
 using Whittle.Game.Services;
-using Whittle.Platform.Mathematics;
 using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Routines;
 using Whittle.Platform.Scene;
-using Whittle.Platform.Services;
 using Whittle.Platform.Tweens;
 
 namespace Whittle.Game.Carving;
