@@ -5,6 +5,7 @@ using Tovan;
 using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Mathematics;
+using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
@@ -157,7 +158,8 @@ public sealed class LevelAssetLoader
             var node = scratch.Instantiate(template, holder);
             var surfaces = new bool[node.ChildCount];
             for (int i = 0; i < surfaces.Length; i++) surfaces[i] = node.GetChild(i).GetComponent<Surface>() is not null;
-            shape = new TemplateShape(surfaces, node.GetComponent<ObstacleMove>() is not null);
+            var (hub, body) = StandingReach(node);
+            shape = new TemplateShape(surfaces, node.GetComponent<ObstacleMove>() is not null, hub, body);
         }
         finally
         {
@@ -167,7 +169,55 @@ public sealed class LevelAssetLoader
         return shape;
     }
 
-    private sealed record TemplateShape(bool[] ChildHasSurface, bool HasObstacleMove)
+    // How far over the ground an obstacle's colliders reach from its origin: those around the
+    // origin (the hub a turning obstacle turns about) and all of them (one that stands still).
+    private static (float Hub, float Body) StandingReach(Node root)
+    {
+        float hub = 0f, body = 0f;
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Node.Tag != CarveMachine.ObstacleTag) continue;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            float reach = 0f;
+            void Take(Vector3 local)
+            {
+                var q = root.InverseTransformPoint(c.Node.TransformPoint(local));
+                var xz = new Vector2(q.X, q.Z);
+                min = Vector2.Min(min, xz);
+                max = Vector2.Max(max, xz);
+                reach = MathF.Max(reach, xz.Length());
+            }
+            switch (c)
+            {
+                case BoxCollider b:
+                    for (int i = 0; i < 8; i++)
+                    {
+                        var sign = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                        Take(b.Center + sign * b.Size);
+                    }
+                    break;
+                case SphereCollider sp:
+                    foreach (var d in Around) Take(sp.Center + d * sp.Radius);
+                    break;
+                case CapsuleCollider cap:
+                    foreach (var d in Around) Take(cap.Center + d * MathF.Max(cap.Radius, cap.Height * 0.5f));
+                    break;
+                case ConvexMeshCollider hull:
+                    foreach (var point in hull.Points) Take(point);
+                    break;
+            }
+            if (reach == 0f) continue;
+            body = MathF.Max(body, reach);
+            const float inside = 1e-3f;
+            if (min.X < -inside && max.X > inside && min.Y < -inside && max.Y > inside) hub = MathF.Max(hub, reach);
+        }
+        return (hub, body);
+    }
+
+    private static readonly Vector3[] Around = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
+
+    private sealed record TemplateShape(bool[] ChildHasSurface, bool HasObstacleMove, float HubReach, float BodyReach)
     {
         public int ChildCount => ChildHasSurface.Length;
     }
@@ -236,6 +286,7 @@ public sealed class LevelAssetLoader
             if (Optional(root, "paintColor", out var pc)) level.paintColor = ColorValue(pc, "paintColor");
             ReadPainting(root, level);
             ReadPickups(root, level);
+            CheckStandingObstacles(level);
             return level;
         }
 
@@ -292,6 +343,41 @@ public sealed class LevelAssetLoader
             }
         }
 
+        /// <summary>
+        /// Room a path keeps from the part of an obstacle that never moves: the widest tool's half
+        /// width, with some to spare.
+        /// </summary>
+        public const float StandingObstacleClearance = 0.17f;
+
+        private readonly List<TemplateShape> _obstacleShapes = new();
+
+        // What an obstacle keeps in place (the hub of one that turns, all of one that only stands)
+        // on a path costs a hit on every press there: without fever the level cannot be finished.
+        private void CheckStandingObstacles(Level level)
+        {
+            for (int i = 0; i < level.obstacles.Count && i < _obstacleShapes.Count; i++)
+            {
+                var o = level.obstacles[i];
+                var type = o.obstacleMove.type;
+                if ((type & ObstacleMove.Type.Move) != 0) continue;
+                var shape = _obstacleShapes[i];
+                float scale = MathF.Max(MathF.Abs(o.tovanTransform.scale.X), MathF.Abs(o.tovanTransform.scale.Z));
+                float reach = ((type & ObstacleMove.Type.Rotate) != 0 ? shape.HubReach : shape.BodyReach) * scale;
+                float need = reach + StandingObstacleClearance;
+                var at = o.tovanTransform.position;
+                for (int k = 0; k < level.parts.Count; k++)
+                {
+                    float d = HorizontalDistance(level.parts[k].path, at);
+                    if (d < need)
+                    {
+                        string what = (type & ObstacleMove.Type.Rotate) != 0 ? "a turning obstacle's hub" : "an obstacle that stands still";
+                        throw Fail($"obstacles[{i}].tovanTransform.position",
+                            $"stands {Num(MathF.Round(d, 3))} from parts[{k}].path; {what} must stand at least {Num(MathF.Round(need, 3))} from every path");
+                    }
+                }
+            }
+        }
+
         private static float HorizontalDistance(Vector3[] path, Vector3 point)
         {
             var p = new Vector2(point.X, point.Z);
@@ -337,6 +423,7 @@ public sealed class LevelAssetLoader
             var template = TemplateRef(Required(e, "template", path), path + ".template");
             var shape = Shape(template, path + ".template");
             if (!shape.HasObstacleMove) throw Fail(path + ".template", $"template '{template.Name}' has no obstacle behaviour");
+            _obstacleShapes.Add(shape);
             var obstacle = new Level.Obstacle
             {
                 template = template,

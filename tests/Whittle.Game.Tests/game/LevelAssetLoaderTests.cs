@@ -190,6 +190,37 @@ public class LevelAssetLoaderTests
         Assert.Contains(reason, ex.Message);
     }
 
+    // The fixture's paths run along z = -0.5 (x -0.5..0.5) and from (0.5, 0.5) through (0.33, 0.2) to (-0.5, 0.5).
+    [Theory]
+    [InlineData("Rotate", "[0.1, 0.1, -0.45]", "stands 0.05 from parts[0].path; a turning obstacle's hub must stand at least 0.17 from every path")]
+    [InlineData("Rotate, Waiting", "[0.3, 0.1, 0.25]", "from parts[1].path")]
+    [InlineData("Waiting", "[-0.5, 0.1, -0.5]", "stands 0 from parts[0].path; an obstacle that stands still must stand")]
+    public void An_obstacle_standing_on_a_path_is_refused(string type, string position, string reason)
+    {
+        var ex = Assert.Throws<LevelAssetException>(() => _loader.Load("hub.json", Edit(j => Standing(j, type, position))));
+
+        Assert.Equal("obstacles[0].tovanTransform.position", ex.Field);
+        Assert.StartsWith("hub.json: obstacles[0].tovanTransform.position: ", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("Rotate", "[0, 0.1, 0]")]
+    [InlineData("Move, Rotate", "[0.1, 0.1, -0.45]")]
+    public void An_obstacle_clear_of_the_paths_or_travelling_over_them_loads(string type, string position)
+    {
+        var level = _loader.Load("hub.json", Edit(j => Standing(j, type, position)));
+
+        Assert.Single(level.obstacles);
+    }
+
+    private static void Standing(JsonObject j, string type, string position)
+    {
+        var o = j["obstacles"]![0]!.AsObject();
+        o["tovanTransform"]!["position"] = JsonNode.Parse(position);
+        o["obstacleMove"]!["type"] = type;
+    }
+
     private static string Edit(Action<JsonObject> change)
     {
         var j = JsonNode.Parse(LevelAssetFixture.Valid)!.AsObject();
