@@ -514,6 +514,12 @@ public sealed class AutoplayBot : IInputSource
     private void Subscribe(GameManager? game)
     {
         if (ReferenceEquals(game, _subscribed) || game is null) return;
+        SubscribeTo(game);
+    }
+
+    // Apart from the check made every frame: the handlers' captured state is made only here.
+    private void SubscribeTo(GameManager game)
+    {
         _subscribed = game;
         game.GameStartEvent += () =>
         {
