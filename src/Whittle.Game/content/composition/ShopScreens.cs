@@ -251,7 +251,7 @@ internal static class ShopScreens
 
         var locked = Fill(slot, "Locked");
         Panel(locked, LockedFill, 40f, raycast: true);
-        var shadow = Icon(locked, "Silhouette", silhouette, Center, Vector2.Zero, picture, Brown.WithAlpha(0.32f));
+        var shadow = Icon(locked, "Silhouette", silhouette, Center, Vector2.Zero, picture);
         shadow.Node.GetComponent<UIRect>()!.SetSize(new Vector2(picture * size.X / MathF.Min(size.X, size.Y), picture));
         Icon(locked, "Lock", ShopIcons.Lock, BottomRight, new Vector2(-34f, -34f), 48f, Brown.WithAlpha(0.7f));
 
