@@ -143,7 +143,7 @@ public static class ItemPictures
         r.Clear();
         r.Add(room);
         // A cut-out of the room around the bench: its floor, the back wall and one side wall.
-        var min = new Vector3(-RoomHalfWidth, Workshop.FloorY - 0.05f, -2.7f);
+        var min = new Vector3(-RoomHalfWidth, Workshop.FloorY - 0.05f, -2.3f);
         var max = new Vector3(RoomHalfWidth, RoomTop, Workshop.BackWallZ + 0.3f);
         r.ClipBox = (min, max);
         r.CameraRotation = RoomView;
@@ -160,7 +160,7 @@ public static class ItemPictures
         }
         var centre = (lo + hi) * 0.5f;
         float aspect = WorkshopWidth / (float)WorkshopHeight;
-        r.OrthographicSize = MathF.Max((hi.X - lo.X) / aspect, hi.Y - lo.Y) * 0.5f / 0.86f;
+        r.OrthographicSize = MathF.Max((hi.X - lo.X) / aspect, hi.Y - lo.Y) * 0.5f / 0.95f;
         r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, lo.Z - 1f), RoomView);
         var light = room.GetComponent<RoomLight>();
         r.LightDirection = light?.keyLight is { } key ? key.Node.Forward : Workshop.KeyLightDirection;
@@ -170,7 +170,7 @@ public static class ItemPictures
         return Resolve(r, name, WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
     }
 
-    private const float RoomHalfWidth = 3.4f;
+    private const float RoomHalfWidth = 3.2f;
     private const float RoomTop = 2.4f;
 
     private static (Sprite, Sprite) Resolve(ModelRasterizer r, string name, int width, int height, Color inner, Color outer)

@@ -24,6 +24,7 @@ internal sealed class ModelRasterizer
     private readonly Vector3[] _color;
     // Premultiplied colour and its alpha per sample: 1 under opaque faces, glass's own over nothing.
     private readonly float[] _alpha;
+    private readonly float[] _share, _spread, _closed;
     private readonly List<Triangle> _opaque = new();
     private readonly List<Triangle> _transparent = new();
     private readonly List<Vertex> _vertices = new();
@@ -38,6 +39,9 @@ internal sealed class ModelRasterizer
         _depth = new float[_sw * _sh];
         _color = new Vector3[_sw * _sh];
         _alpha = new float[_sw * _sh];
+        _share = new float[width * height];
+        _spread = new float[width * height];
+        _closed = new float[width * height];
     }
 
     /// <summary>The direction the key light travels, in world space.</summary>
@@ -205,9 +209,21 @@ internal sealed class ModelRasterizer
                 var c = Vector3.Clamp(sum * inv, Vector3.Zero, Vector3.One);
                 // The picture keeps the background's alpha where the model leaves it showing.
                 float alpha = bg.a + (1f - bg.a) * share;
-                int target = (_height - 1 - y) * _width + x;
-                picture.Pixels[target] = new Color(c.X, c.Y, c.Z, alpha);
-                silhouette.Pixels[target] = new Color(
+                picture.Pixels[(_height - 1 - y) * _width + x] = new Color(c.X, c.Y, c.Z, alpha);
+                _share[y * _width + x] = share;
+            }
+        }
+        // The silhouette closes cracks of a pixel or two (between logs, boards, a frame and its
+        // glass), so it reads as one shape; its outline stays where it was.
+        Spread(_share, _spread, max: true);
+        Spread(_spread, _closed, max: false);
+        for (int y = 0; y < _height; y++)
+        {
+            for (int x = 0; x < _width; x++)
+            {
+                var bg = background(x, y);
+                float share = _closed[y * _width + x];
+                silhouette.Pixels[(_height - 1 - y) * _width + x] = new Color(
                     bg.r + (shadow.r - bg.r) * share, bg.g + (shadow.g - bg.g) * share, bg.b + (shadow.b - bg.b) * share,
                     bg.a + (shadow.a - bg.a) * share);
             }
@@ -215,6 +231,28 @@ internal sealed class ModelRasterizer
         picture.MarkChanged();
         silhouette.MarkChanged();
         return covered / (_width * _height);
+    }
+
+    // The largest (or smallest) value of each pixel's 3 × 3 neighbourhood, the edges repeated.
+    private void Spread(float[] from, float[] to, bool max)
+    {
+        for (int y = 0; y < _height; y++)
+        {
+            for (int x = 0; x < _width; x++)
+            {
+                float v = from[y * _width + x];
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int row = Math.Clamp(y + dy, 0, _height - 1) * _width;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        float n = from[row + Math.Clamp(x + dx, 0, _width - 1)];
+                        v = max ? MathF.Max(v, n) : MathF.Min(v, n);
+                    }
+                }
+                to[y * _width + x] = v;
+            }
+        }
     }
 
     private static bool ShownUnder(Node node, Node root)
