@@ -54,6 +54,17 @@ public static class ItemPictures
     /// <summary>Renders every picture now (they are otherwise rendered on first use).</summary>
     public static void Prepare() => _ = All.Value;
 
+    /// <summary>The whole card, row by row from the top.</summary>
+    public static Color[] Card(int width, int height, Color inner, Color outer)
+    {
+        var card = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) card[y * width + x] = Card(x, y, width, height, inner, outer);
+        }
+        return card;
+    }
+
     /// <summary>The card behind a picture at pixel (x, y), y down: a radial fall-off with rounded, soft corners.</summary>
     public static Color Card(int x, int y, int width, int height, Color inner, Color outer)
     {
@@ -82,25 +93,28 @@ public static class ItemPictures
         var world = new World();
         var materials = new SharedMaterials();
         var item = new ModelRasterizer(Size, Size);
+        var penCard = Card(Size, Size, PenCardInner, PenCardOuter);
+        var holderCard = Card(Size, Size, HolderCardInner, HolderCardOuter);
+        var roomCard = Card(WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
 
         foreach (var skin in PenCatalogue.Skins)
         {
             var tool = Hidden(world, () => PenModels.Create(world, skin, materials));
             tool.LocalRotation = PenPose(skin.Tool);
-            (set.Pens[skin.Id], set.PenSilhouettes[skin.Id]) = RenderItem(item, tool, "Pen " + skin.Id, PenCardInner, PenCardOuter);
+            (set.Pens[skin.Id], set.PenSilhouettes[skin.Id]) = RenderItem(item, tool, "Pen " + skin.Id, penCard);
         }
 
         var holders = Hidden(world, () => HolderModel.Build(world, Vector3.Zero).Node).GetComponent<HolderManager>()!.holders;
         for (int i = 0; i < HolderCount; i++)
         {
-            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, HolderCardInner, HolderCardOuter);
+            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard);
         }
 
         var rooms = Hidden(world, () => Workshop.Build(world, materials)).GetComponent<EnvironmentManager>()!.environments;
         var room = new ModelRasterizer(WorkshopWidth, WorkshopHeight);
         for (int i = 0; i < WorkshopCount; i++)
         {
-            (set.Workshops[i], set.WorkshopSilhouettes[i]) = RenderRoom(room, rooms[i], "Workshop " + i);
+            (set.Workshops[i], set.WorkshopSilhouettes[i]) = RenderRoom(room, rooms[i], "Workshop " + i, roomCard);
         }
         return set;
     }
@@ -121,7 +135,7 @@ public static class ItemPictures
         _ => Quaternion.Identity,
     };
 
-    private static (Sprite, Sprite) RenderItem(ModelRasterizer r, Node model, string name, Color inner, Color outer)
+    private static (Sprite, Sprite) RenderItem(ModelRasterizer r, Node model, string name, Color[] card)
     {
         r.Clear();
         r.Add(model);
@@ -135,10 +149,10 @@ public static class ItemPictures
         r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, min.Z - 1f), ItemView);
         r.LightDirection = Vector3.Transform(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.6f)), ItemView);
         r.Render();
-        return Resolve(r, name, Size, Size, inner, outer);
+        return Resolve(r, name, Size, Size, card);
     }
 
-    private static (Sprite, Sprite) RenderRoom(ModelRasterizer r, Node room, string name)
+    private static (Sprite, Sprite) RenderRoom(ModelRasterizer r, Node room, string name, Color[] card)
     {
         r.Clear();
         r.Add(room);
@@ -167,17 +181,17 @@ public static class ItemPictures
         r.LightColor = light?.keyLight is { } k ? new Vector3(k.Color.r, k.Color.g, k.Color.b) * k.Intensity * 1.1f : new Vector3(0.9f, 0.85f, 0.75f);
         r.Ambient = light is null ? new Vector3(0.5f, 0.55f, 0.65f) : new Vector3(light.ambient.r, light.ambient.g, light.ambient.b) * 1.1f;
         r.Render();
-        return Resolve(r, name, WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
+        return Resolve(r, name, WorkshopWidth, WorkshopHeight, card);
     }
 
     private const float RoomHalfWidth = 3.2f;
     private const float RoomTop = 2.4f;
 
-    private static (Sprite, Sprite) Resolve(ModelRasterizer r, string name, int width, int height, Color inner, Color outer)
+    private static (Sprite, Sprite) Resolve(ModelRasterizer r, string name, int width, int height, Color[] card)
     {
         var picture = new Texture(name, width, height);
         var silhouette = new Texture(name + " silhouette", width, height);
-        r.Resolve((x, y) => Card(x, y, width, height, inner, outer), picture, silhouette, SilhouetteColor);
+        r.Resolve(card, picture, silhouette, SilhouetteColor);
         return (new Sprite(name, picture), new Sprite(name + " silhouette", silhouette));
     }
 }

@@ -19,12 +19,19 @@ internal sealed class ModelRasterizer
 {
     public const int Supersample = 2;
 
+    private const float EdgeSlack = 1e-5f;
+
     private readonly int _width, _height, _sw, _sh;
     private readonly float[] _depth;
     private readonly Vector3[] _color;
     // Premultiplied colour and its alpha per sample: 1 under opaque faces, glass's own over nothing.
     private readonly float[] _alpha;
     private readonly float[] _share, _spread, _closed;
+    // Per sample: the opaque face in front and its perspective-correct weights of corners A and B.
+    private readonly int[] _face;
+    private readonly float[] _w0, _w1;
+    private readonly List<Face> _faces = new();
+    private Vector3 _viewDirection;
     private readonly List<Triangle> _opaque = new();
     private readonly List<Triangle> _transparent = new();
     private readonly List<Vertex> _vertices = new();
@@ -39,6 +46,9 @@ internal sealed class ModelRasterizer
         _depth = new float[_sw * _sh];
         _color = new Vector3[_sw * _sh];
         _alpha = new float[_sw * _sh];
+        _face = new int[_sw * _sh];
+        _w0 = new float[_sw * _sh];
+        _w1 = new float[_sw * _sh];
         _share = new float[width * height];
         _spread = new float[width * height];
         _closed = new float[width * height];
@@ -166,11 +176,15 @@ internal sealed class ModelRasterizer
     public void Render()
     {
         Array.Fill(_depth, float.MaxValue);
+        Array.Fill(_face, -1);
         Array.Clear(_color);
         Array.Clear(_alpha);
+        _faces.Clear();
+        _viewDirection = Vector3.Transform(Vector3.UnitZ, CameraRotation);
         Span<ClipVertex> poly = stackalloc ClipVertex[16];
         Span<ClipVertex> scratch = stackalloc ClipVertex[16];
         foreach (var t in _opaque) Draw(t, poly, scratch, transparent: false);
+        ShadeOpaque();
         foreach (var t in _transparent) Draw(t, poly, scratch, transparent: true);
     }
 
@@ -181,7 +195,7 @@ internal sealed class ModelRasterizer
     /// Returns the share of pixels the model covers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Resolve(Func<int, int, Color> background, Texture picture, Texture silhouette, Color shadow)
+    public float Resolve(ReadOnlySpan<Color> background, Texture picture, Texture silhouette, Color shadow)
     {
         const float inv = 1f / (Supersample * Supersample);
         float covered = 0f;
@@ -189,7 +203,7 @@ internal sealed class ModelRasterizer
         {
             for (int x = 0; x < _width; x++)
             {
-                var bg = background(x, y);
+                var bg = background[y * _width + x];
                 var bgv = new Vector3(bg.r, bg.g, bg.b);
                 var sum = Vector3.Zero;
                 int count = 0;
@@ -221,7 +235,7 @@ internal sealed class ModelRasterizer
         {
             for (int x = 0; x < _width; x++)
             {
-                var bg = background(x, y);
+                var bg = background[y * _width + x];
                 float share = _closed[y * _width + x];
                 silhouette.Pixels[(_height - 1 - y) * _width + x] = new Color(
                     bg.r + (shadow.r - bg.r) * share, bg.g + (shadow.g - bg.g) * share, bg.b + (shadow.b - bg.b) * share,
@@ -339,7 +353,9 @@ internal sealed class ModelRasterizer
         return n;
     }
 
-    // Run once per picture over every sample: compiled optimised from the first call.
+    // Run over every covered sample of a triangle: compiled optimised from the first call.
+    // Opaque faces only leave their depth, their triangle and its weights at each sample, so a
+    // sample is shaded once however many faces cover it; glass is shaded and blended at once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(in ClipVertex a, in ClipVertex b, in ClipVertex c, Surface surface, bool transparent)
     {
@@ -359,44 +375,75 @@ internal sealed class ModelRasterizer
         float invArea = 1f / area;
         // Perspective-correct interpolation weights by 1/z.
         float w0 = perspective ? 1f / p0.Z : 1f, w1 = perspective ? 1f / p1.Z : 1f, w2 = perspective ? 1f / p2.Z : 1f;
-        var viewDir = Vector3.Transform(Vector3.UnitZ, CameraRotation);
+        // Edge functions, normalised by the area, stepped along each row.
+        float a0 = -(p2.Y - p1.Y) * invArea, b0 = (p2.X - p1.X) * invArea;
+        float a1 = -(p0.Y - p2.Y) * invArea, b1 = (p0.X - p2.X) * invArea;
+        int face = -1;
+        if (!transparent)
+        {
+            face = _faces.Count;
+            _faces.Add(new Face(a, b, c, surface));
+        }
         for (int y = minY; y <= maxY; y++)
         {
             float py = y + 0.5f;
-            for (int x = minX; x <= maxX; x++)
+            float fx = minX + 0.5f;
+            float e0 = b0 * (py - p1.Y) + a0 * (fx - p1.X);
+            float e1 = b1 * (py - p2.Y) + a1 * (fx - p2.X);
+            int i = y * _sw + minX;
+            for (int x = minX; x <= maxX; x++, i++, e0 += a0, e1 += a1)
             {
-                float px = x + 0.5f;
-                float e0 = ((p2.X - p1.X) * (py - p1.Y) - (p2.Y - p1.Y) * (px - p1.X)) * invArea;
-                float e1 = ((p0.X - p2.X) * (py - p2.Y) - (p0.Y - p2.Y) * (px - p2.X)) * invArea;
                 float e2 = 1f - e0 - e1;
-                if (e0 < 0f || e1 < 0f || e2 < 0f) continue;
+                // A sample on an edge shared by two faces must fall to one of them, stepping error or not.
+                if (e0 < -EdgeSlack || e1 < -EdgeSlack || e2 < -EdgeSlack) continue;
                 float q0 = e0 * w0, q1 = e1 * w1, q2 = e2 * w2;
                 float qs = 1f / (q0 + q1 + q2);
                 q0 *= qs;
                 q1 *= qs;
-                q2 *= qs;
+                q2 = 1f - q0 - q1;
                 float z = q0 * p0.Z + q1 * p1.Z + q2 * p2.Z;
-                int i = y * _sw + x;
                 if (z >= _depth[i]) continue;
-                var world = a.World * q0 + b.World * q1 + c.World * q2;
-                var normal = Vector3.Normalize(a.Normal * q0 + b.Normal * q1 + c.Normal * q2);
-                var uv = a.UV * q0 + b.UV * q1 + c.UV * q2;
-                var vc = a.Color * q0 + b.Color * q1 + c.Color * q2;
-                var view = perspective ? Vector3.Normalize(world - CameraPosition) : viewDir;
-                var shaded = Shade(surface, normal, view, uv, vc, out float alpha);
                 if (!transparent)
                 {
                     _depth[i] = z;
-                    _color[i] = shaded;
-                    _alpha[i] = 1f;
+                    _face[i] = face;
+                    _w0[i] = q0;
+                    _w1[i] = q1;
+                    continue;
                 }
-                else if (alpha > 0.004f)
+                var shaded = ShadeAt(a, b, c, surface, q0, q1, q2, out float alpha);
+                if (alpha > 0.004f)
                 {
                     _color[i] = shaded * alpha + _color[i] * (1f - alpha);
                     _alpha[i] = alpha + _alpha[i] * (1f - alpha);
                 }
             }
         }
+    }
+
+    // Shades every sample an opaque face won.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ShadeOpaque()
+    {
+        for (int i = 0; i < _face.Length; i++)
+        {
+            int f = _face[i];
+            if (f < 0) continue;
+            var face = _faces[f];
+            float q0 = _w0[i], q1 = _w1[i];
+            _color[i] = ShadeAt(face.A, face.B, face.C, face.Surface, q0, q1, 1f - q0 - q1, out _);
+            _alpha[i] = 1f;
+        }
+    }
+
+    private Vector3 ShadeAt(in ClipVertex a, in ClipVertex b, in ClipVertex c, Surface surface, float q0, float q1, float q2, out float alpha)
+    {
+        var world = a.World * q0 + b.World * q1 + c.World * q2;
+        var normal = Vector3.Normalize(a.Normal * q0 + b.Normal * q1 + c.Normal * q2);
+        var uv = a.UV * q0 + b.UV * q1 + c.UV * q2;
+        var vc = a.Color * q0 + b.Color * q1 + c.Color * q2;
+        var view = FieldOfView > 0f ? Vector3.Normalize(world - CameraPosition) : _viewDirection;
+        return Shade(surface, normal, view, uv, vc, out alpha);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -455,6 +502,8 @@ internal sealed class ModelRasterizer
     }
 
     private readonly record struct Triangle(int A, int B, int C, Surface Surface);
+
+    private readonly record struct Face(ClipVertex A, ClipVertex B, ClipVertex C, Surface Surface);
 
     /// <summary>What a material asks of the picture: colour, texture and how it is lit.</summary>
     private sealed record Surface(Color Color, Texture? Texture, Vector2 Scale, Vector2 Offset, bool Lit, bool Transparent, float Gloss, float Metallic)

@@ -46,7 +46,9 @@ public sealed class ItemPicturesTests
         r.Render();
         var picture = new Texture("picture", Side, Side);
         var silhouette = new Texture("silhouette", Side, Side);
-        float share = r.Resolve((_, _) => Paper, picture, silhouette, ItemPictures.SilhouetteColor);
+        var paper = new Color[Side * Side];
+        Array.Fill(paper, Paper);
+        float share = r.Resolve(paper, picture, silhouette, ItemPictures.SilhouetteColor);
         return (picture, silhouette, share);
     }
 
