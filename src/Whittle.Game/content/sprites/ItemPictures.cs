@@ -156,9 +156,9 @@ public static class ItemPictures
     {
         r.Clear();
         r.Add(room);
-        // A cut-out of the room around the bench: its floor, the back wall and one side wall.
-        var min = new Vector3(-RoomHalfWidth, Workshop.FloorY - 0.05f, -2.3f);
-        var max = new Vector3(RoomHalfWidth, RoomTop, Workshop.BackWallZ + 0.3f);
+        // The cut-out of the room around the bench that the gift-box scene also shows.
+        var min = RoomDiorama.BoxMin;
+        var max = RoomDiorama.BoxMax;
         r.ClipBox = (min, max);
         r.CameraRotation = RoomView;
         r.FieldOfView = 0f;
@@ -183,9 +183,6 @@ public static class ItemPictures
         r.Render();
         return Resolve(r, name, WorkshopWidth, WorkshopHeight, card);
     }
-
-    private const float RoomHalfWidth = 3.2f;
-    private const float RoomTop = 2.4f;
 
     private static (Sprite, Sprite) Resolve(ModelRasterizer r, string name, int width, int height, Color[] card)
     {

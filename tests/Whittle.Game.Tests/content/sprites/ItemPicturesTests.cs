@@ -225,4 +225,28 @@ public sealed class ItemPicturesTests
         for (int i = 0; i < ItemPictures.HolderCount; i++) Assert.Same(ItemPictures.Holders[i], ui.holderSkinsMenuHolderImages[i].Sprite);
         for (int i = 0; i < ItemPictures.WorkshopCount; i++) Assert.Same(ItemPictures.Workshops[i], ui.workshopsMenuWorkshopImages[i].Sprite);
     }
+
+    [Fact]
+    public void A_workshops_diorama_is_its_room_cut_to_the_box_and_sized_as_asked()
+    {
+        var w = new World();
+        for (int i = 0; i < ItemPictures.WorkshopCount; i++)
+        {
+            var root = RoomDiorama.Build(w, w.CreateNode("stage " + i), i, 2f);
+            var renderers = root.GetComponentsInChildren<MeshRenderer>();
+            Assert.True(renderers.Count > 5, $"workshop {i} has {renderers.Count} pieces");
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var r in renderers)
+            {
+                var b = r.Bounds;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            // The room reaches every side of the box, and no further: 2 wide, centred on the root.
+            Assert.InRange(max.X - min.X, 1.9f, 2.0001f);
+            Assert.InRange(MathF.Abs(min.X + max.X), 0f, 0.1f);
+            Assert.True(max.Y - min.Y <= 2f * (RoomDiorama.BoxMax.Y - RoomDiorama.BoxMin.Y) / (RoomDiorama.BoxMax.X - RoomDiorama.BoxMin.X) + 1e-3f);
+        }
+    }
 }
