@@ -25,7 +25,7 @@ public static class GiftBoxModel
     private const float HolderTilt = -14f;
 
     /// <summary>The workshops' cut-outs are shown this wide.</summary>
-    private const float RoomWidth = 1.7f;
+    private const float RoomWidth = 1.4f;
 
     private const float RoomTilt = -24f;
 
