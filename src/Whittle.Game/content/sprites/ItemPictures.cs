@@ -107,7 +107,7 @@ public static class ItemPictures
         var holders = Hidden(world, () => HolderModel.Build(world, Vector3.Zero).Node).GetComponent<HolderManager>()!.holders;
         for (int i = 0; i < HolderCount; i++)
         {
-            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard);
+            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard, grounded: true);
         }
 
         var rooms = Hidden(world, () => Workshop.Build(world, materials)).GetComponent<EnvironmentManager>()!.environments;
@@ -135,7 +135,7 @@ public static class ItemPictures
         _ => Quaternion.Identity,
     };
 
-    private static (Sprite, Sprite) RenderItem(ModelRasterizer r, Node model, string name, Color[] card)
+    private static (Sprite, Sprite) RenderItem(ModelRasterizer r, Node model, string name, Color[] card, bool grounded = false)
     {
         r.Clear();
         r.Add(model);
@@ -145,11 +145,45 @@ public static class ItemPictures
         var centre = (min + max) * 0.5f;
         var extent = max - min;
         // Framed to fill the card with a margin, whatever the model's size.
-        r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / 0.8f;
-        r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, min.Z - 1f), ItemView);
+        // Stands sit a little lower, leaving room for their shadow.
+        r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / (grounded ? 0.74f : 0.8f);
+        r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y + (grounded ? r.OrthographicSize * 0.04f : 0f), min.Z - 1f), ItemView);
         r.LightDirection = Vector3.Transform(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.6f)), ItemView);
         r.Render();
-        return Resolve(r, name, Size, Size, card);
+        var picture = new Texture(name, Size, Size);
+        var silhouette = new Texture(name + " silhouette", Size, Size);
+        // What stands on the ground casts a soft spot on the card; the silhouette keeps the bare card.
+        r.Resolve(grounded ? Grounded(r, card) : card, card, picture, silhouette, SilhouetteColor);
+        return (new Sprite(name, picture), new Sprite(name + " silhouette", silhouette));
+    }
+
+    // The card with a soft contact shadow under the model's foot.
+    private static Color[] Grounded(ModelRasterizer r, Color[] card)
+    {
+        var (min, max) = r.WorldBounds();
+        var foot = new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
+        var centre = r.Project(foot);
+        float half = 0f;
+        foreach (var side in (ReadOnlySpan<Vector3>)[new(max.X - foot.X, 0f, 0f), new(0f, 0f, max.Z - foot.Z)])
+        {
+            half = MathF.Max(half, Vector2.Distance(r.Project(foot + side), centre));
+            half = MathF.Max(half, Vector2.Distance(r.Project(foot - side), centre));
+        }
+        float rx = half * 1.05f, ry = half * 0.42f;
+        var shaded = (Color[])card.Clone();
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = (x + 0.5f - centre.X) / rx, dy = (y + 0.5f - centre.Y) / ry;
+                float d = dx * dx + dy * dy;
+                if (d >= 1f) continue;
+                float dark = 0.3f * (1f - d) * (1f - d);
+                var c = shaded[y * Size + x];
+                shaded[y * Size + x] = new Color(c.r * (1f - dark), c.g * (1f - dark), c.b * (1f - dark * 0.8f), c.a);
+            }
+        }
+        return shaded;
     }
 
     private static (Sprite, Sprite) RenderRoom(ModelRasterizer r, Node room, string name, Color[] card)

@@ -195,7 +195,12 @@ internal sealed class ModelRasterizer
     /// Returns the share of pixels the model covers.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float Resolve(ReadOnlySpan<Color> background, Texture picture, Texture silhouette, Color shadow)
+    public float Resolve(ReadOnlySpan<Color> background, Texture picture, Texture silhouette, Color shadow) =>
+        Resolve(background, background, picture, silhouette, shadow);
+
+    /// <summary>As above, with the silhouette over a background of its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float Resolve(ReadOnlySpan<Color> background, ReadOnlySpan<Color> silhouetteBackground, Texture picture, Texture silhouette, Color shadow)
     {
         const float inv = 1f / (Supersample * Supersample);
         float covered = 0f;
@@ -235,7 +240,7 @@ internal sealed class ModelRasterizer
         {
             for (int x = 0; x < _width; x++)
             {
-                var bg = background[y * _width + x];
+                var bg = silhouetteBackground[y * _width + x];
                 float share = _closed[y * _width + x];
                 silhouette.Pixels[(_height - 1 - y) * _width + x] = new Color(
                     bg.r + (shadow.r - bg.r) * share, bg.g + (shadow.g - bg.g) * share, bg.b + (shadow.b - bg.b) * share,
