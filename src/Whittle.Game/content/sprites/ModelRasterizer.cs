@@ -77,8 +77,6 @@ internal sealed class ModelRasterizer
     /// <summary>When set, only what lies inside this world box is drawn: a room becomes a cut-out diorama.</summary>
     public (Vector3 Min, Vector3 Max)? ClipBox { get; set; }
 
-    public int TriangleCount => _opaque.Count + _transparent.Count;
-
     /// <summary>Forgets every gathered triangle.</summary>
     public void Clear()
     {
