@@ -153,6 +153,9 @@ public class LevelAssetLoaderTests
         Add("unknown obstacle", j => Obstacle(j)["template"] = "saw", "obstacles[0].template", "unknown template 'saw'");
         Add("unknown texture", j => j["paintTexture"] = "paint.missing", "paintTexture", "unknown texture 'paint.missing'");
         Add("empty template name", j => j["surfaceParent"] = "", "surfaceParent", "must not be empty");
+        // a long or unprintable name is shown cut and escaped, so the message stays one short line
+        Add("very long template name", j => j["surfaceParent"] = new string('w', 10_000), "surfaceParent", "unknown template '" + new string('w', 60) + "… (10000 characters)'");
+        Add("template name with a line break", j => j["shape"] = "figure\n\u202Ehouse", "shape", "unknown template 'figure\\u000A\\u202Ehouse'");
 
         // shape of the document
         Add("two-number point", j => ((JsonArray)Part(j, 0)["path"]!)[1] = new JsonArray(1, 2), "parts[0].path[1]", "expected an array of 3 numbers, found an array of 2");

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using CsCheck;
+using Whittle.Testing;
+using Xunit.Abstractions;
 using Whittle.Game;
 using Whittle.Game.Content.Composition;
 using Whittle.Game.Content.Models;
@@ -20,6 +22,10 @@ namespace Whittle.Tests.Storage;
 [Collection("World")]
 public sealed class MutatedInputProperties
 {
+    private readonly ITestOutputHelper _output;
+
+    public MutatedInputProperties(ITestOutputHelper output) => _output = output;
+
     private sealed record Mutation(int Kind, int At, int Length, byte Value, int Pick);
 
     private static readonly byte[][] Snippets =
@@ -34,6 +40,11 @@ public sealed class MutatedInputProperties
     private static readonly Gen<Mutation[]> Mutations =
         Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[1, 16], Gen.Byte, Gen.Int[0, 10_000],
             (k, a, l, v, p) => new Mutation(k, a, l, v, p)).Array[1, 4];
+
+    /// <summary>Edits of the files' structure, with byte-level damage to the first file in a quarter of the cases.</summary>
+    private static Gen<JsonFuzz.Case> Damaged(IReadOnlyList<byte[]> goods) => Gen.Frequency(
+        (3, JsonFuzz.From(goods.Select(g => Encoding.UTF8.GetString(g)).ToList())),
+        (1, Mutations.Select(m => new JsonFuzz.Case("byte damage " + string.Join(" ", m.Select(x => $"{x.Kind}@{x.At % 10_000}")), Apply(goods[0], m)))));
 
     private static byte[] Apply(byte[] good, Mutation[] mutations)
     {
@@ -146,59 +157,65 @@ public sealed class MutatedInputProperties
         }, iter: 40, threads: 1);
     }
 
-    [Fact]
-    public void A_damaged_level_asset_loads_or_is_refused_naming_file_and_field()
+    private static readonly string[] ShippedLevels = Enumerable.Range(1, 30).Select(n => $"levels/level{n:00}.json").ToArray();
+
+    private static LevelAssetLoader LevelLoader()
     {
         var templates = new TemplateLibrary();
         LevelTemplates.Register(templates);
-        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
-        byte[] good;
-        using (var stream = typeof(LevelLibrary).Assembly.GetManifestResourceStream("levels/level08.json")!)
-        using (var copy = new MemoryStream())
-        {
-            stream.CopyTo(copy);
-            good = copy.ToArray();
-        }
-        loader.Load("level08.json", new MemoryStream(good));
+        return new LevelAssetLoader(templates, new LevelTextures().Find);
+    }
 
-        Mutations.Sample(mutations =>
+    [Fact]
+    public void A_damaged_level_asset_loads_or_is_refused_naming_file_and_field()
+    {
+        var loader = LevelLoader();
+        var goods = ShippedLevels.Select(Shipped).ToList();
+        foreach (var good in goods) loader.Load("level.json", new MemoryStream(good));
+
+        var run = FuzzRun.Sample("level assets", Damaged(goods), c =>
         {
-            var bytes = Apply(good, mutations);
             try
             {
-                var level = loader.Load("level08.json", new MemoryStream(bytes));
+                var level = loader.Load("level08.json", new MemoryStream(c.Bytes));
                 Assert.All(level.parts, p => Assert.InRange(p.carveRange, LevelAssetLoader.MinCarveRange, LevelAssetLoader.MaxCarveRange));
+                return "accepted";
             }
             catch (LevelAssetException e)
             {
                 Assert.StartsWith($"level08.json: {e.Field}: ", e.Message);
+                Assert.NotEmpty(e.Field);
                 Assert.NotEmpty(e.Reason);
+                FuzzRun.AssertClear(e.Message, "level08.json");
+                return "refused";
             }
-        }, iter: 1000, threads: 1);
+        }, seed: "0N0XIzNsQ0O2");
+        _output.WriteLine(run.ToString());
+        Assert.Equal(FuzzRun.Cases, run.Total);
+        // The edits reach the checks behind the parser: some copies still load, and most refusals name a field.
+        Assert.InRange(run["accepted"], 1, FuzzRun.Cases - 1);
     }
 
     [Fact]
     public void A_damaged_level_asset_that_loads_plays_without_a_fault_or_a_frozen_frame()
     {
-        var templates = new TemplateLibrary();
-        LevelTemplates.Register(templates);
-        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
-        var good = Shipped("levels/level08.json");
+        var loader = LevelLoader();
+        var goods = ShippedLevels.Select(Shipped).ToList();
         var shipped = GameContent.CreateSettings(new Dictionary<string, bool>());
         int played = 0;
 
         // Most damaged copies are refused; enough draws that some load, and at most 60 of those are played.
-        Mutations.Sample(mutations =>
+        var run = FuzzRun.Sample("level assets played", Damaged(goods), c =>
         {
-            if (played >= 60) return;
+            if (played >= 60) return "not played";
             Level level;
             try
             {
-                level = loader.Load("level08.json", new MemoryStream(Apply(good, mutations)));
+                level = loader.Load("level.json", new MemoryStream(c.Bytes));
             }
             catch (LevelAssetException)
             {
-                return;
+                return "refused";
             }
             played++;
             ClassWideState.Reset();
@@ -212,9 +229,11 @@ public sealed class MutatedInputProperties
             // Three seconds: the entry, the tool's flight and the first carving, with the obstacles moving.
             for (int frame = 0; frame < 180 && !world.QuitRequested; frame++) world.Tick(1f / 60f);
             Assert.Empty(world.Faults);
-        }, iter: 600, threads: 1);
+            return "played";
+        }, seed: "0N0XIzNsQ0O3");
+        _output.WriteLine(run.ToString());
 
-        Assert.True(played > 0, "no damaged copy loaded; the property saw no play");
+        Assert.InRange(played, 20, 60);
     }
 
     private static byte[] Shipped(string resource)
