@@ -217,7 +217,7 @@ public static class JsonFuzz
                 var numbers = slots.Where(x => IsNumber(x.Value)).ToList();
                 if (numbers.Count == 0) return "no number to nudge";
                 var n = numbers[op.At % numbers.Count];
-                double v = n.Value!.GetValue<double>();
+                double v = double.Parse(n.Value!.ToJsonString(), CultureInfo.InvariantCulture);
                 double[] factors = { 1.001, 0.999, -1, 0.5, 2, 10, 0 };
                 double f = factors[op.Pick % factors.Length];
                 string text = (v * f).ToString("R", CultureInfo.InvariantCulture);

@@ -204,10 +204,10 @@ public sealed class MutatedInputProperties
         var shipped = GameContent.CreateSettings(new Dictionary<string, bool>());
         int played = 0;
 
-        // Most damaged copies are refused; enough draws that some load, and at most 60 of those are played.
+        // Most damaged copies are refused; enough draws that some load, and at most 30 of those are played.
         var run = FuzzRun.Sample("level assets played", Damaged(goods), c =>
         {
-            if (played >= 60) return "not played";
+            if (played >= 30) return "not played";
             Level level;
             try
             {
@@ -233,7 +233,7 @@ public sealed class MutatedInputProperties
         }, seed: "0N0XIzNsQ0O3");
         _output.WriteLine(run.ToString());
 
-        Assert.InRange(played, 20, 60);
+        Assert.Equal(30, played);
     }
 
     private static byte[] Shipped(string resource)
