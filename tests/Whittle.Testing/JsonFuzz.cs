@@ -119,7 +119,7 @@ public static class JsonFuzz
 
     private static bool IsNumber(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.Number;
 
-    private static bool IsText(JsonNode? n) => n is JsonValue v && v.GetValueKind() == JsonValueKind.String;
+    private static bool IsText(JsonNode? n) => n is JsonValue v && v.TryGetValue(out string? text) && !text.StartsWith(RawMark, StringComparison.Ordinal);
 
     private static string Apply(Op op, List<Slot> slots, HashSet<JsonObject> repeats)
     {
