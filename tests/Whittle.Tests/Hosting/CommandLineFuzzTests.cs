@@ -153,14 +153,13 @@ public sealed class CommandLineFuzzTests
         Switch.Select(v => new[] { "--set", v }),
         Keys.Select(v => new[] { "--keys", v }),
         Gen.Select(Gen.OneOfConst("--data-dir", "--screenshot"), SandboxPath, (o, v) => new[] { o, v }),
-        Gen.OneOfConst("-", "--", "--frames=3", "x").Select(o => new[] { o })).Array[0, 3].Select(parts => parts.SelectMany(p => p).ToArray());
+        Gen.OneOfConst("-", "--", "--frames=3", "x").Select(o => new[] { o })).Array[1, 3].Select(parts => parts.SelectMany(p => p).ToArray());
 
     [Fact]
     public void A_few_real_runs_of_generated_command_lines_write_only_in_their_data_folder()
     {
         // Each line runs headless for a few frames in a sandbox of its own, all at once.
-        var lines = new List<string[]>();
-        SandboxLine.Sample(l => lines.Add(l), seed: "0N0XIzNsQ0C2", iter: 12, threads: 1);
+        var lines = FuzzRun.Draw(SandboxLine, "0N0XIzNsQ0C2", 12);
         var runs = lines.Select(l => Task.Run(() => RunInSandbox(l))).ToArray();
         Task.WaitAll(runs);
         foreach (var r in runs) _output.WriteLine(r.Result);
@@ -210,7 +209,7 @@ public sealed class CommandLineFuzzTests
         // A value can swallow the --headless that follows it; without a display the window then stops with 3.
         int expected = options.Headless ? 0 : 3;
         Assert.True(process.ExitCode == expected, $"{Show(args)}: status {process.ExitCode}, {error}");
-        string dataDir = Path.GetFullPath(options.DataDir!, cwd);
+        string dataDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.DataDir!, cwd));
         Assert.All(written, f => Assert.True(f.StartsWith(dataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal), $"{Show(args)} wrote {f}"));
         if (options.Headless && !options.DumpPrefs) Assert.Contains(written, f => Path.GetFileName(f) == "prefs.json");
         return $"accepted with status {process.ExitCode}, {written.Length} files in its data folder: {Show(generated)}";
