@@ -451,7 +451,7 @@ public sealed class LevelAssetLoader
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
-                var at = path == "$" ? QuotedText.Of(p.Name) : $"{path}.{QuotedText.Of(p.Name)}";
+                var at = path == "$" ? QuotedText.Name(p.Name) : $"{path}.{QuotedText.Name(p.Name)}";
                 if (System.Array.IndexOf(allowed, p.Name) < 0) throw Fail(at, "unknown field");
                 if (!seen.Add(p.Name)) throw Fail(at, "appears more than once");
             }

@@ -13,6 +13,9 @@ public static class QuotedText
 {
     public const int MaxShown = 60;
 
+    /// <summary>A name as a message shows it: like <see cref="Of"/>, and an empty name as "".</summary>
+    public static string Name(string name) => name.Length == 0 ? "\"\"" : Of(name);
+
     public static string Of(string? text)
     {
         if (text is null) return string.Empty;

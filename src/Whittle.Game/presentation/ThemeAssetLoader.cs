@@ -48,7 +48,7 @@ public static class ThemeAssetLoader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw new ThemeAssetException(file, QuotedText.Of(p.Name), "appears more than once");
+            if (!seen.Add(p.Name)) throw new ThemeAssetException(file, QuotedText.Name(p.Name), "appears more than once");
             if (p.Name == "name")
             {
                 if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } n)
@@ -58,7 +58,7 @@ public static class ThemeAssetLoader
                 theme.name = n;
                 continue;
             }
-            if (!Theme.ColorNames.Contains(p.Name)) throw new ThemeAssetException(file, QuotedText.Of(p.Name), "unknown field");
+            if (!Theme.ColorNames.Contains(p.Name)) throw new ThemeAssetException(file, QuotedText.Name(p.Name), "unknown field");
             theme[p.Name] = ColorValue(file, p.Name, p.Value);
         }
         foreach (var name in Theme.ColorNames)

@@ -72,7 +72,7 @@ public static class AttributionTokenSettings
                 {
                     if (property.Value.ValueKind != JsonValueKind.String)
                     {
-                        throw new FormatException($"{source}: {QuotedText.Of(property.Name)}: must be text");
+                        throw new FormatException($"{source}: {QuotedText.Name(property.Name)}: must be text");
                     }
                     string value = property.Value.GetString()!;
                     tokens = With(tokens, property.Name, value, source);
@@ -119,6 +119,6 @@ public static class AttributionTokenSettings
         nameof(AttributionTokens.rewardedUnlockRandom) => t with { rewardedUnlockRandom = value },
         nameof(AttributionTokens.rewardedBonusLevel) => t with { rewardedBonusLevel = value },
         _ => throw new FormatException(
-            $"{source}: {QuotedText.Of(name)}: unknown attribution token (known: {string.Join(", ", t.All().Select(p => p.Key))})"),
+            $"{source}: {QuotedText.Name(name)}: unknown attribution token (known: {string.Join(", ", t.All().Select(p => p.Key))})"),
     };
 }

@@ -163,6 +163,7 @@ public class LevelAssetLoaderTests
         Add("overflowing number", j => Part(j, 0)["carveRange"] = JsonValue.Create(1e39), "parts[0].carveRange", "is not a finite number");
         Add("fractional id", j => j["id"] = 1.5, "id", "expected a 32-bit whole number");
         Add("unknown field", j => Part(j, 0)["colour"] = 1, "parts[0].colour", "unknown field");
+        Add("field without a name", j => j[""] = 1, "\"\"", "unknown field");
         Add("parts not an array", j => j["parts"] = "none", "parts", "expected an array, found a text");
         Add("flag as text", j => j["isPaint"] = "yes", "isPaint", "expected true or false, found a text");
         Add("missing scale", j => ((JsonObject)j["shapeTransform"]!).Remove("scale"), "shapeTransform.scale", "is required");

@@ -21,6 +21,7 @@ public class ThemeAssetFuzzTests
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_theme_loads_with_every_colour_in_range_or_is_refused_naming_file_and_field()
     {
         var goods = ShippedThemes();

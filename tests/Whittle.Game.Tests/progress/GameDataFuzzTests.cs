@@ -24,6 +24,7 @@ public class GameDataFuzzTests
     };
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_inventory_text_is_repaired_or_kept_aside_and_the_rest_of_the_save_stays()
     {
         int inGame = 0, seen = 0;

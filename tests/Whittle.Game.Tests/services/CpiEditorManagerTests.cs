@@ -346,6 +346,7 @@ public class CpiEditorManagerTests
         Gen.Int[60, 400].Select(n => new string('7', n)));
 
     [Theory]
+    [Trait("Category", "Fuzz")]
     [InlineData("Level field", "Build level")]
     [InlineData("Particle amount field", "Set particle amount")]
     [InlineData("Particle size field", "Set particle size")]

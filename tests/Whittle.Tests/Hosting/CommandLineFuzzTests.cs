@@ -93,6 +93,7 @@ public sealed class CommandLineFuzzTests
     private static string Show(string[] args) => string.Join(" ", args.Select(a => "\"" + Whittle.Game.QuotedText.Of(a) + "\""));
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void Any_command_line_is_taken_or_refused_with_status_2_and_a_message_naming_the_option()
     {
         var run = FuzzRun.Sample("command-line arguments", CommandLine.Select(a => (Args: a, Shown: Show(a))), c =>
@@ -156,15 +157,15 @@ public sealed class CommandLineFuzzTests
         Gen.OneOfConst("-", "--", "--frames=3", "x").Select(o => new[] { o })).Array[1, 3].Select(parts => parts.SelectMany(p => p).ToArray());
 
     [Fact]
-    public void A_few_real_runs_of_generated_command_lines_write_only_in_their_data_folder()
+    [Trait("Category", "Fuzz")]
+    public async Task A_few_real_runs_of_generated_command_lines_write_only_in_their_data_folder()
     {
         // Each line runs headless for a few frames in a sandbox of its own, all at once.
         var lines = FuzzRun.Draw(SandboxLine, "0N0XIzNsQ0C2", 12);
-        var runs = lines.Select(l => Task.Run(() => RunInSandbox(l))).ToArray();
-        Task.WaitAll(runs);
-        foreach (var r in runs) _output.WriteLine(r.Result);
-        Assert.Contains(runs, r => r.Result.StartsWith("accepted", StringComparison.Ordinal));
-        Assert.Contains(runs, r => r.Result.StartsWith("refused", StringComparison.Ordinal));
+        var results = await Task.WhenAll(lines.Select(l => Task.Run(() => RunInSandbox(l))));
+        foreach (var r in results) _output.WriteLine(r);
+        Assert.Contains(results, r => r.StartsWith("accepted", StringComparison.Ordinal));
+        Assert.Contains(results, r => r.StartsWith("refused", StringComparison.Ordinal));
     }
 
     private static string RunInSandbox(string[] generated)

@@ -45,6 +45,7 @@ public sealed class AttributionTokenSettingsTests : IDisposable
     [InlineData("""{"rewardedGetGem": "ab12é3"}""", ": rewardedGetGem: ")]
     [InlineData("""{"rewardedGetGem": 123456}""", ": rewardedGetGem: must be text")]
     [InlineData("""{"level3": "abc123"}""", ": level3: unknown attribution token")]
+    [InlineData("""{"": "abc123"}""", ": \"\": unknown attribution token")]
     [InlineData("""["abc123"]""", ": $: expected a JSON object")]
     [InlineData("""{"level2": "abc123" """, ": $: not a JSON object")]
     [InlineData("""{"level2": "\ud800"}""", "not valid text")]

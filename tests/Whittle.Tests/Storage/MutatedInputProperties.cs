@@ -104,6 +104,7 @@ public sealed class MutatedInputProperties
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_save_loads_or_recovers_and_a_good_backup_is_always_used()
     {
         var (main, backup, backupEntries) = GoodSave();
@@ -175,6 +176,7 @@ public sealed class MutatedInputProperties
         new Entry(AsStored(key), kind switch { 0 => PreferenceValue.Of(i), 1 => PreferenceValue.Of(f), _ => PreferenceValue.Of(text) }));
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_save_of_any_entries_is_written_whole_or_refused_keeping_the_old_file()
     {
         var (main, backup, _) = GoodSave();
@@ -234,15 +236,16 @@ public sealed class MutatedInputProperties
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void The_game_starts_from_a_damaged_save()
     {
         var (main, backup, _) = GoodSave();
 
-        Mutations.Sample(mutations =>
+        var run = FuzzRun.Sample("prefs.json at game start", Damaged(new[] { main }), c =>
         {
             using var folder = new TempFolder();
-            File.WriteAllBytes(folder.File("prefs.json"), Apply(main, mutations));
-            if (mutations[0].Pick % 2 == 0) File.WriteAllBytes(folder.File("prefs.json.bak"), backup);
+            File.WriteAllBytes(folder.File("prefs.json"), c.Bytes);
+            if (c.Bytes.Length % 2 == 0) File.WriteAllBytes(folder.File("prefs.json.bak"), backup);
             var saved = Console.Out;
             Console.SetOut(TextWriter.Null);
             int code;
@@ -255,7 +258,9 @@ public sealed class MutatedInputProperties
                 Console.SetOut(saved);
             }
             Assert.Equal(0, code);
-        }, iter: 40, threads: 1);
+            return "started";
+        }, seed: "0N0XIzNsQ0P3", iter: 40);
+        _output.WriteLine(run.ToString());
     }
 
     private static readonly string[] ShippedLevels = Enumerable.Range(1, 30).Select(n => $"levels/level{n:00}.json").ToArray();
@@ -268,6 +273,7 @@ public sealed class MutatedInputProperties
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_level_asset_loads_or_is_refused_naming_file_and_field()
     {
         var loader = LevelLoader();
@@ -298,6 +304,7 @@ public sealed class MutatedInputProperties
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_level_asset_that_loads_plays_without_a_fault_or_a_frozen_frame()
     {
         var loader = LevelLoader();
@@ -346,6 +353,7 @@ public sealed class MutatedInputProperties
     }
 
     [Fact]
+    [Trait("Category", "Fuzz")]
     public void A_damaged_token_file_is_read_or_refused_with_a_message_naming_it()
     {
         byte[] good = "{ \"level2\": \"abc123\", \"rewardedGetGem\": \"zz99zz\", \"level50\": \"q1w2e3\" }"u8.ToArray();
