@@ -40,13 +40,13 @@ public static class JsonFuzz
             (k, a, p, f) => new Op((Edit)k, a, p, f));
         var damage = Gen.Select(Gen.Int[0, 4], Gen.Int[0, int.MaxValue], Gen.Int[0, int.MaxValue], (k, a, p) => new Damage(k, a, p));
         var structured = Gen.Select(Gen.Int[0, goods.Count - 1], op.Array[1, 3],
-            Gen.Frequency((4, Gen.Const(Array.Empty<Damage>())), (1, damage.Array[1, 2])),
+            Gen.Frequency((7, Gen.Const(Array.Empty<Damage>())), (1, damage.Array[1, 2])),
             (g, ops, damages) => Make(goods[g], g, ops, damages));
         var noise = Gen.OneOf(
             Gen.Byte.Array[0, 300].Select(b => new Case("random bytes", b)),
             Gen.String[Gen.Char["{}[],:\"0123456789.-+eE truefalsnul\\u"], 0, 200].Select(s => new Case("JSON-like noise", Encoding.UTF8.GetBytes(s))),
             Gen.String.Select(s => new Case("random text", Encoding.UTF8.GetBytes(s))));
-        return Gen.Frequency((9, structured), (1, noise));
+        return Gen.Frequency((14, structured), (1, noise));
     }
 
     private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -40,7 +40,7 @@ public class ThemeAssetFuzzTests
                 Assert.NotEmpty(e.Field);
                 Assert.NotEmpty(e.Reason);
                 FuzzRun.AssertClear(e.Message, "themes/theme03.json");
-                return "refused";
+                return e.Field == "$" ? "refused as a whole" : "refused by a field check";
             }
             Assert.False(string.IsNullOrEmpty(theme.name));
             foreach (var name in Theme.ColorNames)
@@ -54,5 +54,6 @@ public class ThemeAssetFuzzTests
 
         Assert.Equal(FuzzRun.Cases, run.Total);
         Assert.InRange(run["accepted"], 1, FuzzRun.Cases - 1);
+        Assert.True(run["refused by a field check"] > run["refused as a whole"], run.ToString());
     }
 }

@@ -43,9 +43,9 @@ public sealed class MutatedInputProperties
         Gen.Select(Gen.Int[0, 6], Gen.Int[0, int.MaxValue], Gen.Int[1, 16], Gen.Byte, Gen.Int[0, 10_000],
             (k, a, l, v, p) => new Mutation(k, a, l, v, p)).Array[1, 4];
 
-    /// <summary>Edits of the files' structure, with byte-level damage to the first file in a quarter of the cases.</summary>
+    /// <summary>Edits of the files' structure, with byte-level damage to the first file in a sixth of the cases.</summary>
     private static Gen<JsonFuzz.Case> Damaged(IReadOnlyList<byte[]> goods) => Gen.Frequency(
-        (3, JsonFuzz.From(goods.Select(g => Encoding.UTF8.GetString(g)).ToList())),
+        (5, JsonFuzz.From(goods.Select(g => Encoding.UTF8.GetString(g)).ToList())),
         (1, Mutations.Select(m => new JsonFuzz.Case("byte damage " + string.Join(" ", m.Select(x => $"{x.Kind}@{x.At % 10_000}")), Apply(goods[0], m)))));
 
     private static byte[] Apply(byte[] good, Mutation[] mutations)
@@ -294,13 +294,14 @@ public sealed class MutatedInputProperties
                 Assert.NotEmpty(e.Field);
                 Assert.NotEmpty(e.Reason);
                 FuzzRun.AssertClear(e.Message, "level08.json");
-                return "refused";
+                return e.Field == "$" ? "refused as a whole" : "refused by a field check";
             }
         }, seed: "0N0XIzNsQ0O2");
         _output.WriteLine(run.ToString());
         Assert.Equal(FuzzRun.Cases, run.Total);
         // The edits reach the checks behind the parser: some copies still load, and most refusals name a field.
         Assert.InRange(run["accepted"], 1, FuzzRun.Cases - 1);
+        Assert.True(run["refused by a field check"] > run["refused as a whole"], run.ToString());
     }
 
     [Fact]
