@@ -215,4 +215,79 @@ public sealed class CommandLineFuzzTests
         if (options.Headless && !options.DumpPrefs) Assert.Contains(written, f => Path.GetFileName(f) == "prefs.json");
         return $"accepted with status {process.ExitCode}, {written.Length} files in its data folder: {Show(generated)}";
     }
+
+    // ---- the author commands ------------------------------------------------------------
+
+    private static readonly string ShippedLevel = ReadShipped("levels/level04.json");
+    private static readonly string ShippedTheme = ReadShipped("themes/theme02.json");
+
+    private static string ReadShipped(string name)
+    {
+        using var reader = new StreamReader(typeof(Whittle.Game.LevelLibrary).Assembly.GetManifestResourceStream(name)!);
+        return reader.ReadToEnd();
+    }
+
+    // Files the commands are pointed at, each made afresh in the case's folder: {0} is the folder.
+    private static readonly string[] AuthorFiles = { "level.json", "theme2.json", "themes/t.json", "junk.json", "empty.json", "missing.json", "folder", "out.json", "" };
+
+    private static readonly Gen<string> AuthorValue = Gen.OneOf(
+        Gen.OneOfConst(AuthorFiles).Select(f => "{0}/" + f),
+        Gen.OneOfConst("heart", "figure.heart", "star", "nope", "cover.plate", "cover.grid", "cover.nope"),
+        Gen.OneOfConst("0.08", "0.2", "0.01", "1", "5", "-0.1", "0", "NaN", "1e39", "0.005", "0.0001"),
+        Gen.OneOfConst("0", "1", "2", "-1", "99", "2147483648", "0.1,0,0", "1,2,3", "300,0,0", "NaN,0,0", "1,2", "x"),
+        OddText);
+
+    private static readonly Gen<string[]> AuthorLine = Gen.Select(
+        Gen.OneOfConst("validate", "reverse-path", "move-path", "add-key-all", "bake", "help", "nope", ""),
+        Gen.OneOf(
+            Gen.OneOfConst("--figure", "--range", "--spacing", "--cover", "--id", "--into", "--out", "--part", "--by", "--to", "--seed", "--", "--bogus")
+                .Select(o => o),
+            AuthorValue).Array[0, 8],
+        (command, rest) => new[] { command }.Concat(rest).ToArray());
+
+    [Fact]
+    [Trait("Category", "Fuzz")]
+    public void Any_author_command_ends_with_a_status_and_writes_only_loadable_assets_where_it_was_told()
+    {
+        var run = FuzzRun.Sample("author commands", AuthorLine.Select(l => (Args: l, Shown: Show(l))), c =>
+        {
+            var line = c.Args;
+            using var folder = new TempFolder();
+            File.WriteAllText(folder.File("level.json"), ShippedLevel);
+            File.WriteAllText(folder.File("theme2.json"), ShippedTheme);
+            Directory.CreateDirectory(folder.File("themes"));
+            File.WriteAllText(folder.File("themes", "t.json"), ShippedTheme);
+            File.WriteAllText(folder.File("junk.json"), "{ \"id\": ");
+            File.WriteAllText(folder.File("empty.json"), "");
+            Directory.CreateDirectory(folder.File("folder"));
+            var before = Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
+            string[] args = line.Select(a => a.Replace("{0}", folder.Path, StringComparison.Ordinal)).ToArray();
+
+            var here = Directory.GetFileSystemEntries(Environment.CurrentDirectory).ToHashSet();
+            var output = new StringWriter();
+            var error = new StringWriter();
+            int code = Whittle.Authoring.AuthorCommand.Run(args, output, error);
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(Environment.CurrentDirectory), e => !here.Contains(e));
+
+            Assert.True(code is 0 or 1 or 2, $"status {code}");
+            if (code != 0) Assert.False(string.IsNullOrWhiteSpace(error.ToString()), $"status {code} without a message");
+            // Short lines; a file is named as it was given, however long.
+            string said = args.Where(a => a.Length > 60).OrderByDescending(a => a.Length).Aggregate(error.ToString(), (m, a) => m.Replace(a, "<file>", StringComparison.Ordinal));
+            Assert.All(said.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.True(l.Length <= 600, l));
+            // Whatever was written lies in the folder and is an asset that loads again.
+            var templates = new Whittle.Platform.Scene.TemplateLibrary();
+            Whittle.Game.Content.Models.LevelTemplates.Register(templates);
+            var loader = new Whittle.Game.LevelAssetLoader(templates, new Whittle.Game.Content.Models.LevelTextures().Find);
+            foreach (var f in Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories))
+            {
+                if (before.TryGetValue(f, out var was) && was.AsSpan().SequenceEqual(File.ReadAllBytes(f))) continue;
+                Assert.True(f.EndsWith(".json", StringComparison.Ordinal), $"wrote {f}");
+                loader.Load(Path.GetFileName(f), File.ReadAllText(f));
+            }
+            return code switch { 0 => "done", 1 => "failed with a message", _ => "refused with status 2" };
+        }, seed: "0N0XIzNsQ0C3");
+        _output.WriteLine(run.ToString());
+        Assert.Equal(FuzzRun.Cases, run.Total);
+        Assert.InRange(run["done"], 1, FuzzRun.Cases - 1);
+    }
 }
