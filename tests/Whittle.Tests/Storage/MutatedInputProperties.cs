@@ -115,7 +115,8 @@ public sealed class MutatedInputProperties
             File.WriteAllBytes(folder.File("prefs.json"), c.Bytes);
             File.WriteAllBytes(folder.File("prefs.json.bak"), backup);
 
-            var store = new FilePreferenceStore(folder.File("prefs.json"), new MemoryLog());
+            var log = new MemoryLog();
+            var store = new FilePreferenceStore(folder.File("prefs.json"), log);
 
             switch (store.Recovery)
             {
@@ -131,6 +132,9 @@ public sealed class MutatedInputProperties
             }
             if (store.Recovery != PreferenceRecovery.None)
             {
+                // The log says what was wrong and where the file went, in short lines.
+                Assert.Contains(log.Lines, l => l.Contains(folder.File("prefs.json"), StringComparison.Ordinal));
+                Assert.All(log.Lines, l => Assert.True(!l.Contains('\n') && l.Length <= 600 + 2 * folder.Path.Length, l[..Math.Min(300, l.Length)]));
                 // A save that is refused, whole or in part, is kept aside byte for byte.
                 var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.damaged-*"));
                 Assert.Equal(c.Bytes, File.ReadAllBytes(aside));
