@@ -21,8 +21,8 @@ public static class QuotedText
         if (text is null) return string.Empty;
         int length = text.Length;
         var b = new StringBuilder(Math.Min(length, MaxShown) + 24);
-        int shown = 0;
-        for (int i = 0; i < length && shown < MaxShown; i++, shown++)
+        int shown = 0, i = 0;
+        for (; i < length && shown < MaxShown; i++, shown++)
         {
             char c = text[i];
             if (char.IsHighSurrogate(c) && i + 1 < length && char.IsLowSurrogate(text[i + 1]))
@@ -38,7 +38,7 @@ public static class QuotedText
                 b.Append(c);
             }
         }
-        if (shown < length && b.Length > 0 && length > MaxShown)
+        if (i < length)
         {
             b.Append("… (").Append(length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         }

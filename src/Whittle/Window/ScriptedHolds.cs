@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whittle.Game;
 
 namespace Whittle.Window;
 
@@ -46,7 +47,7 @@ public static class ScriptedHolds
             !int.TryParse(text[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int to) ||
             from < 1 || to < from)
         {
-            throw new FormatException($"{option} wants x,y@from-to with 1 <= from <= to, got '{Whittle.Game.QuotedText.Of(text)}'");
+            throw new FormatException($"{option} wants x,y@from-to with 1 <= from <= to, got '{QuotedText.Of(text)}'");
         }
         return (x, y, from, to);
     }

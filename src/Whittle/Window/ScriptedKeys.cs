@@ -1,5 +1,6 @@
 using System.Globalization;
 using Whittle.Platform.Input;
+using Whittle.Game;
 
 namespace Whittle.Window;
 
@@ -45,7 +46,7 @@ public static class ScriptedKeys
         string what = at > 0 ? text[..at] : string.Empty;
         if (at <= 0 || !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
         {
-            throw new FormatException($"{option} wants KEY@frame or type:TEXT@frame with frame >= 1, got '{Whittle.Game.QuotedText.Of(text)}'");
+            throw new FormatException($"{option} wants KEY@frame or type:TEXT@frame with frame >= 1, got '{QuotedText.Of(text)}'");
         }
         if (what.StartsWith(TypePrefix, StringComparison.Ordinal) && what.Length > TypePrefix.Length)
         {
@@ -53,7 +54,7 @@ public static class ScriptedKeys
         }
         if (!Enum.TryParse(what, ignoreCase: false, out Key key) || key == Key.None || !Enum.IsDefined(key))
         {
-            throw new FormatException($"{option}: '{Whittle.Game.QuotedText.Of(what)}' is not a key (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
+            throw new FormatException($"{option}: '{QuotedText.Of(what)}' is not a key (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
         }
         return (key, null, frame);
     }
