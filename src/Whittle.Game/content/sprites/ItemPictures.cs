@@ -58,10 +58,11 @@ public static class ItemPictures
         new[] { "#A05A4A", "#F5D5C8", "#F7B89B", "#6B2E22" }, new[] { "#59607A", "#D9D4EE", "#C9B8F7", "#2F2A4A" },
     };
 
+    // Each picture stands alone, so a set is painted over the machine's cores.
     private static Sprite[] Paint(int count, Func<int, Sprite> paint)
     {
         var sprites = new Sprite[count];
-        for (int i = 0; i < count; i++) sprites[i] = paint(i);
+        Parallel.For(0, count, i => sprites[i] = paint(i));
         return sprites;
     }
 
@@ -85,7 +86,7 @@ public static class ItemPictures
         // Gem pens are slim, key pens stout with a ring, premium pens carry a crown cap.
         float width = id <= 8 ? 0.085f : id <= 14 ? 0.105f : 0.095f;
         float Body(Vector2 p) => P.Box(turn(p), V(0.5f, 0.42f), V(width, 0.27f), width * 0.6f);
-        float Tip(Vector2 p) => P.Polygon(turn(p), new[] { V(0.5f - width, 0.68f), V(0.5f + width, 0.68f), V(0.5f, 0.9f) }) - 0.012f;
+        float Tip(Vector2 p) => P.Polygon(turn(p), [V(0.5f - width, 0.68f), V(0.5f + width, 0.68f), V(0.5f, 0.9f)]) - 0.012f;
         float Band(Vector2 p) => P.Box(turn(p), V(0.5f, 0.64f), V(width + 0.01f, 0.035f), 0.01f);
         float Cap(Vector2 p) => P.Box(turn(p), V(0.5f, 0.17f), V(width + 0.006f, 0.05f), 0.03f);
 
@@ -97,7 +98,7 @@ public static class ItemPictures
         if (id >= 9 && id <= 14) s.Layer(p => P.Box(turn(p), V(0.5f, 0.36f), V(width + 0.012f, 0.02f), 0.01f), Ink(colors[1], silhouette));
         if (id >= 15)
         {
-            s.Layer(p => P.Polygon(turn(p), new[] { V(0.41f, 0.13f), V(0.44f, 0.04f), V(0.47f, 0.1f), V(0.5f, 0.02f), V(0.53f, 0.1f), V(0.56f, 0.04f), V(0.59f, 0.13f) }),
+            s.Layer(p => P.Polygon(turn(p), [V(0.41f, 0.13f), V(0.44f, 0.04f), V(0.47f, 0.1f), V(0.5f, 0.02f), V(0.53f, 0.1f), V(0.56f, 0.04f), V(0.59f, 0.13f)]),
                 Ink("#FFD66B", silhouette));
         }
         if (!silhouette)
@@ -120,7 +121,7 @@ public static class ItemPictures
         {
             2 => P.Box(p, V(0.5f, 0.58f), V(0.17f, 0.25f), 0.03f),
             4 => P.Circle(p, V(0.5f, 0.6f), 0.2f),
-            6 => P.Polygon(p, new[] { V(0.3f, cupTop), V(0.7f, cupTop), V(0.58f, 0.8f), V(0.42f, 0.8f) }),
+            6 => P.Polygon(p, [V(0.3f, cupTop), V(0.7f, cupTop), V(0.58f, 0.8f), V(0.42f, 0.8f)]),
             _ => P.Box(p, V(0.5f, (cupTop + 0.8f) * 0.5f), V(cupHalf, (0.8f - cupTop) * 0.5f), 0.05f),
         };
         if (!silhouette) s.Layer(p => P.Box(p, V(0.5f, 0.9f), V(0.3f, 0.03f), 0.03f), new Color(0.2f, 0.12f, 0.06f, 0.2f));
