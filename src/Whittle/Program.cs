@@ -1,5 +1,6 @@
 using Whittle.Authoring;
 using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Sprites;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -11,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchTimer.Start();
         if (args.Length > 0 && args[0] == "author") return AuthorCommand.Run(args[1..], Console.Out, Console.Error);
 
         Options options;
@@ -59,17 +61,31 @@ public static class Program
             return 0;
         }
 
-        int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
-        if (broken != 0) return broken;
+        // The shipped content loads, and the interface's pictures are painted, on other cores while the
+        // window opens and builds its shaders; a broken asset still stops the game before anything is played.
+        var content = Task.Run(() => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error));
+        if (options.Headless)
+        {
+            int broken = content.GetAwaiter().GetResult();
+            if (broken != 0) return broken;
+        }
+        else
+        {
+            // Half the cores, so the window's own start (the GL driver has threads of its own) is not starved.
+            _ = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 2));
+        }
 
         using var session = new GameSession(options, folder, store, log);
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;
         DesktopQuality? quality = null;
-        Func<Platform.Scene.World> createWorld = () =>
+        Func<Platform.Scene.World?> createWorld = () =>
         {
+            if (content.GetAwaiter().GetResult() != 0) return null;
+            LaunchTimer.Mark("content");
             audio = Audio.RaylibAudio.Open(log);
+            LaunchTimer.Mark("audio");
             var world = session.CreateWorld(audio);
             quality = world.Services.Quality as DesktopQuality;
             return world;
