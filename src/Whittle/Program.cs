@@ -24,12 +24,13 @@ public static class Program
         {
             Console.Error.WriteLine($"whittle: {e.Message}");
             Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine("(--help explains every option)");
             return 2;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
+            Console.WriteLine(HelpText.Build());
             return 0;
         }
 
