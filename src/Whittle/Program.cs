@@ -65,6 +65,7 @@ public static class Program
         // The shipped content loads, and the interface's pictures are painted, on other cores while the
         // window opens and builds its shaders; a broken asset still stops the game before anything is played.
         var content = Task.Run(() => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error));
+        var pictures = Task.CompletedTask;
         if (options.Headless)
         {
             int broken = content.GetAwaiter().GetResult();
@@ -73,7 +74,7 @@ public static class Program
         else
         {
             // Half the cores, so the window's own start (the GL driver has threads of its own) is not starved.
-            _ = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 2));
+            pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 2));
         }
 
         using var session = new GameSession(options, folder, store, log);
@@ -84,7 +85,10 @@ public static class Program
         Func<Platform.Scene.World?> createWorld = () =>
         {
             if (content.GetAwaiter().GetResult() != 0) return null;
-            LaunchTimer.Mark("content");
+            // The world is built only once the painting is over, so nothing it builds runs beside it; a
+            // picture that failed fails again, with its error, where the world asks for it.
+            Task.WaitAny(pictures);
+            LaunchTimer.Mark("warm-up wait");
             audio = Audio.RaylibAudio.Open(log);
             LaunchTimer.Mark("audio");
             var world = session.CreateWorld(audio);
