@@ -73,8 +73,8 @@ public static class Program
         }
         else
         {
-            // Half the cores, so the window's own start (the GL driver has threads of its own) is not starved.
-            pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 2));
+            // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
+            pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4));
         }
 
         using var session = new GameSession(options, folder, store, log);
