@@ -62,10 +62,12 @@ public static class Program
             return 0;
         }
 
-        // The shipped content loads, and the interface's pictures are painted, on other cores while the
-        // window opens and builds its shaders; a broken asset still stops the game before anything is played.
+        // The shipped content loads, the interface's pictures are painted and the sounds synthesised on
+        // other cores while the window opens and builds its shaders; a broken asset still stops the game
+        // before anything is played.
         var content = Task.Run(() => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error));
         var pictures = Task.CompletedTask;
+        Task<byte[][]>? sounds = null;
         if (options.Headless)
         {
             int broken = content.GetAwaiter().GetResult();
@@ -75,6 +77,7 @@ public static class Program
         {
             // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
             pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4));
+            sounds = Task.Run(Audio.RaylibAudio.Synthesise);
         }
 
         using var session = new GameSession(options, folder, store, log);
@@ -89,7 +92,7 @@ public static class Program
             // picture that failed fails again, with its error, where the world asks for it.
             Task.WaitAny(pictures);
             LaunchTimer.Mark("warm-up wait");
-            audio = Audio.RaylibAudio.Open(log);
+            audio = Audio.RaylibAudio.Open(log, sounds is null ? null : () => sounds.GetAwaiter().GetResult());
             LaunchTimer.Mark("audio");
             var world = session.CreateWorld(audio);
             quality = world.Services.Quality as DesktopQuality;
