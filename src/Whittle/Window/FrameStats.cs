@@ -108,7 +108,7 @@ public sealed class FrameStats
             string.Create(inv, $"frame time mean: {MeanFrameMs:0.00} ms ({_count - 1} frames after the first)"),
             string.Create(inv, $"frame time p99: {P99FrameMs:0.00} ms"),
             string.Create(inv, $"tick time mean: {MeanTickMs:0.000} ms"),
-            string.Create(inv, $"first second: {n} frames after the first ({(_count > 0 ? _frameMs[0] : 0):0.0} ms), mean {(n > 0 ? sum / n : 0):0.00} ms, worst {worstMs:0.0} ms (frame {worstFrame}), {hitches} over {HitchMs:0} ms"),
+            string.Create(inv, $"first second: {n} frames after the first ({(_count > 0 ? _frameMs[0] : 0):0.0} ms), mean {(n > 0 ? sum / n : 0):0.00} ms, worst {worstMs:0.0} ms (frame {worstFrame}, its tick {(worstFrame > 0 ? _tickMs[worstFrame - 1] : 0):0.0} ms), {hitches} over {HitchMs:0} ms"),
             "first second frame times (ms): " + times,
         };
     }

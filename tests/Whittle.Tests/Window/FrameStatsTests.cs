@@ -25,14 +25,14 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(300);
         stats.Record(500, 0); // the first frame, reported on its own
-        stats.Record(40, 0);  // a hitch, frame 2
+        stats.Record(40, 12); // a hitch, frame 2
         for (int i = 0; i < 200; i++) stats.Record(10, 0);
 
         // 40 ms + 96 frames of 10 ms reach the second; the frames after it are not part of it.
         Assert.Equal(97, stats.FirstSecondCount);
         Assert.Equal((40.0, 2), stats.FirstSecondWorst);
         var lines = stats.ReportLines();
-        Assert.Equal("first second: 97 frames after the first (500.0 ms), mean 10.31 ms, worst 40.0 ms (frame 2), 1 over 33 ms", lines[3]);
+        Assert.Equal("first second: 97 frames after the first (500.0 ms), mean 10.31 ms, worst 40.0 ms (frame 2, its tick 12.0 ms), 1 over 33 ms", lines[3]);
         Assert.StartsWith("first second frame times (ms): 40.0 10.0 10.0 ", lines[4]);
         Assert.Equal(97, lines[4]["first second frame times (ms): ".Length..].Split(' ').Length);
     }
