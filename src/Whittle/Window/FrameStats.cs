@@ -13,6 +13,11 @@ public sealed class FrameStats
     private readonly double[] _tickMs;
     private int _count;
 
+    // Sampled as each minute of frames ends, so a long run shows whether it stays flat.
+    private const double MinuteMs = 60_000.0;
+    private readonly List<(int EndFrame, long HeapBytes, long WorkingSetBytes)> _minutes = new(64);
+    private double _elapsedMs;
+
     public FrameStats(int capacity)
     {
         _frameMs = new double[Math.Max(capacity, 1)];
@@ -27,6 +32,32 @@ public sealed class FrameStats
         _frameMs[_count] = frameMs;
         _tickMs[_count] = tickMs;
         _count++;
+        if (_count == 1) return;
+        _elapsedMs += frameMs;
+        if (_elapsedMs >= MinuteMs * (_minutes.Count + 1) && _minutes.Count < _minutes.Capacity)
+        {
+            _minutes.Add((_count, GC.GetTotalMemory(false), Environment.WorkingSet));
+        }
+    }
+
+    /// <summary>One line a minute for a run of two minutes or more: frame times, managed heap and working set.</summary>
+    public IEnumerable<string> MinuteLines()
+    {
+        if (_minutes.Count < 2) yield break;
+        var inv = CultureInfo.InvariantCulture;
+        int from = 1;
+        for (int m = 0; m < _minutes.Count; m++)
+        {
+            var (end, heap, ws) = _minutes[m];
+            var slice = _frameMs.AsSpan(from, end - from).ToArray();
+            Array.Sort(slice);
+            double mean = 0;
+            foreach (var v in slice) mean += v;
+            mean /= Math.Max(slice.Length, 1);
+            double p99 = slice.Length == 0 ? 0 : slice[Math.Clamp((int)Math.Ceiling(0.99 * slice.Length), 1, slice.Length) - 1];
+            yield return string.Create(inv, $"minute {m + 1}: {slice.Length} frames, mean {mean:0.00} ms, p99 {p99:0.00} ms, managed heap {heap / 1048576.0:0.0} MB, working set {ws / 1048576.0:0.0} MB");
+            from = end;
+        }
     }
 
     public double MeanFrameMs => Mean(_frameMs);

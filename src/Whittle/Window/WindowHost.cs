@@ -186,6 +186,7 @@ public static class WindowHost
             _stats.Record(frameMs, tickMs);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
+            foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
             Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
             {

@@ -47,4 +47,20 @@ public class FrameStatsTests
         Assert.Equal(0, stats.MeanFrameMs);
         Assert.Equal(0, stats.P99FrameMs);
     }
+
+    [Fact]
+    public void A_run_of_two_minutes_or_more_reports_each_minute_apart()
+    {
+        var stats = new FrameStats(10000);
+        stats.Record(500, 0);
+        // A first minute of 20 ms frames, a second of 10 ms frames, and half a minute more.
+        for (int i = 0; i < 3000; i++) stats.Record(20, 0);
+        for (int i = 0; i < 6000; i++) stats.Record(10, 0);
+
+        var lines = stats.MinuteLines().ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("minute 1: 3000 frames, mean 20.00 ms, p99 20.00 ms, managed heap ", lines[0]);
+        Assert.StartsWith("minute 2: 6000 frames, mean 10.00 ms, p99 10.00 ms, ", lines[1]);
+        Assert.Empty(new FrameStats(10).MinuteLines());
+    }
 }
