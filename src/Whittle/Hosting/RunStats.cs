@@ -85,7 +85,6 @@ public sealed class RunStats
         s.Add("pooled", pooled);
         s.Add("pooledOut", pooledOut);
         s.Add("ribbonPieces", ribbons);
-        s.Add("ribbonNodes", PeelCreateMesh.shapeNodeList.Count);
         s.Add("particles", particles);
         s.Add("obstacles", GameManager.obstacles.Count);
         s.Add("obstacleSequences", sequences);
@@ -96,6 +95,8 @@ public sealed class RunStats
         s.Add("saveChars", store.Entries.Sum(e => (long)e.Key.Length + e.Value.ToString()!.Length));
         // Last: collecting first makes the heap figure what is still reachable.
         s.Add("heapKiB", GC.GetTotalMemory(forceFullCollection: true) / 1024);
+        // The most memory the process has held at once (resident set), the run's peak.
+        using (var self = System.Diagnostics.Process.GetCurrentProcess()) s.Add("peakKiB", self.PeakWorkingSet64 / 1024);
         return s;
     }
 
