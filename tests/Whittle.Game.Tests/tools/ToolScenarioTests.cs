@@ -165,9 +165,14 @@ public sealed class ToolScenarioTests
         Assert.False(control.machines[16].ActiveSelf);
         Near(new Vector3(-0.8f, broom.idleYPos, -0.5f), broom.Node.Position);
         Assert.Same(broom, s.F.World.FindComponent<CarveMachine>());
-        // The tool put away lets go of the level's surface, so an old level is not kept alive by it.
+        // The tool put away lets go of the level's surface, so an old level is not kept alive by it,
+        // even when it still hears the start of a level it was switched off during (a raise calls
+        // the subscribers as they stood when it began).
         Assert.Same(surface, broom.surface);
         Assert.Null(first.surface);
+        first.InstanceOnGameStartEvent();
+        Assert.Null(first.surface);
+        Assert.Same(surface, broom.surface);
     }
 
     [Theory]
