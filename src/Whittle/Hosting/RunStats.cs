@@ -95,6 +95,8 @@ public sealed class RunStats
         s.Add("saveChars", store.Entries.Sum(e => (long)e.Key.Length + e.Value.ToString()!.Length));
         // Last: collecting first makes the heap figure what is still reachable.
         s.Add("heapKiB", GC.GetTotalMemory(forceFullCollection: true) / 1024);
+        // What the collector holds from the system for that heap, free space and fragments included.
+        s.Add("committedKiB", GC.GetGCMemoryInfo().TotalCommittedBytes / 1024);
         // The most memory the process has held at once (resident set), the run's peak.
         using (var self = System.Diagnostics.Process.GetCurrentProcess()) s.Add("peakKiB", self.PeakWorkingSet64 / 1024);
         return s;
