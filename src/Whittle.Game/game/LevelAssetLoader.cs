@@ -5,6 +5,7 @@ using Tovan;
 using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Mathematics;
+using Whittle.Platform.Physics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Tweens;
@@ -157,7 +158,8 @@ public sealed class LevelAssetLoader
             var node = scratch.Instantiate(template, holder);
             var surfaces = new bool[node.ChildCount];
             for (int i = 0; i < surfaces.Length; i++) surfaces[i] = node.GetChild(i).GetComponent<Surface>() is not null;
-            shape = new TemplateShape(surfaces, node.GetComponent<ObstacleMove>() is not null);
+            var (hub, body) = StandingReach(node);
+            shape = new TemplateShape(surfaces, node.GetComponent<ObstacleMove>() is not null, hub, body);
         }
         finally
         {
@@ -167,7 +169,55 @@ public sealed class LevelAssetLoader
         return shape;
     }
 
-    private sealed record TemplateShape(bool[] ChildHasSurface, bool HasObstacleMove)
+    // How far over the ground an obstacle's colliders reach from its origin: those around the
+    // origin (the hub a turning obstacle turns about) and all of them (one that stands still).
+    private static (float Hub, float Body) StandingReach(Node root)
+    {
+        float hub = 0f, body = 0f;
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Node.Tag != CarveMachine.ObstacleTag) continue;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            float reach = 0f;
+            void Take(Vector3 local)
+            {
+                var q = root.InverseTransformPoint(c.Node.TransformPoint(local));
+                var xz = new Vector2(q.X, q.Z);
+                min = Vector2.Min(min, xz);
+                max = Vector2.Max(max, xz);
+                reach = MathF.Max(reach, xz.Length());
+            }
+            switch (c)
+            {
+                case BoxCollider b:
+                    for (int i = 0; i < 8; i++)
+                    {
+                        var sign = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                        Take(b.Center + sign * b.Size);
+                    }
+                    break;
+                case SphereCollider sp:
+                    foreach (var d in Around) Take(sp.Center + d * sp.Radius);
+                    break;
+                case CapsuleCollider cap:
+                    foreach (var d in Around) Take(cap.Center + d * MathF.Max(cap.Radius, cap.Height * 0.5f));
+                    break;
+                case ConvexMeshCollider hull:
+                    foreach (var point in hull.Points) Take(point);
+                    break;
+            }
+            if (reach == 0f) continue;
+            body = MathF.Max(body, reach);
+            const float inside = 1e-3f;
+            if (min.X < -inside && max.X > inside && min.Y < -inside && max.Y > inside) hub = MathF.Max(hub, reach);
+        }
+        return (hub, body);
+    }
+
+    private static readonly Vector3[] Around = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
+
+    private sealed record TemplateShape(bool[] ChildHasSurface, bool HasObstacleMove, float HubReach, float BodyReach)
     {
         public int ChildCount => ChildHasSurface.Length;
     }
@@ -236,6 +286,7 @@ public sealed class LevelAssetLoader
             if (Optional(root, "paintColor", out var pc)) level.paintColor = ColorValue(pc, "paintColor");
             ReadPainting(root, level);
             ReadPickups(root, level);
+            CheckStandingObstacles(level);
             return level;
         }
 
@@ -292,6 +343,41 @@ public sealed class LevelAssetLoader
             }
         }
 
+        /// <summary>
+        /// Room a path keeps from the part of an obstacle that never moves: the widest tool's half
+        /// width, with some to spare.
+        /// </summary>
+        public const float StandingObstacleClearance = 0.17f;
+
+        private readonly List<TemplateShape> _obstacleShapes = new();
+
+        // What an obstacle keeps in place (the hub of one that turns, all of one that only stands)
+        // on a path costs a hit on every press there: without fever the level cannot be finished.
+        private void CheckStandingObstacles(Level level)
+        {
+            for (int i = 0; i < level.obstacles.Count && i < _obstacleShapes.Count; i++)
+            {
+                var o = level.obstacles[i];
+                var type = o.obstacleMove.type;
+                if ((type & ObstacleMove.Type.Move) != 0) continue;
+                var shape = _obstacleShapes[i];
+                float scale = MathF.Max(MathF.Abs(o.tovanTransform.scale.X), MathF.Abs(o.tovanTransform.scale.Z));
+                float reach = ((type & ObstacleMove.Type.Rotate) != 0 ? shape.HubReach : shape.BodyReach) * scale;
+                float need = reach + StandingObstacleClearance;
+                var at = o.tovanTransform.position;
+                for (int k = 0; k < level.parts.Count; k++)
+                {
+                    float d = HorizontalDistance(level.parts[k].path, at);
+                    if (d < need)
+                    {
+                        string what = (type & ObstacleMove.Type.Rotate) != 0 ? "a turning obstacle's hub" : "an obstacle that stands still";
+                        throw Fail($"obstacles[{i}].tovanTransform.position",
+                            $"stands {Num(MathF.Round(d, 3))} from parts[{k}].path; {what} must stand at least {Num(MathF.Round(need, 3))} from every path");
+                    }
+                }
+            }
+        }
+
         private static float HorizontalDistance(Vector3[] path, Vector3 point)
         {
             var p = new Vector2(point.X, point.Z);
@@ -337,6 +423,7 @@ public sealed class LevelAssetLoader
             var template = TemplateRef(Required(e, "template", path), path + ".template");
             var shape = Shape(template, path + ".template");
             if (!shape.HasObstacleMove) throw Fail(path + ".template", $"template '{template.Name}' has no obstacle behaviour");
+            _obstacleShapes.Add(shape);
             var obstacle = new Level.Obstacle
             {
                 template = template,
@@ -451,7 +538,7 @@ public sealed class LevelAssetLoader
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
-                var at = path == "$" ? p.Name : $"{path}.{p.Name}";
+                var at = path == "$" ? QuotedText.Name(p.Name) : $"{path}.{QuotedText.Name(p.Name)}";
                 if (System.Array.IndexOf(allowed, p.Name) < 0) throw Fail(at, "unknown field");
                 if (!seen.Add(p.Name)) throw Fail(at, "appears more than once");
             }
@@ -476,7 +563,7 @@ public sealed class LevelAssetLoader
         private int Int(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a whole number, found {Kind(e)}");
-            if (!e.TryGetInt32(out int v)) throw Fail(path, $"expected a 32-bit whole number, found {e.GetRawText()}");
+            if (!e.TryGetInt32(out int v)) throw Fail(path, $"expected a 32-bit whole number, found {QuotedText.Of(e.GetRawText())}");
             return v;
         }
 
@@ -484,7 +571,7 @@ public sealed class LevelAssetLoader
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, found {Kind(e)}");
             // Parsed straight to single precision (not via double) so written values read back bit for bit.
-            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{e.GetRawText()} is not a finite number");
+            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{QuotedText.Of(e.GetRawText())} is not a finite number");
             return f;
         }
 
@@ -536,7 +623,7 @@ public sealed class LevelAssetLoader
         private Template TemplateRef(JsonElement e, string path)
         {
             var name = Text(e, path);
-            if (!_owner._templates.TryGet(name, out var t)) throw Fail(path, $"unknown template '{name}'");
+            if (!_owner._templates.TryGet(name, out var t)) throw Fail(path, $"unknown template '{QuotedText.Of(name)}'");
             return t;
         }
 
@@ -544,7 +631,7 @@ public sealed class LevelAssetLoader
         {
             if (e.ValueKind == JsonValueKind.Null) return null;
             var name = Text(e, path);
-            return _owner._textures?.Invoke(name) ?? throw Fail(path, $"unknown texture '{name}'");
+            return _owner._textures?.Invoke(name) ?? throw Fail(path, $"unknown texture '{QuotedText.Of(name)}'");
         }
 
         private Color ColorValue(JsonElement e, string path)
@@ -557,7 +644,7 @@ public sealed class LevelAssetLoader
             var s = Text(e, path);
             bool ok = s.Length is 7 or 9 && s[0] == '#';
             for (int i = 1; ok && i < s.Length; i++) ok = Uri.IsHexDigit(s[i]);
-            if (!ok) throw Fail(path, $"'{s}' is not a colour: expected #RRGGBB or #RRGGBBAA");
+            if (!ok) throw Fail(path, $"'{QuotedText.Of(s)}' is not a colour: expected #RRGGBB or #RRGGBBAA");
             return Color.FromHex(s);
         }
 
@@ -572,7 +659,7 @@ public sealed class LevelAssetLoader
             var name = Text(e, path);
             if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out Ease ease) || !Enum.IsDefined(ease))
             {
-                throw Fail(path, $"'{name}' is not an ease");
+                throw Fail(path, $"'{QuotedText.Of(name)}' is not an ease");
             }
             return ease;
         }
@@ -593,7 +680,7 @@ public sealed class LevelAssetLoader
                 var name = raw.Trim();
                 if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out ObstacleMove.Type flag) || !Enum.IsDefined(flag))
                 {
-                    throw Fail(path, $"'{name}' is not a motion (Move, Rotate, Waiting)");
+                    throw Fail(path, $"'{QuotedText.Of(name)}' is not a motion (Move, Rotate, Waiting)");
                 }
                 type |= flag;
             }

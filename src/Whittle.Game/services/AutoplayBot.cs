@@ -3,6 +3,7 @@ using System.Numerics;
 using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
 using Whittle.Platform.Input;
+using Whittle.Platform.Mathematics;
 using Whittle.Platform.Physics;
 using Whittle.Platform.Scene;
 using Whittle.Platform.UI;
@@ -18,14 +19,20 @@ namespace Whittle.Game.Services;
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
-    /// <summary>Let go when an obstacle's nearest point comes this close to the carve point (world units).</summary>
-    public float DangerDistance { get; set; } = 0.3f;
+    /// <summary>Room kept between an obstacle and the tool's colliders while held (world units).</summary>
+    public float ContactMargin { get; set; } = 0.025f;
 
-    /// <summary>Press again only once every obstacle is at least this far away.</summary>
-    public float ClearDistance { get; set; } = 0.4f;
+    /// <summary>Further room asked before a press: a tool on its way down cannot dodge.</summary>
+    public float PressMargin { get; set; } = 0.02f;
 
-    /// <summary>Even when it has stopped waiting for a clear way, the bot lets go of an obstacle this close (world units).</summary>
-    public float ContactDistance { get; set; } = 0.16f;
+    /// <summary>While held, how far ahead the bot looks for a contact (seconds).</summary>
+    public float HoldHorizon { get; set; } = 0.2f;
+
+    /// <summary>Before a press, how far past the tool's way down the bot looks for a contact (seconds).</summary>
+    public float PressHorizon { get; set; } = 0.3f;
+
+    /// <summary>After running out of patience, how far ahead the bot still looks (seconds).</summary>
+    public float BraveHorizon { get; set; } = 0.1f;
 
     /// <summary>How much later each retry of a failed level starts (seconds).</summary>
     public float RetryDelay { get; set; } = 0.9f;
@@ -59,7 +66,10 @@ public sealed class AutoplayBot : IInputSource
     private const float SwipePixelsPerFrame = 30f;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
+    private readonly ObstacleForecast _forecast = new();
+    private CarveMachine? _footprintOf;
+    private readonly List<(Vector3 Offset, float Radius)> _footprint = new();
+    private const float ForecastStep = 1f / 30f;
     private readonly List<Graphic> _hits = new();
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
     private GameManager? _subscribed;
@@ -78,7 +88,6 @@ public sealed class AutoplayBot : IInputSource
     private Vector2 _aimedAt;
     private bool _paintReleased;
     private double _stalledSince;
-    private double _contactSince;
     private Vector3 _stalledAt;
     private const double StallSeconds = 0.75;
 
@@ -204,22 +213,21 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
 
-        float d = tool.feverMode ? float.MaxValue : NearestObstacle(tool.carveTrans.Position);
-        bool danger = _holding ? d < DangerDistance : d < ClearDistance;
         double now = _world.Time.TimeAsDouble;
-        // Going anyway means not waiting for a wide berth, and not driving into a blade either, unless
-        // one stands in the way for good.
-        if (now < _braveUntil)
-        {
-            if (d >= ContactDistance) _contactSince = now;
-            danger = d < ContactDistance && now - _contactSince < Patience / 3f;
-        }
-        else if (!danger || _holding) _waitingSince = now;
+        _forecast.Observe(GameManager.obstacles, now);
+        bool brave = now < _braveUntil;
+        // Held, the tool only needs to be lifted before a contact; pressed, it must get down and
+        // some way along before anything comes.
+        float horizon = brave ? BraveHorizon : _holding ? HoldHorizon : PressHorizon;
+        float room = brave ? 0f : _holding ? ContactMargin : ContactMargin + PressMargin;
+        bool danger = !tool.feverMode && ContactAhead(tool, horizon, room);
+        // Waiting is time without carving: a press let go again during the way down is no progress.
+        if (brave || tool.isCarve) _waitingSince = now;
         else if (now - _waitingSince > Patience)
         {
-            // Waited long enough: go and keep going for a while, whatever comes.
+            // Waited long enough for a clear way: look less far ahead for a while, as a player
+            // who goes for a gap.
             _braveUntil = now + Patience;
-            danger = false;
         }
         _holding = !danger;
         // Held but not carving for a while: the tool waits at a path start for a fresh press
@@ -402,41 +410,116 @@ public sealed class AutoplayBot : IInputSource
         return tool is { Enabled: true } ? tool : null;
     }
 
-    private float NearestObstacle(Vector3 at)
+    // The tool's colliders over the ground as circles about its carve point, in the tool's own
+    // frame (forward is its heading): one for a round body, a row covering a box such as the
+    // broom's sweep, which turns with the tool. Measured once per tool.
+    private List<(Vector3 Offset, float Radius)> Footprint(CarveMachine tool)
     {
-        float nearest = float.MaxValue;
-        var obstacles = GameManager.obstacles;
-        for (int i = 0; i < obstacles.Count; i++)
+        if (ReferenceEquals(tool, _footprintOf)) return _footprint;
+        _footprint.Clear();
+        var unturn = Quaternion.Inverse(tool.trans.Rotation);
+        var carve = tool.carveTrans.Position;
+        foreach (var c in tool.colliders)
         {
-            var o = obstacles[i];
-            if (o.IsDestroyed || o.isBroken || !o.Node.ActiveInHierarchy) continue;
-            _colliders.Clear();
-            o.Node.GetComponentsInChildren(_colliders);
-            for (int k = 0; k < _colliders.Count; k++)
+            var centre = Vector3.Transform(c.Node.TransformPoint(c.Center) - carve, unturn);
+            centre.Y = 0f;
+            switch (c)
             {
-                var c = _colliders[k];
-                if (!c.Enabled || c.Node.Tag != CarveMachine.ObstacleTag) continue;
-                var p = ClosestPoint(c, at);
-                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z));
-                if (d < nearest) nearest = d;
+                case BoxCollider box:
+                {
+                    // Along the longer side of the box, circles each covering a square of its width.
+                    var along = Vector3.Transform(box.Node.TransformDirection(Vector3.UnitX), unturn);
+                    float hx = box.Size.X * 0.5f, hz = box.Size.Z * 0.5f;
+                    if (hz > hx)
+                    {
+                        along = Vector3.Transform(box.Node.TransformDirection(Vector3.UnitZ), unturn);
+                        (hx, hz) = (hz, hx);
+                    }
+                    along.Y = 0f;
+                    along = along == Vector3.Zero ? Vector3.UnitX : Vector3.Normalize(along);
+                    int n = Math.Max(1, (int)MathF.Ceiling(hx / MathF.Max(hz, 1e-3f)));
+                    float step = 2f * hx / n;
+                    float r = MathF.Sqrt(step * step * 0.25f + hz * hz);
+                    for (int i = 0; i < n; i++) _footprint.Add((centre + along * (-hx + step * (i + 0.5f)), r));
+                    break;
+                }
+                case CapsuleCollider capsule:
+                    _footprint.Add((centre, capsule.Radius));
+                    break;
+                case SphereCollider sphere:
+                    _footprint.Add((centre, sphere.Radius));
+                    break;
+                default:
+                {
+                    var (min, max) = c.Bounds;
+                    _footprint.Add((centre, MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f));
+                    break;
+                }
             }
         }
-        return nearest;
+        _footprintOf = tool;
+        return _footprint;
     }
 
-    // Boxes are measured on their turned shape: a turning bar's bounds would always look close.
-    private static Vector3 ClosestPoint(Collider c, Vector3 at)
+    // Whether the carve point, on its way along the path, comes within reach of an obstacle before
+    // the horizon. A tool not carving is lifted and cannot be hit until it is down again at the
+    // path's first point.
+    private bool ContactAhead(CarveMachine tool, float horizon, float room)
     {
-        if (c is not BoxCollider box) return c.ClosestPointOnBounds(at);
-        var local = box.Node.InverseTransformPoint(at) - box.Center;
-        var half = box.Size * 0.5f;
-        var clamped = Vector3.Clamp(local, -half, half);
-        return box.Node.TransformPoint(clamped + box.Center);
+        var path = tool.path;
+        if (path.Count == 0) return false;
+        var offset = tool.carveTrans.Position - tool.trans.Position;
+        float speed = MathF.Max(tool.moveSpeed, 1e-3f);
+        var at = tool.isCarve ? tool.trans.Position : path[0];
+        float down = tool.isCarve ? 0f : Vector3.Distance(tool.trans.Position, path[0]) / speed;
+        var obstacles = GameManager.obstacles;
+        int next = 1;
+        float travelled = 0f;
+        for (float t = down; t <= down + horizon; t += ForecastStep)
+        {
+            float need = (t - down) * speed - travelled;
+            while (need > 0f && next < path.Count)
+            {
+                var to = path[next];
+                float len = Vector3.Distance(at, to);
+                if (len <= need)
+                {
+                    need -= len;
+                    travelled += len;
+                    at = to;
+                    next++;
+                }
+                else
+                {
+                    at += (to - at) * (need / len);
+                    travelled += need;
+                    need = 0f;
+                }
+            }
+            // Past the path's end the tool lifts.
+            if (need > 0f) return false;
+            var heading = next < path.Count ? path[next] - at : at - tool.trans.Position;
+            heading.Y = 0f;
+            var facing = heading.LengthSquared() > 1e-8f ? Angles.LookRotation(heading, Vector3.UnitY) : tool.trans.Rotation;
+            var footprint = Footprint(tool);
+            for (int i = 0; i < footprint.Count; i++)
+            {
+                var (o, r) = footprint[i];
+                if (_forecast.Distance(obstacles, at + offset + Vector3.Transform(o, facing), t) < r + room) return true;
+            }
+        }
+        return false;
     }
 
     private void Subscribe(GameManager? game)
     {
         if (ReferenceEquals(game, _subscribed) || game is null) return;
+        SubscribeTo(game);
+    }
+
+    // Apart from the check made every frame: the handlers' captured state is made only here.
+    private void SubscribeTo(GameManager game)
+    {
         _subscribed = game;
         game.GameStartEvent += () =>
         {
@@ -456,7 +539,11 @@ public sealed class AutoplayBot : IInputSource
             Report("failed");
             if (++_failuresInARow >= MaxAttempts) Stopped = $"level {GameManager.currentLevel}: failed {_failuresInARow} times in a row; stopping";
         };
-        game.GameCreateEvent += index => CheckPlayable(game, index);
+        game.GameCreateEvent += index =>
+        {
+            _forecast.Clear();
+            CheckPlayable(game, index);
+        };
         // The first level may have been built before the bot's first frame.
         if (game.activeLevel is not null) CheckPlayable(game, GameManager.currentLevel - 1);
     }

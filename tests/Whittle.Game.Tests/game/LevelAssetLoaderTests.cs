@@ -153,6 +153,9 @@ public class LevelAssetLoaderTests
         Add("unknown obstacle", j => Obstacle(j)["template"] = "saw", "obstacles[0].template", "unknown template 'saw'");
         Add("unknown texture", j => j["paintTexture"] = "paint.missing", "paintTexture", "unknown texture 'paint.missing'");
         Add("empty template name", j => j["surfaceParent"] = "", "surfaceParent", "must not be empty");
+        // a long or unprintable name is shown cut and escaped, so the message stays one short line
+        Add("very long template name", j => j["surfaceParent"] = new string('w', 10_000), "surfaceParent", "unknown template '" + new string('w', 60) + "… (10000 characters)'");
+        Add("template name with a line break", j => j["shape"] = "figure\n\u202Ehouse", "shape", "unknown template 'figure\\u000A\\u202Ehouse'");
 
         // shape of the document
         Add("two-number point", j => ((JsonArray)Part(j, 0)["path"]!)[1] = new JsonArray(1, 2), "parts[0].path[1]", "expected an array of 3 numbers, found an array of 2");
@@ -160,6 +163,7 @@ public class LevelAssetLoaderTests
         Add("overflowing number", j => Part(j, 0)["carveRange"] = JsonValue.Create(1e39), "parts[0].carveRange", "is not a finite number");
         Add("fractional id", j => j["id"] = 1.5, "id", "expected a 32-bit whole number");
         Add("unknown field", j => Part(j, 0)["colour"] = 1, "parts[0].colour", "unknown field");
+        Add("field without a name", j => j[""] = 1, "\"\"", "unknown field");
         Add("parts not an array", j => j["parts"] = "none", "parts", "expected an array, found a text");
         Add("flag as text", j => j["isPaint"] = "yes", "isPaint", "expected true or false, found a text");
         Add("missing scale", j => ((JsonObject)j["shapeTransform"]!).Remove("scale"), "shapeTransform.scale", "is required");
@@ -188,6 +192,37 @@ public class LevelAssetLoaderTests
         Assert.Equal("level42.json", ex.File);
         Assert.StartsWith($"level42.json: {field}: ", ex.Message);
         Assert.Contains(reason, ex.Message);
+    }
+
+    // The fixture's paths run along z = -0.5 (x -0.5..0.5) and from (0.5, 0.5) through (0.33, 0.2) to (-0.5, 0.5).
+    [Theory]
+    [InlineData("Rotate", "[0.1, 0.1, -0.45]", "stands 0.05 from parts[0].path; a turning obstacle's hub must stand at least 0.17 from every path")]
+    [InlineData("Rotate, Waiting", "[0.3, 0.1, 0.25]", "from parts[1].path")]
+    [InlineData("Waiting", "[-0.5, 0.1, -0.5]", "stands 0 from parts[0].path; an obstacle that stands still must stand")]
+    public void An_obstacle_standing_on_a_path_is_refused(string type, string position, string reason)
+    {
+        var ex = Assert.Throws<LevelAssetException>(() => _loader.Load("hub.json", Edit(j => Standing(j, type, position))));
+
+        Assert.Equal("obstacles[0].tovanTransform.position", ex.Field);
+        Assert.StartsWith("hub.json: obstacles[0].tovanTransform.position: ", ex.Message);
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("Rotate", "[0, 0.1, 0]")]
+    [InlineData("Move, Rotate", "[0.1, 0.1, -0.45]")]
+    public void An_obstacle_clear_of_the_paths_or_travelling_over_them_loads(string type, string position)
+    {
+        var level = _loader.Load("hub.json", Edit(j => Standing(j, type, position)));
+
+        Assert.Single(level.obstacles);
+    }
+
+    private static void Standing(JsonObject j, string type, string position)
+    {
+        var o = j["obstacles"]![0]!.AsObject();
+        o["tovanTransform"]!["position"] = JsonNode.Parse(position);
+        o["obstacleMove"]!["type"] = type;
     }
 
     private static string Edit(Action<JsonObject> change)

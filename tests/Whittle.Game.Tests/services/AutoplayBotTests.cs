@@ -18,7 +18,7 @@ public class AutoplayBotTests
     }
 
     private static (TestWorld Test, AutoplayDriver Driver, CountingLinks Links, List<string> Report) Play(int storedLevel, Vector2 screen, int levels,
-        int gems = 0, int levelsPerVisit = 5, int pen = 0)
+        int gems = 0, int levelsPerVisit = 5, int pen = 0, string? setting = null)
     {
         ClassWideState.Reset();
         var links = new CountingLinks();
@@ -36,7 +36,9 @@ public class AutoplayBotTests
             // No tutorial in the way of the bot's own visit.
             services.Preferences.SetInt(UIManager.SkinUnlockTutorialKey, 1);
         }
-        var world = GameScene.Create(1, services, GameContent.CreateSettings(new Dictionary<string, bool>()));
+        var switches = new Dictionary<string, bool>();
+        if (setting is not null) switches[setting] = true;
+        var world = GameScene.Create(1, services, GameContent.CreateSettings(switches));
         world.ScreenSize = screen;
         var report = new List<string>();
         var driver = world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
@@ -115,6 +117,22 @@ public class AutoplayBotTests
         var (_, driver, _, report) = Play(stored, new Vector2(540, 960), levels: 1, pen: pen);
 
         Assert.Null(driver.Bot!.Stopped);
+        Assert.Contains(report, l => l.StartsWith(line, StringComparison.Ordinal) && l.EndsWith(tool, StringComparison.Ordinal));
+    }
+
+    // Where the bot once failed ten times in a row: five obstacles at double speed, the broom's
+    // wide sweep beside standing nails, the drill under nails that start over from the top.
+    [Theory]
+    [InlineData(23, 0, "isPaintVariant", "level 24 key complete", "tool=pen")]
+    [InlineData(13, 2, null, "level 14 key complete", "tool=broom")]
+    [InlineData(25, 2, null, "level 26 normal complete", "tool=broom")]
+    [InlineData(17, 8, null, "level 18 ", "tool=drill")]
+    public void The_bot_reads_where_the_obstacles_are_going_and_passes_without_a_failure(int stored, int pen, string? setting, string line, string tool)
+    {
+        var (_, driver, _, report) = Play(stored, new Vector2(540, 960), levels: 1, pen: pen, setting: setting);
+
+        Assert.Null(driver.Bot!.Stopped);
+        Assert.Equal(0, driver.Bot.FailedLevels);
         Assert.Contains(report, l => l.StartsWith(line, StringComparison.Ordinal) && l.EndsWith(tool, StringComparison.Ordinal));
     }
 }

@@ -16,7 +16,7 @@ public static partial class Workshop
     private const float DadoY = -1.2f;
 
     /// <summary>The window opening in the back wall, left of centre on the sunny side.</summary>
-    private const float WindowLeft = -2.2f, WindowRight = 0.2f, WindowBottom = 0.6f, WindowTop = 3.3f;
+    private const float WindowLeft = -2.2f, WindowRight = 0.2f, WindowBottom = 1.0f, WindowTop = 3.3f;
 
     private static void BuildRoom(World world, Node root, SharedMaterials materials, Palette palette)
     {

@@ -36,6 +36,29 @@ public class ShippedLevelsTests
         }
     }
 
+    // A turning hammer's hub sits about its pivot: 0.07 across the corner, so a path keeps 0.24
+    // from the pivot. Level 24's outline passes 0.036 from where its hammer once stood, (0, 0.85).
+    [Theory]
+    [InlineData("[0, 0.1, 0.85]")]
+    [InlineData("[-0.15, 0.1, 0.95]")]
+    public void A_shipped_level_whose_hammer_hub_stands_on_a_path_is_refused(string position)
+    {
+        var templates = new TemplateLibrary();
+        LevelTemplates.Register(templates);
+        var loader = new LevelAssetLoader(templates, new LevelTextures().Find);
+        var assembly = typeof(LevelLibrary).Assembly;
+        string text;
+        using (var stream = assembly.GetManifestResourceStream(LevelLibrary.ResourcePrefix + "level24.json")!)
+        using (var reader = new StreamReader(stream)) text = reader.ReadToEnd();
+        var j = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+        Assert.Equal("obstacle.hammer", (string?)j["obstacles"]![0]!["template"]);
+        j["obstacles"]![0]!["tovanTransform"]!["position"] = System.Text.Json.Nodes.JsonNode.Parse(position);
+
+        var ex = Assert.Throws<LevelAssetException>(() => loader.Load("level24.json", j.ToJsonString()));
+
+        Assert.Matches(@"^level24\.json: obstacles\[0\]\.tovanTransform\.position: stands 0\.\d+ from parts\[\d\]\.path; a turning obstacle's hub must stand at least 0\.241 from every path$", ex.Message);
+    }
+
     // What each level of a ten-level group is: ordinary, key, bonus or painting.
     private const string Rhythm = "okokbokobp";
 
