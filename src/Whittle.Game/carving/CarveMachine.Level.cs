@@ -83,7 +83,7 @@ public partial class CarveMachine
             GoToHolder();
             return;
         }
-        surface = next;
+        surface = Held(next);
         SetPath(points!);
         ShowLine(true);
     }
@@ -91,10 +91,15 @@ public partial class CarveMachine
     public virtual void GetFirstPath()
     {
         var (points, first) = Parts.instance!.GetFirstPath();
-        surface = first;
+        surface = Held(first);
         SetPath(points);
         ShowLine(true);
     }
+
+    // A tool switched off while the level's start was being announced still hears it (a raise calls
+    // the subscribers as they stood); it must not keep that level's surface, and its meshes, alive
+    // until it is chosen again. Switching it on fetches the path anew.
+    private Surface? Held(Surface? s) => IsActiveAndEnabled ? s : null;
 
     private void SetPath(Vector3[] points)
     {

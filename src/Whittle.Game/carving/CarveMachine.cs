@@ -182,6 +182,9 @@ public partial class CarveMachine : Component
             _fever.FeverFinishEvent -= FeverControlManagerOnFeverFinishEvent;
             _fever = null;
         }
+        // A tool switched off keeps no level alive: its last surface (and that level's meshes) would
+        // otherwise stay in memory until the tool is chosen again. The next start fetches a path.
+        surface = null;
         Tweens.Kill(Node);
     }
 

@@ -67,13 +67,17 @@ public class ObstacleMove : Component, IBreakableObstacle
     public List<Collider> debrisColliders = new();
 
     private List<Sequence> _sequences = new();
+    private Action? _nextStep;
     private bool _broken;
 
     /// <summary>True once <see cref="Break"/> has run.</summary>
     public bool isBroken => _broken;
 
-    /// <summary>Every sequence this obstacle has started, in order.</summary>
-    internal IReadOnlyList<Sequence> Sequences => _sequences;
+    /// <summary>
+    /// The sequences this obstacle has started that may still run, in order: the endless travel and
+    /// sweep, and the step under way. A finished step leaves the list when the next one starts.
+    /// </summary>
+    public IReadOnlyList<Sequence> Sequences => _sequences;
 
     protected override void Awake()
     {
@@ -187,11 +191,15 @@ public class ObstacleMove : Component, IBreakableObstacle
     private void StepRotate()
     {
         if (_broken) return;
+        // Steps chain for the obstacle's whole life: keeping the finished ones would grow the list
+        // by one a step on a long level.
+        _sequences.RemoveAll(static s => !s.IsActive);
+        _nextStep ??= StepRotate;
         var e = Angles.FromQuaternion(Node.Rotation);
         var sequence = Tweens.Sequence(Node)
             .Append(Tweens.Rotate(Node, new Vector3(e.X, e.Y + rotateStepAngle, e.Z), rotateStepAngle / (angleSpeed * 90f), RotateMode.Fast).SetEase(ease))
             .AppendInterval(waitTime)
-            .OnComplete(StepRotate);
+            .OnComplete(_nextStep);
         _sequences.Add(sequence);
     }
 }

@@ -28,7 +28,7 @@ public class GiftBoxSceneManager : Component
     public void ActivateGiftBox()
     {
         giftBoxCamera.SetActive(true);
-        foreach (var w in workshopObjects) w.SetActive(false);
+        foreach (var w in workshopObjects) Hide(w);
         giftBox.SetActive(true);
         Tweens.Kill(giftBox);
         giftBox.LocalScale = Vector3.Zero;
@@ -37,11 +37,11 @@ public class GiftBoxSceneManager : Component
         Spin(giftBox, 2f);
     }
 
-    public void DeactivateGiftBox() => giftBox.SetActive(false);
+    public void DeactivateGiftBox() => Hide(giftBox);
 
     public void OpenGiftBox(int index)
     {
-        giftBox.SetActive(false);
+        Hide(giftBox);
         if ((uint)index >= (uint)workshopObjects.Count) return;
         var model = workshopObjects[index];
         model.SetActive(true);
@@ -53,9 +53,9 @@ public class GiftBoxSceneManager : Component
 
     public void ActivateHolder(int index)
     {
-        giftBox.SetActive(false);
+        Hide(giftBox);
         giftBoxCamera.SetActive(true);
-        foreach (var h in holderObjects) h.SetActive(false);
+        foreach (var h in holderObjects) Hide(h);
         if ((uint)index >= (uint)holderObjects.Count) return;
         var model = holderObjects[index];
         model.SetActive(true);
@@ -68,12 +68,21 @@ public class GiftBoxSceneManager : Component
     public void DeactivateGiftBoxCamera()
     {
         giftBoxCamera.SetActive(false);
-        foreach (var h in holderObjects) h.SetActive(false);
-        foreach (var w in workshopObjects) w.SetActive(false);
+        Hide(giftBox);
+        foreach (var h in holderObjects) Hide(h);
+        foreach (var w in workshopObjects) Hide(w);
     }
 
     /// <summary>Whether the scene shows now.</summary>
     public bool IsShowing => giftBoxCamera.ActiveSelf;
+
+    // A hidden model stops turning: its endless spin would otherwise run on unseen, one more for
+    // each item the scene has shown.
+    private void Hide(Node model)
+    {
+        Tweens.Kill(model);
+        model.SetActive(false);
+    }
 
     // One full turn about the vertical axis per turn time, keeping the model's tilt, for ever.
     private void Spin(Node model, float turn)

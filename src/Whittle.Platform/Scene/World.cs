@@ -104,6 +104,12 @@ public sealed class World
 
     public void AddStepSystem(IStepSystem system) => _stepSystems.Add(system);
 
+    /// <summary>Step systems added so far, those switched off by a fault included.</summary>
+    public int StepSystemCount => _stepSystems.Count;
+
+    /// <summary>Frame systems added so far, those switched off by a fault included.</summary>
+    public int FrameSystemCount => _frameSystems.Count;
+
     /// <summary>Adds a system updated every frame after the tweens; one added during that pass first runs next frame.</summary>
     public void AddFrameSystem(IFrameSystem system)
     {

@@ -119,6 +119,18 @@ public sealed class GameSession : IDisposable
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{host}: {Frames} frames, {world.Time.Time:0.00} s of game time in {_wall.Elapsed.TotalSeconds:0.00} s, " +
             $"level {GameManager.currentLevel}, {faults} fault(s)"));
+        if (Options.Stats)
+        {
+            try
+            {
+                Console.WriteLine(RunStats.Read(world, Store));
+            }
+            catch (Exception ex)
+            {
+                Log.Log($"{host}: the stats could not be read: {ex}");
+                status = Math.Max(status, 1);
+            }
+        }
         if (Signals.Requested) return Signals.ExitCode;
         return faults == 0 ? status : Math.Max(status, 1);
     }

@@ -34,6 +34,9 @@ public sealed class Options
 
     public bool DumpPrefs { get; private set; }
 
+    /// <summary>At exit, print the counts of what a long run could pile up (<see cref="RunStats"/>).</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>The window's size in pixels at start (default 540 × 960); the window stays resizable.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (Whittle.Window.WindowHost.DefaultWidth, Whittle.Window.WindowHost.DefaultHeight);
 
@@ -56,7 +59,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
-        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs]";
+        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -84,6 +87,7 @@ public sealed class Options
                 case "--seed": o.Seed = Int(a, Value()); break;
                 case "--set": o.AddSwitch(Value()); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;

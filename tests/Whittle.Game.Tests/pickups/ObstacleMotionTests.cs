@@ -95,7 +95,7 @@ public sealed class ObstacleMotionTests
     }
 
     [Fact]
-    public void Each_rotation_step_adds_one_sequence_and_a_move_obstacle_keeps_one()
+    public void Over_a_long_level_a_stepping_obstacle_keeps_only_its_live_sequences()
     {
         ClassWideState.Reset();
         var t = new TestWorld();
@@ -105,15 +105,32 @@ public sealed class ObstacleMotionTests
             o.angleSpeed = 1f;
             o.waitTime = 0.5f;
         });
+        var both = t.World.CreateNode("both").AddComponent<ObstacleMove>(o =>
+        {
+            o.type = Move | Rotate | Waiting;
+            o.path = new List<Vector3>(Shuttle);
+            o.angleSpeed = 1f;
+            o.waitTime = 0.5f;
+        });
         var mover = t.World.CreateNode("mover").AddComponent<ObstacleMove>(o =>
         {
             o.type = Move;
             o.path = new List<Vector3>(Shuttle);
         });
-        t.RunFor(3.2f);
-        Assert.Equal(3, stepper.Sequences.Count);
-        Assert.Single(mover.Sequences);
-        Assert.Equal(new[] { stepper, mover }, GameManager.obstacles);
+
+        // Ten minutes at 1.5 s a step: 400 steps, each started from the one before.
+        var steps = new HashSet<Sequence>();
+        for (int second = 0; second < 600; second++)
+        {
+            t.RunFor(1f);
+            // The step under way; with travel, the endless travel beside it.
+            Assert.True(stepper.Sequences.Count == 1 && stepper.Sequences[0].IsActive, $"{stepper.Sequences.Count} sequences kept after {second + 1} s");
+            Assert.True(both.Sequences.Count == 2 && both.Sequences.All(s => s.IsActive), $"{both.Sequences.Count} sequences kept after {second + 1} s");
+            Assert.Single(mover.Sequences);
+            foreach (var s in stepper.Sequences) steps.Add(s);
+        }
+        Assert.True(steps.Count >= 390, $"only {steps.Count} steps in ten minutes");
+        Assert.Equal(new[] { stepper, both, mover }, GameManager.obstacles);
     }
 
     [Fact]

@@ -157,11 +157,22 @@ public sealed class ToolScenarioTests
         Near(new Vector3(-0.8f, s.Tool.idleYPos, -0.5f), s.ToolPosition);
 
         // The shop switches tools mid-level: the new one takes over at the current path.
+        var first = control.machines[16].GetComponent<CarveMachine>()!;
+        var surface = first.surface;
+        Assert.NotNull(surface);
         control.ActiveMachine(2);
         var broom = control.machines[2].GetComponent<CarveMachine>()!;
         Assert.False(control.machines[16].ActiveSelf);
         Near(new Vector3(-0.8f, broom.idleYPos, -0.5f), broom.Node.Position);
         Assert.Same(broom, s.F.World.FindComponent<CarveMachine>());
+        // The tool put away lets go of the level's surface, so an old level is not kept alive by it,
+        // even when it still hears the start of a level it was switched off during (a raise calls
+        // the subscribers as they stood when it began).
+        Assert.Same(surface, broom.surface);
+        Assert.Null(first.surface);
+        first.InstanceOnGameStartEvent();
+        Assert.Null(first.surface);
+        Assert.Same(surface, broom.surface);
     }
 
     [Theory]

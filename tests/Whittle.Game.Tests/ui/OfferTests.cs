@@ -80,6 +80,8 @@ public sealed class OfferTests
         Assert.Equal(starts + 1, f.Starts);
         Assert.True(f.Game.gameCanStart);
         Assert.False(GiftBoxSceneManager.instance.IsShowing);
+        // The hidden holder no longer turns.
+        Assert.False(f.World.Tweens.IsTweening(GiftBoxSceneManager.instance.holderObjects[5]));
         Assert.NotEqual(5, f.Prefs.GetInt(UIManager.NextHolderUnlockKey));
         Assert.Equal(0f, ui.HolderBarValue);
     }
@@ -110,6 +112,8 @@ public sealed class OfferTests
         ui.SurpriseBoxMenuContinueButton();
         Assert.True(f.Game.gameCanStart);
         Assert.False(GiftBoxSceneManager.instance.IsShowing);
+        Assert.False(f.World.Tweens.IsTweening(GiftBoxSceneManager.instance.workshopObjects[2]));
+        Assert.False(f.World.Tweens.IsTweening(GiftBoxSceneManager.instance.giftBox));
 
         for (int id = 1; id < 6; id++) if (id != 2) data.UnlockWorkshop(id);
         ui.TurnSurpriseBoxMenuOn();

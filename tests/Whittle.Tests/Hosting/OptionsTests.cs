@@ -12,11 +12,11 @@ public class OptionsTests
         var o = Options.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--headless", "--frames", "10", "--screenshot", "out.png", "--autoplay",
-            "--levels", "3", "--seed", "-4", "--set", "isTest=true", "--set", "isSevenLoop=0", "--dump-prefs", "--size", "1280x800",
+            "--levels", "3", "--seed", "-4", "--set", "isTest=true", "--set", "isSevenLoop=0", "--dump-prefs", "--size", "1280x800", "--stats",
         });
         Assert.Equal((1280, 800), o.WindowSize);
         Assert.Equal("/tmp/x", o.DataDir);
-        Assert.True(o.Headless && o.Autoplay && o.DumpPrefs);
+        Assert.True(o.Headless && o.Autoplay && o.DumpPrefs && o.Stats);
         Assert.Equal(10, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal(3, o.Levels);
