@@ -31,6 +31,9 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Before a press, how far past the tool's way down the bot looks for a contact (seconds).</summary>
     public float PressHorizon { get; set; } = 0.3f;
 
+    /// <summary>After this long without carving the bot goes whatever comes (seconds).</summary>
+    public float LastResort { get; set; } = 12f;
+
     /// <summary>After running out of patience, how far ahead the bot still looks (seconds).</summary>
     public float BraveHorizon { get; set; } = 0.1f;
 
@@ -81,6 +84,7 @@ public sealed class AutoplayBot : IInputSource
     private bool _failed;
     private double _waitingSince;
     private double _braveUntil;
+    private double _carvedAt;
     private Vector2 _carveScreen = new(-1f, -1f);
     private Vector2 _carvePoint;
     private int _failuresInARow;
@@ -221,6 +225,10 @@ public sealed class AutoplayBot : IInputSource
         float horizon = brave ? BraveHorizon : _holding ? HoldHorizon : PressHorizon;
         float room = brave ? 0f : _holding ? ContactMargin : ContactMargin + PressMargin;
         bool danger = !tool.feverMode && ContactAhead(tool, horizon, room);
+        if (tool.isCarve) _carvedAt = now;
+        // A way that never clears even for a short look (an obstacle whose track runs along the
+        // path, met by a wide tool): go through it at the cost of a hit rather than wait for ever.
+        else if (now - _carvedAt > LastResort) danger = false;
         // Waiting is time without carving: a press let go again during the way down is no progress.
         if (brave || tool.isCarve) _waitingSince = now;
         else if (now - _waitingSince > Patience)
@@ -526,6 +534,7 @@ public sealed class AutoplayBot : IInputSource
             _levelStartedAt = _world.Time.TimeAsDouble;
             // Nothing of the last try's waiting carries into this one.
             _braveUntil = 0;
+            _carvedAt = _levelStartedAt;
             _waitingSince = _levelStartedAt;
             _failed = false;
             _levelReady = true;
