@@ -10,7 +10,7 @@ using Whittle.Platform.UI;
 namespace Whittle.Benchmarks;
 
 /// <summary>
-/// The skins shop in the game scene over the shipped content, with every item picture painted:
+/// The skins shop in the game scene over the shipped content, with every item picture rendered:
 /// the frame that opens the shop (its pen preview level built), a frame with it open, a frame while
 /// a finger drags the pages back and forth, and the draw-list walk with the shop open.
 /// </summary>

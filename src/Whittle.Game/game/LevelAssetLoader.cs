@@ -578,7 +578,7 @@ public sealed class LevelAssetLoader
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
             {
-                var at = path == "$" ? p.Name : $"{path}.{p.Name}";
+                var at = path == "$" ? QuotedText.Name(p.Name) : $"{path}.{QuotedText.Name(p.Name)}";
                 if (System.Array.IndexOf(allowed, p.Name) < 0) throw Fail(at, "unknown field");
                 if (!seen.Add(p.Name)) throw Fail(at, "appears more than once");
             }
@@ -603,7 +603,7 @@ public sealed class LevelAssetLoader
         private int Int(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a whole number, found {Kind(e)}");
-            if (!e.TryGetInt32(out int v)) throw Fail(path, $"expected a 32-bit whole number, found {e.GetRawText()}");
+            if (!e.TryGetInt32(out int v)) throw Fail(path, $"expected a 32-bit whole number, found {QuotedText.Of(e.GetRawText())}");
             return v;
         }
 
@@ -611,7 +611,7 @@ public sealed class LevelAssetLoader
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, found {Kind(e)}");
             // Parsed straight to single precision (not via double) so written values read back bit for bit.
-            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{e.GetRawText()} is not a finite number");
+            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(path, $"{QuotedText.Of(e.GetRawText())} is not a finite number");
             return f;
         }
 
@@ -663,7 +663,7 @@ public sealed class LevelAssetLoader
         private Template TemplateRef(JsonElement e, string path)
         {
             var name = Text(e, path);
-            if (!_owner._templates.TryGet(name, out var t)) throw Fail(path, $"unknown template '{name}'");
+            if (!_owner._templates.TryGet(name, out var t)) throw Fail(path, $"unknown template '{QuotedText.Of(name)}'");
             return t;
         }
 
@@ -671,7 +671,7 @@ public sealed class LevelAssetLoader
         {
             if (e.ValueKind == JsonValueKind.Null) return null;
             var name = Text(e, path);
-            return _owner._textures?.Invoke(name) ?? throw Fail(path, $"unknown texture '{name}'");
+            return _owner._textures?.Invoke(name) ?? throw Fail(path, $"unknown texture '{QuotedText.Of(name)}'");
         }
 
         private Color ColorValue(JsonElement e, string path)
@@ -684,7 +684,7 @@ public sealed class LevelAssetLoader
             var s = Text(e, path);
             bool ok = s.Length is 7 or 9 && s[0] == '#';
             for (int i = 1; ok && i < s.Length; i++) ok = Uri.IsHexDigit(s[i]);
-            if (!ok) throw Fail(path, $"'{s}' is not a colour: expected #RRGGBB or #RRGGBBAA");
+            if (!ok) throw Fail(path, $"'{QuotedText.Of(s)}' is not a colour: expected #RRGGBB or #RRGGBBAA");
             return Color.FromHex(s);
         }
 
@@ -699,7 +699,7 @@ public sealed class LevelAssetLoader
             var name = Text(e, path);
             if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out Ease ease) || !Enum.IsDefined(ease))
             {
-                throw Fail(path, $"'{name}' is not an ease");
+                throw Fail(path, $"'{QuotedText.Of(name)}' is not an ease");
             }
             return ease;
         }
@@ -720,7 +720,7 @@ public sealed class LevelAssetLoader
                 var name = raw.Trim();
                 if (!IsIdentifier(name) || !Enum.TryParse(name, ignoreCase: false, out ObstacleMove.Type flag) || !Enum.IsDefined(flag))
                 {
-                    throw Fail(path, $"'{name}' is not a motion (Move, Rotate, Waiting)");
+                    throw Fail(path, $"'{QuotedText.Of(name)}' is not a motion (Move, Rotate, Waiting)");
                 }
                 type |= flag;
             }

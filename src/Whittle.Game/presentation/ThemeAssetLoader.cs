@@ -21,7 +21,18 @@ public static class ThemeAssetLoader
         {
             throw new ThemeAssetException(fileName, "$", $"not valid JSON (line {ex.LineNumber + 1}, byte {ex.BytePositionInLine + 1})", ex);
         }
-        using (doc) return Read(fileName, doc.RootElement);
+        using (doc)
+        {
+            try
+            {
+                return Read(fileName, doc.RootElement);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A name or text holding a lone surrogate escape, which no text can hold.
+                throw new ThemeAssetException(fileName, "$", "holds a name or text that is not valid (a lone surrogate escape)", ex);
+            }
+        }
     }
 
     public static Theme Load(string fileName, Stream stream)
@@ -37,7 +48,7 @@ public static class ThemeAssetLoader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw new ThemeAssetException(file, p.Name, "appears more than once");
+            if (!seen.Add(p.Name)) throw new ThemeAssetException(file, QuotedText.Name(p.Name), "appears more than once");
             if (p.Name == "name")
             {
                 if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } n)
@@ -47,7 +58,7 @@ public static class ThemeAssetLoader
                 theme.name = n;
                 continue;
             }
-            if (!Theme.ColorNames.Contains(p.Name)) throw new ThemeAssetException(file, p.Name, "unknown field");
+            if (!Theme.ColorNames.Contains(p.Name)) throw new ThemeAssetException(file, QuotedText.Name(p.Name), "unknown field");
             theme[p.Name] = ColorValue(file, p.Name, p.Value);
         }
         foreach (var name in Theme.ColorNames)
@@ -68,7 +79,7 @@ public static class ThemeAssetLoader
             {
                 if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out float f) || !float.IsFinite(f) || f < 0f || f > 1f)
                 {
-                    throw new ThemeAssetException(file, $"{field}[{i}]", $"{x.GetRawText()} is not a channel between 0 and 1");
+                    throw new ThemeAssetException(file, $"{field}[{i}]", $"{QuotedText.Of(x.GetRawText())} is not a channel between 0 and 1");
                 }
                 c[i++] = f;
             }
@@ -78,7 +89,7 @@ public static class ThemeAssetLoader
         var s = e.GetString()!;
         bool ok = s.Length is 7 or 9 && s[0] == '#';
         for (int k = 1; ok && k < s.Length; k++) ok = Uri.IsHexDigit(s[k]);
-        if (!ok) throw new ThemeAssetException(file, field, $"'{s}' is not a colour: expected #RRGGBB or #RRGGBBAA");
+        if (!ok) throw new ThemeAssetException(file, field, $"'{QuotedText.Of(s)}' is not a colour: expected #RRGGBB or #RRGGBBAA");
         return Color.FromHex(s);
     }
 }

@@ -279,6 +279,8 @@ public partial class UIManager
         penSkinsMenuUnlockRandomButton.Interactable = false;
         penSkinsMenuCloseButton.SetActive(false);
         penSkinsMenuScrollRect.Horizontal = false;
+        // What the pen cost is paid; the new price shows when the roulette lands.
+        penSkinsMenuUnlockRandomCountText.Node.SetActive(false);
         RebuildPenGrid();
         var order = _rouletteOrder;
         if (_rouletteLength > 1 && order[0] == order[1] && _candidates.Count == 1)
@@ -308,6 +310,7 @@ public partial class UIManager
         SetUnlockButtonInteractable();
         penSkinsMenuCloseButton.SetActive(true);
         penSkinsMenuScrollRect.Horizontal = true;
+        penSkinsMenuUnlockRandomCountText.Node.SetActive(true);
         skinsButtonNotificationImage.SetActive(false);
     }
 

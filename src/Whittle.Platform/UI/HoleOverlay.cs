@@ -5,9 +5,9 @@ namespace Whittle.Platform.UI;
 
 /// <summary>
 /// A dimming layer over its rectangle (usually the whole screen) with a rectangular hole that
-/// follows a target rectangle live, frame by frame (a tutorial's highlight over a button). The
-/// overlay catches the pointer everywhere except inside the hole, where presses pass through
-/// to what lies below.
+/// follows a target rectangle live, frame by frame (a tutorial's highlight over a button), its
+/// corners rounded like the target's own image. The overlay catches the pointer everywhere except
+/// inside the hole's rectangle, where presses pass through to what lies below.
 /// </summary>
 public sealed class HoleOverlay : Graphic
 {
@@ -32,6 +32,22 @@ public sealed class HoleOverlay : Graphic
             var r = t.ScreenRect;
             float p = HolePadding;
             return new Rect(r.X - p, r.Y - p, r.Width + 2 * p, r.Height + 2 * p);
+        }
+    }
+
+    /// <summary>
+    /// The hole's corner radius in screen pixels: the rounding of the target's image as drawn on
+    /// the screen, grown by the padding, and at most half the hole's shorter side; 0 without a
+    /// hole or a rounded image.
+    /// </summary>
+    public float HoleCornerRadius
+    {
+        get
+        {
+            var t = HoleTarget;
+            if (HoleScreenRect is not { } hole || t!.Node.GetComponent<Image>() is not { CornerRadius: > 0f } image || t.Size.Y <= 0f) return 0f;
+            float radius = image.CornerRadius * t.ScreenRect.Height / t.Size.Y + HolePadding;
+            return MathF.Min(radius, MathF.Min(hole.Width, hole.Height) * 0.5f);
         }
     }
 

@@ -64,7 +64,7 @@ public static class AuthorCommand
                 "reverse-path" => session.ReversePath(Arguments.Parse(rest, "--part")),
                 "move-path" => session.MovePath(Arguments.Parse(rest, "--part", "--by", "--to")),
                 "add-key-all" => session.AddKeyAll(Arguments.Parse(rest, "--seed")),
-                _ => throw new UsageException($"unknown command '{args[0]}'"),
+                _ => throw new UsageException($"unknown command '{QuotedText.Of(args[0])}'"),
             };
         }
         catch (UsageException ex)
@@ -107,7 +107,7 @@ public static class AuthorCommand
                     a.Files.Add(s);
                     continue;
                 }
-                if (Array.IndexOf(known, s) < 0) throw new UsageException($"unknown option '{s}'");
+                if (Array.IndexOf(known, s) < 0) throw new UsageException($"unknown option '{QuotedText.Of(s)}'");
                 if (i + 1 >= args.Count) throw new UsageException($"{s} needs a value");
                 if (!a._options.TryAdd(s, args[++i])) throw new UsageException($"{s} is given twice");
             }
@@ -124,7 +124,7 @@ public static class AuthorCommand
             if (text is null) return null;
             return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
                 ? v
-                : throw new UsageException($"{name} wants a whole number, got '{text}'");
+                : throw new UsageException($"{name} wants a whole number, got '{QuotedText.Of(text)}'");
         }
 
         public float Float(string name)
@@ -132,7 +132,7 @@ public static class AuthorCommand
             var text = Require(name);
             return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
                 ? v
-                : throw new UsageException($"{name} wants a number, got '{text}'");
+                : throw new UsageException($"{name} wants a number, got '{QuotedText.Of(text)}'");
         }
 
         public Vector3? Vector(string name)
@@ -146,18 +146,18 @@ public static class AuthorCommand
             {
                 ok = float.TryParse(bits[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) && float.IsFinite(v[i]);
             }
-            return ok ? new Vector3(v[0], v[1], v[2]) : throw new UsageException($"{name} wants three numbers X,Y,Z, got '{text}'");
+            return ok ? new Vector3(v[0], v[1], v[2]) : throw new UsageException($"{name} wants three numbers X,Y,Z, got '{QuotedText.Of(text)}'");
         }
 
         public void NoFiles()
         {
-            if (Files.Count > 0) throw new UsageException($"unexpected argument '{Files[0]}'");
+            if (Files.Count > 0) throw new UsageException($"unexpected argument '{QuotedText.Of(Files[0])}'");
         }
 
         public string OneFile()
         {
             if (Files.Count == 0) throw new UsageException("an asset file is required");
-            if (Files.Count > 1) throw new UsageException($"unexpected argument '{Files[1]}'");
+            if (Files.Count > 1) throw new UsageException($"unexpected argument '{QuotedText.Of(Files[1])}'");
             return Files[0];
         }
     }
@@ -194,7 +194,7 @@ public static class AuthorCommand
             }
             var into = a.Get("--into");
             var outFile = a.Get("--out") ?? into;
-            if (!_templates.TryGet(figure, out var shape)) throw new UsageException($"unknown figure '{figureName}' (known: {string.Join(", ", Silhouette.Names)})");
+            if (!_templates.TryGet(figure, out var shape)) throw new UsageException($"unknown figure '{QuotedText.Of(figureName)}' (known: {string.Join(", ", Silhouette.Names)})");
 
             Level level;
             if (into is not null)
@@ -215,7 +215,7 @@ public static class AuthorCommand
             {
                 if (!_templates.TryGet(coverName, out var cover) || LevelTemplates.CoverRegions(coverName) is null)
                 {
-                    throw new UsageException($"unknown cover '{coverName}' (known: {LevelTemplates.CoverPlate}, {LevelTemplates.CoverHalves}, {LevelTemplates.CoverGrid})");
+                    throw new UsageException($"unknown cover '{QuotedText.Of(coverName)}' (known: {LevelTemplates.CoverPlate}, {LevelTemplates.CoverHalves}, {LevelTemplates.CoverGrid})");
                 }
                 level.surfaceParent = cover;
             }
@@ -236,7 +236,7 @@ public static class AuthorCommand
                 int cut = reason.IndexOf(" (Parameter", StringComparison.Ordinal);
                 throw new UsageException(cut > 0 ? reason[..cut] : reason);
             }
-            if (parts.Count == 0) throw new CommandException($"bake: range {Num(range)} is too wide for '{figure}': no path fits inside it");
+            if (parts.Count == 0) throw new CommandException($"bake: range {Num(range)} is too wide for '{QuotedText.Of(figure)}': no path fits inside it");
             level.parts = parts;
             // Keys must lie on a path to be reached; each moves to the nearest point of the new paths.
             for (int k = 0; k < level.keyList.Count; k++) level.keyList[k] = NearestPathPoint(parts, level.keyList[k]);
@@ -343,6 +343,8 @@ public static class AuthorCommand
         // Colour themes live in a folder named "themes" or are named theme*.json (bonus.json beside them).
         private static bool IsTheme(string file)
         {
+            // A name that is no path at all (empty) is left to the read, which says so.
+            if (file.Trim().Length == 0 || file.Contains('\0')) return false;
             var full = Path.GetFullPath(file);
             return Path.GetFileName(Path.GetDirectoryName(full)) == "themes" ||
                    Path.GetFileName(full).StartsWith("theme", StringComparison.Ordinal);
@@ -413,8 +415,16 @@ public static class AuthorCommand
         private void Save(string file, string text)
         {
             Checked(file, text);
-            var full = Path.GetFullPath(file);
-            var temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+            string full, temp;
+            try
+            {
+                full = Path.GetFullPath(file);
+            }
+            catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
+            {
+                throw new CommandException($"{file}: $: cannot be written: {ex.Message}");
+            }
+            temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
             try
             {
                 File.WriteAllText(temp, text);

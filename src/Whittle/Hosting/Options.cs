@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whittle.Game;
 
 namespace Whittle.Hosting;
 
@@ -61,6 +62,9 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        // The scripted input is that of this command line alone, however often one is parsed.
+        Whittle.Window.ScriptedHolds.Clear();
+        Whittle.Window.ScriptedKeys.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -71,10 +75,10 @@ public sealed class Options
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(a, Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(a, Value()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--levels": o.Levels = PositiveInt(a, Value()); break;
                 case "--seed": o.Seed = Int(a, Value()); break;
@@ -87,7 +91,7 @@ public sealed class Options
                 case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
-                default: throw new FormatException($"unknown option '{a}'");
+                default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
             }
         }
         return o;
@@ -96,17 +100,17 @@ public sealed class Options
     private void AddSwitch(string assignment)
     {
         int eq = assignment.IndexOf('=');
-        if (eq <= 0) throw new FormatException($"--set wants name=value, got '{assignment}'");
+        if (eq <= 0) throw new FormatException($"--set wants name=value, got '{QuotedText.Of(assignment)}'");
         string name = assignment[..eq], value = assignment[(eq + 1)..];
         if (!SettableSwitches.Contains(name))
         {
-            throw new FormatException($"--set: unknown switch '{name}' (known: {string.Join(", ", SettableSwitches)})");
+            throw new FormatException($"--set: unknown switch '{QuotedText.Of(name)}' (known: {string.Join(", ", SettableSwitches)})");
         }
         _switches[name] = value.ToLowerInvariant() switch
         {
             "true" or "1" or "on" or "yes" => true,
             "false" or "0" or "off" or "no" => false,
-            _ => throw new FormatException($"--set {name}: '{value}' is not true or false"),
+            _ => throw new FormatException($"--set {name}: '{QuotedText.Of(value)}' is not true or false"),
         };
     }
 
@@ -118,7 +122,7 @@ public sealed class Options
             !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
             !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
         {
-            throw new FormatException($"{option} wants x,y@frame, got '{text}'");
+            throw new FormatException($"{option} wants x,y@frame, got '{QuotedText.Of(text)}'");
         }
         return (x, y, PositiveInt(option, text[(at + 1)..]));
     }
@@ -133,23 +137,29 @@ public sealed class Options
             !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
             !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
-            throw new FormatException($"{option} wants WIDTHxHEIGHT in pixels, got '{text}'");
+            throw new FormatException($"{option} wants WIDTHxHEIGHT in pixels, got '{QuotedText.Of(text)}'");
         }
         if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
         {
-            throw new FormatException($"{option}: each side must be {MinSide}..{MaxSide} pixels, got '{text}'");
+            throw new FormatException($"{option}: each side must be {MinSide}..{MaxSide} pixels, got '{QuotedText.Of(text)}'");
         }
         return (w, h);
     }
 
+    // An empty name or one holding NUL names no file; caught here, as a bad argument, before anything is opened.
+    private static string PathValue(string option, string text) =>
+        text.Trim().Length == 0 || text.Contains('\0')
+            ? throw new FormatException($"{option} wants a path, got '{QuotedText.Of(text)}'")
+            : text;
+
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
-            : throw new FormatException($"{option} wants a whole number, got '{text}'");
+            : throw new FormatException($"{option} wants a whole number, got '{QuotedText.Of(text)}'");
 
     private static int PositiveInt(string option, string text)
     {
         int v = Int(option, text);
-        return v > 0 ? v : throw new FormatException($"{option} wants a number above 0, got '{text}'");
+        return v > 0 ? v : throw new FormatException($"{option} wants a number above 0, got '{QuotedText.Of(text)}'");
     }
 }

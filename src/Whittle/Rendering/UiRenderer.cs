@@ -213,5 +213,32 @@ public sealed class UiRenderer
             var r = _dim[i];
             Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), c);
         }
+        // Round the hole: dim each corner's square outside its quarter circle.
+        float radius = overlay.HoleCornerRadius;
+        if (radius < 0.5f || overlay.HoleScreenRect is not { } hole) return;
+        const int Steps = 10;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            bool right = corner is 1 or 2, bottom = corner >= 2;
+            var tip = new Vector2(right ? hole.XMax : hole.X, bottom ? hole.YMax : hole.Y);
+            var centre = new Vector2(right ? hole.XMax - radius : hole.X + radius, bottom ? hole.YMax - radius : hole.Y + radius);
+            float start = corner switch { 0 => MathF.PI, 1 => 1.5f * MathF.PI, 2 => 0f, _ => 0.5f * MathF.PI };
+            var previous = centre + radius * new Vector2(MathF.Cos(start), MathF.Sin(start));
+            for (int k = 1; k <= Steps; k++)
+            {
+                float a = start + 0.5f * MathF.PI * k / Steps;
+                var next = centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
+                Triangle(tip, previous, next, c);
+                previous = next;
+            }
+        }
+    }
+
+    // Raylib fills triangles wound counter-clockwise on screen only.
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0f) Raylib.DrawTriangle(a, b, c, color);
+        else Raylib.DrawTriangle(a, c, b, color);
     }
 }

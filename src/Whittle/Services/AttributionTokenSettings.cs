@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Whittle.Storage;
+using Whittle.Game;
 using Whittle.Game.Services;
 
 namespace Whittle.Services;
@@ -8,7 +9,8 @@ namespace Whittle.Services;
 /// <summary>
 /// Reads the attribution tokens from a JSON object of token names and values. Every token is
 /// optional and keeps its default when absent; an unknown name, a value that is not text or a
-/// token that is not six lower-case letters or digits is refused with a message naming it.
+/// token that is not six lower-case letters or digits is refused with a message
+/// "file: name: reason" ("$" for the whole file).
 /// </summary>
 public static class AttributionTokenSettings
 {
@@ -36,11 +38,11 @@ public static class AttributionTokenSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"{path}: cannot be read ({e.Message})", e);
+            throw new FormatException($"{path}: $: cannot be read ({e.Message})", e);
         }
         catch (DecoderFallbackException e)
         {
-            throw new FormatException($"{path}: is not UTF-8 text", e);
+            throw new FormatException($"{path}: $: is not UTF-8 text", e);
         }
         return Parse(text, path);
     }
@@ -55,13 +57,13 @@ public static class AttributionTokenSettings
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{source}: not a JSON object of attribution tokens ({e.Message})", e);
+            throw new FormatException($"{source}: $: not a JSON object of attribution tokens ({e.Message})", e);
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"{source}: expected a JSON object of attribution tokens");
+                throw new FormatException($"{source}: $: expected a JSON object of attribution tokens");
             }
             var tokens = AttributionTokens.Default;
             try
@@ -70,15 +72,21 @@ public static class AttributionTokenSettings
                 {
                     if (property.Value.ValueKind != JsonValueKind.String)
                     {
-                        throw new FormatException($"{source}: attribution token '{property.Name}' must be text");
+                        throw new FormatException($"{source}: {QuotedText.Name(property.Name)}: must be text");
                     }
-                    tokens = With(tokens, property.Name, property.Value.GetString()!, source);
+                    string value = property.Value.GetString()!;
+                    tokens = With(tokens, property.Name, value, source);
+                    if (!AttributionTokens.IsWellFormed(value))
+                    {
+                        throw new FormatException(
+                            $"{source}: {property.Name}: \"{QuotedText.Of(value)}\" is not a token: it must be exactly {AttributionTokens.TokenLength} lower-case letters (a-z) or digits (0-9)");
+                    }
                 }
             }
             catch (InvalidOperationException e)
             {
                 // A lone surrogate escape, which no text can hold.
-                throw new FormatException($"{source}: holds a name or token that is not valid text", e);
+                throw new FormatException($"{source}: $: holds a name or token that is not valid text (a lone surrogate escape)", e);
             }
             try
             {
@@ -111,6 +119,6 @@ public static class AttributionTokenSettings
         nameof(AttributionTokens.rewardedUnlockRandom) => t with { rewardedUnlockRandom = value },
         nameof(AttributionTokens.rewardedBonusLevel) => t with { rewardedBonusLevel = value },
         _ => throw new FormatException(
-            $"{source}: unknown attribution token '{name}' (known: {string.Join(", ", t.All().Select(p => p.Key))})"),
+            $"{source}: {QuotedText.Name(name)}: unknown attribution token (known: {string.Join(", ", t.All().Select(p => p.Key))})"),
     };
 }

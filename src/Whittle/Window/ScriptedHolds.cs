@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whittle.Game;
 
 namespace Whittle.Window;
 
@@ -12,10 +13,26 @@ public static class ScriptedHolds
     private static readonly List<(float X, float Y, int From, int To)> Holds = new();
 
     /// <summary>The holds parsed so far: (x, y) in window pixels, held from frame From to frame To (1 = first), both included.</summary>
-    public static IReadOnlyList<(float X, float Y, int From, int To)> All => Holds;
+    // Locked: tests parse command lines on several threads at once.
+    public static IReadOnlyList<(float X, float Y, int From, int To)> All
+    {
+        get
+        {
+            lock (Holds) return Holds.ToArray();
+        }
+    }
 
     /// <summary>Parses "x,y@from-to" and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
-    public static void Add(string option, string text) => Holds.Add(Parse(option, text));
+    public static void Add(string option, string text)
+    {
+        var hold = Parse(option, text);
+        lock (Holds) Holds.Add(hold);
+    }
+
+    internal static void Clear()
+    {
+        lock (Holds) Holds.Clear();
+    }
 
     public static (float X, float Y, int From, int To) Parse(string option, string text)
     {
@@ -30,7 +47,7 @@ public static class ScriptedHolds
             !int.TryParse(text[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int to) ||
             from < 1 || to < from)
         {
-            throw new FormatException($"{option} wants x,y@from-to with 1 <= from <= to, got '{text}'");
+            throw new FormatException($"{option} wants x,y@from-to with 1 <= from <= to, got '{QuotedText.Of(text)}'");
         }
         return (x, y, from, to);
     }
@@ -38,12 +55,15 @@ public static class ScriptedHolds
     /// <summary>Whether a hold covers <paramref name="frame"/>, and where.</summary>
     internal static bool TryGet(int frame, out float x, out float y)
     {
-        foreach (var h in Holds)
+        lock (Holds)
         {
-            if (frame >= h.From && frame <= h.To)
+            foreach (var h in Holds)
             {
-                (x, y) = (h.X, h.Y);
-                return true;
+                if (frame >= h.From && frame <= h.To)
+                {
+                    (x, y) = (h.X, h.Y);
+                    return true;
+                }
             }
         }
         (x, y) = (0, 0);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Whittle.Platform.Input;
+using Whittle.Game;
 
 namespace Whittle.Window;
 
@@ -17,10 +18,26 @@ public static class ScriptedKeys
 
     private static readonly List<(Key Key, string? Text, int Frame)> Entries = new();
 
-    public static IReadOnlyList<(Key Key, string? Text, int Frame)> All => Entries;
+    // Locked: tests parse command lines on several threads at once.
+    public static IReadOnlyList<(Key Key, string? Text, int Frame)> All
+    {
+        get
+        {
+            lock (Entries) return Entries.ToArray();
+        }
+    }
 
     /// <summary>Parses one value and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
-    public static void Add(string option, string text) => Entries.Add(Parse(option, text));
+    public static void Add(string option, string text)
+    {
+        var entry = Parse(option, text);
+        lock (Entries) Entries.Add(entry);
+    }
+
+    internal static void Clear()
+    {
+        lock (Entries) Entries.Clear();
+    }
 
     public static (Key Key, string? Text, int Frame) Parse(string option, string text)
     {
@@ -29,7 +46,7 @@ public static class ScriptedKeys
         string what = at > 0 ? text[..at] : string.Empty;
         if (at <= 0 || !int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
         {
-            throw new FormatException($"{option} wants KEY@frame or type:TEXT@frame with frame >= 1, got '{text}'");
+            throw new FormatException($"{option} wants KEY@frame or type:TEXT@frame with frame >= 1, got '{QuotedText.Of(text)}'");
         }
         if (what.StartsWith(TypePrefix, StringComparison.Ordinal) && what.Length > TypePrefix.Length)
         {
@@ -37,7 +54,7 @@ public static class ScriptedKeys
         }
         if (!Enum.TryParse(what, ignoreCase: false, out Key key) || key == Key.None || !Enum.IsDefined(key))
         {
-            throw new FormatException($"{option}: '{what}' is not a key (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
+            throw new FormatException($"{option}: '{QuotedText.Of(what)}' is not a key (known: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})");
         }
         return (key, null, frame);
     }
@@ -45,15 +62,18 @@ public static class ScriptedKeys
     /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
     internal static void Apply(int frame, InputFrame input)
     {
-        foreach (var (key, text, from) in Entries)
+        lock (Entries)
         {
-            if (text is not null)
+            foreach (var (key, text, from) in Entries)
             {
-                if (frame == from) input.Text.Append(text);
-            }
-            else if (frame >= from && frame < from + HeldFrames)
-            {
-                input.SetKey(key, true);
+                if (text is not null)
+                {
+                    if (frame == from) input.Text.Append(text);
+                }
+                else if (frame >= from && frame < from + HeldFrames)
+                {
+                    input.SetKey(key, true);
+                }
             }
         }
     }

@@ -153,6 +153,9 @@ public class LevelAssetLoaderTests
         Add("unknown obstacle", j => Obstacle(j)["template"] = "saw", "obstacles[0].template", "unknown template 'saw'");
         Add("unknown texture", j => j["paintTexture"] = "paint.missing", "paintTexture", "unknown texture 'paint.missing'");
         Add("empty template name", j => j["surfaceParent"] = "", "surfaceParent", "must not be empty");
+        // a long or unprintable name is shown cut and escaped, so the message stays one short line
+        Add("very long template name", j => j["surfaceParent"] = new string('w', 10_000), "surfaceParent", "unknown template '" + new string('w', 60) + "… (10000 characters)'");
+        Add("template name with a line break", j => j["shape"] = "figure\n\u202Ehouse", "shape", "unknown template 'figure\\u000A\\u202Ehouse'");
 
         // shape of the document
         Add("two-number point", j => ((JsonArray)Part(j, 0)["path"]!)[1] = new JsonArray(1, 2), "parts[0].path[1]", "expected an array of 3 numbers, found an array of 2");
@@ -160,6 +163,7 @@ public class LevelAssetLoaderTests
         Add("overflowing number", j => Part(j, 0)["carveRange"] = JsonValue.Create(1e39), "parts[0].carveRange", "is not a finite number");
         Add("fractional id", j => j["id"] = 1.5, "id", "expected a 32-bit whole number");
         Add("unknown field", j => Part(j, 0)["colour"] = 1, "parts[0].colour", "unknown field");
+        Add("field without a name", j => j[""] = 1, "\"\"", "unknown field");
         Add("parts not an array", j => j["parts"] = "none", "parts", "expected an array, found a text");
         Add("flag as text", j => j["isPaint"] = "yes", "isPaint", "expected true or false, found a text");
         Add("missing scale", j => ((JsonObject)j["shapeTransform"]!).Remove("scale"), "shapeTransform.scale", "is required");

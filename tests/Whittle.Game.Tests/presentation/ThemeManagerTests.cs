@@ -106,6 +106,8 @@ public sealed class ThemeManagerTests
         { Without("floor") + """, "floor": 7 }""", "floor: expected a colour, found number" },
         { Without("") + """, "sky": "#FFFFFF" }""", "sky: unknown field" },
         { "[1, 2]", "$: expected an object, found array" },
+        { Without("pen") + ", \"pen\": \"#\\ud800\" }", "$: holds a name or text that is not valid (a lone surrogate escape)" },
+        { Without("pen") + ", \"pen\": \"" + new string('f', 5000) + "\" }", "pen: '" + new string('f', 60) + "… (5000 characters)' is not a colour: expected #RRGGBB or #RRGGBBAA" },
     };
 
     [Theory]

@@ -15,12 +15,17 @@ using Whittle.Platform.Services;
 using Whittle.Platform.Storage;
 using Whittle.Platform.UI;
 using Whittle.Testing;
+using Xunit.Abstractions;
 
 namespace Whittle.Game.Tests.Services;
 
 [Collection("World")]
 public class CpiEditorManagerTests
 {
+    private readonly ITestOutputHelper _output;
+
+    public CpiEditorManagerTests(ITestOutputHelper output) => _output = output;
+
     /// <summary>The game on a 1080 × 1920 screen (canvas units are pixels), the level built and ready.</summary>
     private sealed class Capture
     {
@@ -333,9 +338,15 @@ public class CpiEditorManagerTests
         Gen.String[Gen.Char["0123456789-+.,eE "], 0, 24],
         Gen.Long.Select(n => n.ToString(CultureInfo.InvariantCulture)),
         Gen.Double.Select(d => d.ToString("R", CultureInfo.InvariantCulture)),
-        Gen.Int[-5, 40].Select(n => n.ToString(CultureInfo.InvariantCulture)));
+        Gen.Int[-5, 40].Select(n => n.ToString(CultureInfo.InvariantCulture)),
+        // near the ends of each field's range, and written in other ways
+        Gen.OneOfConst("1000000001", "1000000002", "0.1", "0.09999", "5", "5.0001", "10", "10.000001", "-0", "1e1", "1E-1", "0x10",
+            "NaN", "Infinity", "-Infinity", "∞", "1,5", "1_000", "+3", " 7 ", "\uFF17", "\u0667", "\u00B2", "٣.٥", "3\u200B", "\u202E12",
+            "e\u0301", "\U0001FAB5", "\ud800", "9\udc00", "1\u00002", "\t3\n", "3\r"),
+        Gen.Int[60, 400].Select(n => new string('7', n)));
 
     [Theory]
+    [Trait("Category", "Fuzz")]
     [InlineData("Level field", "Build level")]
     [InlineData("Particle amount field", "Set particle amount")]
     [InlineData("Particle size field", "Set particle size")]
@@ -347,7 +358,7 @@ public class CpiEditorManagerTests
         var field = c.Control(fieldName).Node.GetComponent<InputField>()!;
         int tried = 0, builds = c.Created.Count, rebuilt = 0;
 
-        AnyText.Sample(text =>
+        var run = FuzzRun.Sample(fieldName, AnyText, text =>
         {
             tried++;
             int level = c.Prefs.GetInt("level");
@@ -356,6 +367,9 @@ public class CpiEditorManagerTests
 
             string typed = field.Text.Trim();
             Assert.False(string.IsNullOrEmpty(c.Message));
+            // One short line whatever was typed.
+            Assert.DoesNotContain('\n', c.Message);
+            Assert.True(c.Message.Length <= 120, c.Message);
             switch (fieldName)
             {
                 case "Level field":
@@ -373,10 +387,13 @@ public class CpiEditorManagerTests
                     break;
             }
             Assert.Empty(c.Test.World.Faults);
-            if (c.Created.Count > builds) rebuilt++;
+            bool accepted = c.Created.Count > builds;
+            if (accepted) rebuilt++;
             builds = c.Created.Count;
-        }, iter: 1000, threads: 1);
-        Assert.Equal(1000, tried);
+            return accepted ? "accepted" : "refused";
+        }, seed: "0N0XIzNsQ0U" + fieldName.Length % 10);
+        _output.WriteLine(run.ToString());
+        Assert.Equal(FuzzRun.Cases, tried);
         // Some entries were good ones and rebuilt the level; most were refused.
         Assert.InRange(rebuilt, 1, 999);
 

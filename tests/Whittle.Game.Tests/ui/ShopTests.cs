@@ -65,6 +65,7 @@ public sealed class ShopTests
         Assert.False(On(ui.penSkinsMenuCloseButton));
         Assert.False(ui.penSkinsMenuScrollRect.Horizontal);
         Assert.False(ui.penSkinsMenuUnlockRandomButton.Interactable);
+        Assert.False(On(ui.penSkinsMenuUnlockRandomCountText.Node));
 
         var (highlights, seen, seconds) = RunRoulette(f);
 
@@ -81,6 +82,7 @@ public sealed class ShopTests
         Assert.True(On(ui.penSkinsMenuUnlockedImages[0]));
         Assert.Equal(500, ui.UnlockRandomCost);
         Assert.Equal("500", ui.penSkinsMenuUnlockRandomCountText.Value);
+        Assert.True(On(ui.penSkinsMenuUnlockRandomCountText.Node));
         Assert.False(ui.penSkinsMenuUnlockRandomButton.Interactable);
         Assert.True(On(ui.penSkinsMenuCloseButton));
         Assert.True(ui.penSkinsMenuScrollRect.Horizontal);

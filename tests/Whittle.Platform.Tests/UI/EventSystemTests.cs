@@ -212,4 +212,24 @@ public class EventSystemTests
         s.Tap(400, 800);
         Assert.Equal(2, skinClicks);
     }
+
+    [Fact]
+    public void The_holes_corners_are_rounded_like_the_targets_image_on_the_screen()
+    {
+        var s = new UIScene();
+        var skins = s.AddButton("skins", 100, 1500, 200, 200); // 100 screen pixels a side: half the reference size
+        var image = skins.Node.GetComponent<Image>()!;
+        var overlay = s.Root.CreateChild("overlay").Node.AddComponent<HoleOverlay>();
+        overlay.FitHole(skins.Node.GetComponent<UIRect>()!);
+
+        Assert.Equal(0f, overlay.HoleCornerRadius);
+        image.CornerRadius = 40f;
+        Assert.Equal(20f, overlay.HoleCornerRadius, 3);
+        overlay.HolePadding = 6f;
+        Assert.Equal(26f, overlay.HoleCornerRadius, 3);
+        image.CornerRadius = 400f;
+        Assert.Equal(56f, overlay.HoleCornerRadius, 3); // half of the padded hole's side
+        skins.Node.SetActive(false);
+        Assert.Equal(0f, overlay.HoleCornerRadius);
+    }
 }

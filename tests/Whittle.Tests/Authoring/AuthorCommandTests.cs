@@ -248,6 +248,18 @@ public sealed class AuthorCommandTests : IDisposable
     };
 
     [Theory]
+    [InlineData("validate", "")]
+    [InlineData("validate", " ")]
+    [InlineData("add-key-all", "")]
+    public void An_empty_file_name_fails_with_a_message(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"{args[1]}: $: cannot be read: ", error);
+    }
+
+    [Theory]
     [MemberData(nameof(UnreadableFiles))]
     public void Validate_refuses_what_is_not_a_readable_asset_with_a_message(string what, Action<string> make, string reason)
     {

@@ -2,6 +2,8 @@ using Whittle.Hosting;
 
 namespace Whittle.Tests.Hosting;
 
+// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
+[Collection("World")]
 public class OptionsTests
 {
     [Fact]
@@ -38,6 +40,33 @@ public class OptionsTests
         var args = value.Length == 0 ? new[] { option } : new[] { option, value };
         var ex = Assert.Throws<FormatException>(() => Options.Parse(args));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", " ", "--data-dir wants a path, got ' '")]
+    [InlineData("--data-dir", "a\0b", "--data-dir wants a path, got 'a\\u0000b'")]
+    [InlineData("--screenshot", "", "--screenshot wants a path, got ''")]
+    [InlineData("--seed", "1\n2", "--seed wants a whole number, got '1\\u000A2'")]
+    public void A_value_that_cannot_be_used_is_refused_on_one_line(string option, string value, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { option, value }));
+        Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_long_value_is_shown_cut()
+    {
+        var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { "--frames", new string('9', 20_000) }));
+        Assert.Equal($"--frames wants a whole number, got '{new string('9', 60)}… (20000 characters)'", ex.Message);
+    }
+
+    [Fact]
+    public void Parsing_again_replaces_the_scripted_keys_and_holds()
+    {
+        Options.Parse(new[] { "--keys", "F2@3", "--hold", "1,2@3-4" });
+        Options.Parse(new[] { "--keys", "Enter@5" });
+        Assert.Equal(new[] { (Whittle.Platform.Input.Key.Enter, (string?)null, 5) }, Whittle.Window.ScriptedKeys.All);
+        Assert.Empty(Whittle.Window.ScriptedHolds.All);
     }
 
     [Fact]

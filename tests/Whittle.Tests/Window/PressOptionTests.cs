@@ -2,6 +2,8 @@ using Whittle.Hosting;
 
 namespace Whittle.Tests.Window;
 
+// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
+[Collection("World")]
 public class PressOptionTests
 {
     [Fact]

@@ -92,6 +92,7 @@ internal static class OfferScreens
         Caption(ribbon, "SURPRISE BOX!", 76f, Color.White);
         w.BoxArt = Label(content, "Box caption", "Open it for a workshop or gems", 48f, Color.White, Top, new Vector2(0f, 770f), new Vector2(900f, 80f), shadow: true).Node;
         w.WorkshopImage = Icon(content, "Workshop picture", ItemPictures.Workshops[0], Center, new Vector2(0f, 60f), 320f);
+        w.WorkshopImage.Node.GetComponent<UIRect>()!.SetSize(new Vector2(320f, 320f * ItemPictures.WorkshopHeight / ItemPictures.WorkshopWidth));
         w.WorkshopCaption = Label(content, "Workshop unlocked", "NEW WORKSHOP!", 76f, Color.FromHex("#FFE27A"), Center, new Vector2(0f, 420f), new Vector2(900f, 120f), shadow: true).Node;
 
         var gems = Place(content, "Gem reward", Center, new Vector2(0f, 420f), new Vector2(420f, 150f));

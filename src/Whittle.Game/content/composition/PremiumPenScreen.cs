@@ -61,7 +61,7 @@ internal static class PremiumPenScreen
         Label(card, "Title", "NEW PEN!", 80f, Brown, Top, new Vector2(0f, 120f), new Vector2(800f, 120f));
         var glow = Place(card, "Glow", Center, new Vector2(0f, -40f), new Vector2(420f, 420f));
         Panel(glow, Color.FromHex("#FFE7A8"), 210f);
-        var pen = Icon(card, "Pen", UISprites.Pen, Center, new Vector2(0f, -40f), 340f, Lilac);
+        var pen = Icon(card, "Pen", ItemPictures.Pens[17], Center, new Vector2(0f, -40f), 340f);
         var get = Button(card, GetButtonName, Bottom, new Vector2(0f, -120f), new Vector2(560f, 160f), LightGreen, () => ui().PremiumPenUnlockedMenuGetButton(),
             "GET", 72f);
 

@@ -101,7 +101,7 @@ public static class RewardScreens
         var best = Place(panel, "Best prize", Top, new Vector2(0f, 500f), new Vector2(600f, 190f));
         Panel(best, Purple, 60f);
         Icon(best, "Glow", RewardSprites.Glow, Center, new Vector2(-180f, 0f), 220f, Color.FromHex("#FFE07A").WithAlpha(0.7f));
-        var topPrize = Icon(best, "Pen", UISprites.Pen, Center, new Vector2(-180f, 0f), 150f);
+        var topPrize = Icon(best, "Pen", ItemPictures.Pens[9], Center, new Vector2(-180f, 0f), 150f);
         var bestLabel = Label(best, "Caption", "BEST PRIZE", 58f, Color.White, Center, new Vector2(80f, -25f), new Vector2(340f, 80f));
         bestLabel.Alignment = TextAlignment.MiddleLeft;
         var hint = Label(best, "Hint", "a new pen!", 44f, Color.FromHex("#FFE07A"), Center, new Vector2(80f, 35f), new Vector2(340f, 70f));
@@ -130,7 +130,7 @@ public static class RewardScreens
             var amount = Label(amountPill, "Count", "25", 50f, Brown, Center, new Vector2(30f, 0f), new Vector2(110f, 80f));
             var reveal = Place(opened, "Pen reveal", Center, new Vector2(0f, -20f), new Vector2(160f, 160f));
             Icon(reveal, "Glow", RewardSprites.Glow, Center, Vector2.Zero, 200f, Color.FromHex("#FFE07A"));
-            var pen = Icon(reveal, "Pen", UISprites.Pen, Center, Vector2.Zero, 140f);
+            var pen = Icon(reveal, "Pen", ItemPictures.Pens[9], Center, Vector2.Zero, 140f);
 
             prizes.Add(opened.Node);
             texts.Add(amount);

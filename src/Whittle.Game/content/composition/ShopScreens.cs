@@ -33,6 +33,8 @@ internal static class ShopScreens
     private static readonly Color SlotFill = Color.FromHex("#FFFDF7");
     private static readonly Color LockedFill = Color.FromHex("#E4D3B8");
     private static readonly Color CardFill = Color.FromHex("#F7EAD3");
+    private static readonly Color RouletteGlow = Color.FromHex("#FFD23F").WithAlpha(0.6f);
+    private static readonly Color RouletteRing = Color.FromHex("#FF8A00");
 
     /// <summary>What the shop hands to the interface manager.</summary>
     public sealed class Widgets
@@ -183,8 +185,9 @@ internal static class ShopScreens
         unlockText.Value = "UNLOCK\nRANDOM";
         unlockText.FontSize = 46f;
         unlockText.Color = Color.White;
-        Icon(unlockRect, "Gem", UISprites.Gem, Center, new Vector2(115f, 0f), 70f);
         w.Price = Label(unlockRect, "Price", "250", 54f, Color.White, Center, new Vector2(200f, 0f), new Vector2(130f, 100f));
+        // The gem is part of the price, so the two hide together while the roulette runs.
+        Icon(w.Price.Node.GetComponent<UIRect>()!, "Gem", UISprites.Gem, Center, new Vector2(-85f, 0f), 70f);
         w.UnlockRandom = unlock;
         var rewarded = Button(pages[0], RewardedGemsButtonName, Top, new Vector2(300f, 800f), new Vector2(320f, 150f), Gold, () => ui().SkinsMenuRewardedForGemsButton(),
             "+100", 56f, Brown, UISprites.Video);
@@ -228,7 +231,7 @@ internal static class ShopScreens
     /// <summary>
     /// One item slot: the owned and chosen frames behind the item's button and picture, the locked
     /// cover with the item's silhouette over them (it takes presses, so a locked item cannot be
-    /// chosen), and for gem pens the roulette's highlight on top.
+    /// chosen), and for gem pens the roulette's highlight round it.
     /// </summary>
     private static UIRect ItemSlot(UIRect parent, string name, Vector2 at, Vector2 size, Sprite silhouette, Action choose, SlotLists lists, List<Node>? indicators)
     {
@@ -242,6 +245,22 @@ internal static class ShopScreens
         chosen.OffsetMax = new Vector2(12f);
         Panel(chosen, Gold, 48f);
 
+        // The roulette's light: a warm glow and a bright, thick ring round the slot, under its face
+        // so the picture stays clear.
+        Node? light = null;
+        if (indicators is not null)
+        {
+            var lit = Fill(slot, "Indicator");
+            lit.OffsetMin = new Vector2(-34f);
+            lit.OffsetMax = new Vector2(34f);
+            Panel(lit, RouletteGlow, 70f).RaycastTarget = false;
+            var ring = Fill(lit, "Ring");
+            ring.OffsetMin = new Vector2(14f);
+            ring.OffsetMax = new Vector2(-14f);
+            Panel(ring, RouletteRing, 56f).RaycastTarget = false;
+            light = lit.Node;
+        }
+
         var face = Fill(slot, "Face");
         Panel(face, SlotFill, 40f, raycast: true);
         face.Node.AddComponent<Button>().OnClick.AddPersistentListener(choose);
@@ -251,19 +270,11 @@ internal static class ShopScreens
 
         var locked = Fill(slot, "Locked");
         Panel(locked, LockedFill, 40f, raycast: true);
-        var shadow = Icon(locked, "Silhouette", silhouette, Center, Vector2.Zero, picture, Brown.WithAlpha(0.32f));
+        var shadow = Icon(locked, "Silhouette", silhouette, Center, Vector2.Zero, picture);
         shadow.Node.GetComponent<UIRect>()!.SetSize(new Vector2(picture * size.X / MathF.Min(size.X, size.Y), picture));
         Icon(locked, "Lock", ShopIcons.Lock, BottomRight, new Vector2(-34f, -34f), 48f, Brown.WithAlpha(0.7f));
 
-        if (indicators is not null)
-        {
-            var light = Fill(slot, "Indicator");
-            light.OffsetMin = new Vector2(-12f);
-            light.OffsetMax = new Vector2(12f);
-            var glow = Panel(light, Gold.WithAlpha(0.55f), 48f);
-            glow.RaycastTarget = false;
-            indicators.Add(light.Node);
-        }
+        if (light is not null) indicators!.Add(light);
 
         lists.Locked.Add(locked.Node);
         lists.Owned.Add(owned.Node);

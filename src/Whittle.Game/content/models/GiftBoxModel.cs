@@ -10,7 +10,8 @@ namespace Whittle.Game.Content.Models;
 
 /// <summary>
 /// The gift-box scene: a stage held in front of the main camera, so it draws over the level and
-/// under the reward panels, with the closed box and a small model of every holder and workshop.
+/// under the reward panels, with the closed box, every holder's own stand and a cut-out of every
+/// workshop around its bench.
 /// </summary>
 public static class GiftBoxModel
 {
@@ -19,6 +20,14 @@ public static class GiftBoxModel
 
     private static readonly Color Wrap = Color.FromHex("#E0345C");
     private static readonly Color Ribbon = Color.FromHex("#FFD66B");
+
+    private const float HolderScale = 1.6f;
+    private const float HolderTilt = -14f;
+
+    /// <summary>The workshops' cut-outs are shown this wide.</summary>
+    private const float RoomWidth = 1.4f;
+
+    private const float RoomTilt = -24f;
 
     private static readonly Lazy<Mesh> BoxMesh = new(() =>
     {
@@ -44,41 +53,6 @@ public static class GiftBoxModel
         return b.Build("gift.ribbon");
     });
 
-    private static readonly Lazy<Mesh> CupMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0f, -0.3f, 0f), new Vector3(0.7f, 0.1f, 0.5f));
-        b.Cylinder(new Vector3(0f, -0.25f, 0f), new Vector3(0f, 0.5f, 0f), 0.22f, 28);
-        return b.Build("gift.holder");
-    });
-
-    private static readonly Lazy<Mesh> RoomMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0f, -0.3f, 0f), new Vector3(1f, 0.06f, 0.8f));
-        b.Box(new Vector3(0f, 0.12f, 0.38f), new Vector3(1f, 0.8f, 0.05f));
-        b.Box(new Vector3(-0.48f, 0.12f, 0f), new Vector3(0.05f, 0.8f, 0.8f));
-        return b.Build("gift.room");
-    });
-
-    private static readonly Lazy<Mesh> BenchMesh = new(() =>
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0.05f, -0.08f, 0f), new Vector3(0.5f, 0.05f, 0.3f));
-        b.Box(new Vector3(-0.16f, -0.19f, 0f), new Vector3(0.05f, 0.2f, 0.25f));
-        b.Box(new Vector3(0.26f, -0.19f, 0f), new Vector3(0.05f, 0.2f, 0.25f));
-        b.Box(new Vector3(0.05f, -0.01f, 0f), new Vector3(0.16f, 0.09f, 0.12f));
-        return b.Build("gift.bench");
-    });
-
-    // Placeholder colours per holder and workshop id, matching the shop's pictures.
-    private static readonly string[] HolderColours = { "#8C5E3C", "#D9B383", "#4C6B8A", "#C8402F", "#3E8E5B", "#E2B33C", "#5B4A7A" };
-    private static readonly string[][] RoomColours =
-    {
-        new[] { "#B98152", "#F1DEC2" }, new[] { "#7E8C99", "#DDE6EE" }, new[] { "#C9A46E", "#F6E7B8" },
-        new[] { "#6B8F5A", "#E3F0D5" }, new[] { "#A05A4A", "#F5D5C8" }, new[] { "#59607A", "#D9D4EE" },
-    };
-
     /// <summary>Builds the stage under <paramref name="camera"/>, hidden, and the manager that shows it.</summary>
     public static GiftBoxSceneManager Build(World world, Node camera)
     {
@@ -90,20 +64,26 @@ public static class GiftBoxModel
         Visual(world, box, "Lid", LidMesh.Value, Lit("gift lid", Wrap));
         Visual(world, box, "Ribbon", RibbonMesh.Value, Lit("gift ribbon", Ribbon));
 
+        // Holders and workshops turn about their own vertical axis under a fixed tilt towards the
+        // camera, so they are seen a little from above all the way round.
+        var holderTilt = Tilted(world, stage, "Gift holders", HolderTilt);
         var holders = new List<Node>();
-        for (int i = 0; i < HolderColours.Length; i++)
+        for (int i = 0; i < HolderModel.Count; i++)
         {
-            var n = world.CreateNode("Gift holder " + i, stage);
-            Visual(world, n, "Cup", CupMesh.Value, Lit("gift holder " + i, Color.FromHex(HolderColours[i])));
+            var n = world.CreateNode("Gift holder " + i, holderTilt);
+            var holder = HolderModel.BuildShowpiece(world, n, i);
+            // Lifted so it turns about its middle.
+            holder.LocalScale = new Vector3(HolderScale);
+            holder.LocalPosition = new Vector3(0f, -0.28f * HolderScale, 0f);
             n.SetActive(false);
             holders.Add(n);
         }
+        var roomTilt = Tilted(world, stage, "Gift workshops", RoomTilt);
         var rooms = new List<Node>();
-        for (int i = 0; i < RoomColours.Length; i++)
+        for (int i = 0; i < Workshop.WorkshopNames.Count; i++)
         {
-            var n = world.CreateNode("Gift workshop " + i, stage);
-            Visual(world, n, "Room", RoomMesh.Value, Lit("gift room " + i, Color.FromHex(RoomColours[i][1])));
-            Visual(world, n, "Bench", BenchMesh.Value, Lit("gift bench " + i, Color.FromHex(RoomColours[i][0])));
+            var n = world.CreateNode("Gift workshop " + i, roomTilt);
+            RoomDiorama.Build(world, n, i, RoomWidth);
             n.SetActive(false);
             rooms.Add(n);
         }
@@ -117,6 +97,13 @@ public static class GiftBoxModel
         });
         stage.SetActive(false);
         return manager;
+    }
+
+    private static Node Tilted(World world, Node stage, string name, float degrees)
+    {
+        var node = world.CreateNode(name, stage);
+        node.LocalRotation = Angles.ToQuaternion(degrees, 0f, 0f);
+        return node;
     }
 
     private static void Visual(World w, Node parent, string name, Mesh mesh, Material material)

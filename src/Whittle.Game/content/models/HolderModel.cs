@@ -53,19 +53,26 @@ public static partial class HolderModel
         var root = world.CreateNode(NodeName);
         root.Position = position;
 
-        var holders = new List<Node>
-        {
-            Stand(world, root, 0, BuildWalnut),
-            Stand(world, root, 1, BuildPot),
-            Stand(world, root, 2, BuildStump),
-            Stand(world, root, 3, BuildKeg),
-            Stand(world, root, 4, BuildOwl),
-            Stand(world, root, 5, BuildLighthouse),
-            Stand(world, root, 6, BuildTrophy),
-        };
+        var holders = new List<Node>();
+        for (int i = 0; i < Count; i++) holders.Add(Stand(world, root, i, Dressings[i]));
         // Holder 0 until the manager shows the chosen one before the first frame.
         for (int i = 1; i < holders.Count; i++) holders[i].SetActive(false);
         return root.AddComponent<HolderManager>(h => h.holders = holders);
+    }
+
+    private static readonly Action<World, Node>[] Dressings = { BuildWalnut, BuildPot, BuildStump, BuildKeg, BuildOwl, BuildLighthouse, BuildTrophy };
+
+    /// <summary>
+    /// Holder <paramref name="index"/> to look at, away from the bench: the same stand without the
+    /// cup's colliders, its foot at the new node's origin.
+    /// </summary>
+    public static Node BuildShowpiece(World world, Node parent, int index)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), $"There is no holder {index}.");
+        var stand = world.CreateNode("Holder showpiece " + index, parent);
+        Dressings[index](world, stand);
+        return stand;
     }
 
     private static Node Stand(World world, Node root, int index, Action<World, Node> dress)

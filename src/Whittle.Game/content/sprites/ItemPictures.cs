@@ -1,14 +1,20 @@
 using System.Numerics;
+using Whittle.Game.Content.Models;
+using Whittle.Game.Presentation;
+using Whittle.Platform.Mathematics;
 using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
 using Color = Whittle.Platform.Mathematics.Color;
-using P = Whittle.Game.Content.Sprites.SpritePainter;
 
 namespace Whittle.Game.Content.Sprites;
 
 /// <summary>
-/// The shop's pictures of the items: every pen (0–17), holder (0–6) and workshop (0–5), each with
-/// a white silhouette of the same outline for its locked slot. Painted once per process on first
-/// use and shared by every world, so the shop opens at once.
+/// The pictures of the items: every pen (0–17, the tool it selects, in its skin), holder (0–6) and
+/// workshop (0–5), each rendered from its own 3D model on a soft pastel card, with a flat dark
+/// silhouette of the same render for its locked slot. The models are built once in a world of
+/// their own, where none of their components wakes (so nothing reaches the game's managers),
+/// rendered on the CPU by <see cref="ModelRasterizer"/> and shared by every world of the process,
+/// so the shop opens at once in the window and headless alike.
 /// </summary>
 public static class ItemPictures
 {
@@ -16,145 +22,207 @@ public static class ItemPictures
     public const int HolderCount = 7;
     public const int WorkshopCount = 6;
 
-    private const int Size = 160;
+    /// <summary>Side of the pen and holder pictures in pixels.</summary>
+    public const int Size = 176;
 
-    private static readonly Lazy<Sprite[]> PensLazy = new(() => Paint(PenCount, i => PaintPen(i, false)));
-    private static readonly Lazy<Sprite[]> PenSilhouettesLazy = new(() => Paint(PenCount, i => PaintPen(i, true)));
-    private static readonly Lazy<Sprite[]> HoldersLazy = new(() => Paint(HolderCount, i => PaintHolder(i, false)));
-    private static readonly Lazy<Sprite[]> HolderSilhouettesLazy = new(() => Paint(HolderCount, i => PaintHolder(i, true)));
-    private static readonly Lazy<Sprite[]> WorkshopsLazy = new(() => Paint(WorkshopCount, i => PaintWorkshop(i, false)));
-    private static readonly Lazy<Sprite[]> WorkshopSilhouettesLazy = new(() => Paint(WorkshopCount, i => PaintWorkshop(i, true)));
+    /// <summary>The workshop pictures are wider, like their slots.</summary>
+    public const int WorkshopWidth = 236;
 
-    public static IReadOnlyList<Sprite> Pens => PensLazy.Value;
-    public static IReadOnlyList<Sprite> PenSilhouettes => PenSilhouettesLazy.Value;
-    public static IReadOnlyList<Sprite> Holders => HoldersLazy.Value;
-    public static IReadOnlyList<Sprite> HolderSilhouettes => HolderSilhouettesLazy.Value;
-    public static IReadOnlyList<Sprite> Workshops => WorkshopsLazy.Value;
-    public static IReadOnlyList<Sprite> WorkshopSilhouettes => WorkshopSilhouettesLazy.Value;
+    public const int WorkshopHeight = 204;
 
-    // Body, band and tip colours per pen: warm lacquers for the gem pens, metals for the key pens,
-    // jewel tones for the premium ones.
-    private static readonly string[][] PenColors =
+    private static readonly Lazy<Set> All = new(RenderAll);
+
+    public static IReadOnlyList<Sprite> Pens => All.Value.Pens;
+    public static IReadOnlyList<Sprite> PenSilhouettes => All.Value.PenSilhouettes;
+    public static IReadOnlyList<Sprite> Holders => All.Value.Holders;
+    public static IReadOnlyList<Sprite> HolderSilhouettes => All.Value.HolderSilhouettes;
+    public static IReadOnlyList<Sprite> Workshops => All.Value.Workshops;
+    public static IReadOnlyList<Sprite> WorkshopSilhouettes => All.Value.WorkshopSilhouettes;
+
+    /// <summary>The silhouettes' one colour.</summary>
+    public static readonly Color SilhouetteColor = Color.FromHex("#6A5440");
+
+    /// <summary>The cards the items stand on: a light middle that deepens towards the edge.</summary>
+    public static readonly Color PenCardInner = Color.FromHex("#FFF4E2"), PenCardOuter = Color.FromHex("#F7D9B9");
+    public static readonly Color HolderCardInner = Color.FromHex("#EEF8F1"), HolderCardOuter = Color.FromHex("#C6E6D3");
+    public static readonly Color WorkshopCardInner = Color.FromHex("#EEF6FC"), WorkshopCardOuter = Color.FromHex("#BFDDF1");
+
+    // Three-quarter views: looking down a little, from the front and to the left.
+    private static readonly Quaternion ItemView = Angles.ToQuaternion(24f, 32f, 0f);
+    private static readonly Quaternion RoomView = Angles.ToQuaternion(21f, 24f, 0f);
+
+    /// <summary>Renders every picture now (they are otherwise rendered on first use).</summary>
+    public static void Prepare() => _ = All.Value;
+
+    /// <summary>The whole card, row by row from the top.</summary>
+    public static Color[] Card(int width, int height, Color inner, Color outer)
     {
-        new[] { "#F27357", "#FFF0CF", "#D8DEE6" }, new[] { "#4FA3E0", "#FFF0CF", "#D8DEE6" }, new[] { "#67C27A", "#FFE9A8", "#D8DEE6" },
-        new[] { "#F5B23A", "#7A4A24", "#D8DEE6" }, new[] { "#B07CD8", "#FFF0CF", "#D8DEE6" }, new[] { "#EF6FA4", "#FFF0CF", "#F5D27A" },
-        new[] { "#3FBFB5", "#FFF0CF", "#D8DEE6" }, new[] { "#8A5A3B", "#E9C48F", "#D8DEE6" }, new[] { "#3C4A63", "#F5B23A", "#F5D27A" },
-        new[] { "#C9A24B", "#6B4A1E", "#F1E2B8" }, new[] { "#A9B4C2", "#4C5563", "#EEF2F6" }, new[] { "#C46A3C", "#5A2E16", "#F0C29A" },
-        new[] { "#6B8F3A", "#2E3E1A", "#D8DEE6" }, new[] { "#2F7FBF", "#C8E4F7", "#EEF2F6" }, new[] { "#8C3B3B", "#F2D0A0", "#F5D27A" },
-        new[] { "#7B3FE4", "#FFD66B", "#FFE9A8" }, new[] { "#E0345C", "#FFD66B", "#FFE9A8" }, new[] { "#1FA37A", "#FFD66B", "#FFE9A8" },
+        var card = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++) card[y * width + x] = Card(x, y, width, height, inner, outer);
+        }
+        return card;
+    }
+
+    /// <summary>The card behind a picture at pixel (x, y), y down: a radial fall-off with rounded, soft corners.</summary>
+    public static Color Card(int x, int y, int width, int height, Color inner, Color outer)
+    {
+        float u = (x + 0.5f) / width * 2f - 1f, v = (y + 0.5f) / height * 2f - 1f;
+        // Lit from the upper left, like the items on it.
+        float d = MathF.Sqrt((u + 0.25f) * (u + 0.25f) + (v + 0.3f) * (v + 0.3f)) / 1.6f;
+        var c = Color.Lerp(inner, outer, MathUtil.Clamp01(d * d * 1.3f));
+        float r = 0.2f * MathF.Min(width, height);
+        float qx = MathF.Max(MathF.Abs(x + 0.5f - width * 0.5f) - (width * 0.5f - r), 0f);
+        float qy = MathF.Max(MathF.Abs(y + 0.5f - height * 0.5f) - (height * 0.5f - r), 0f);
+        float edge = MathF.Sqrt(qx * qx + qy * qy) - r;
+        return c.WithAlpha(MathUtil.Clamp01(0.5f - edge));
+    }
+
+    internal sealed class Set
+    {
+        public readonly Sprite[] Pens = new Sprite[PenCount], PenSilhouettes = new Sprite[PenCount];
+        public readonly Sprite[] Holders = new Sprite[HolderCount], HolderSilhouettes = new Sprite[HolderCount];
+        public readonly Sprite[] Workshops = new Sprite[WorkshopCount], WorkshopSilhouettes = new Sprite[WorkshopCount];
+    }
+
+    /// <summary>Builds the models and renders every picture afresh (the shared set is made by this once).</summary>
+    internal static Set RenderAll()
+    {
+        var set = new Set();
+        var world = new World();
+        var materials = new SharedMaterials();
+        var item = new ModelRasterizer(Size, Size);
+        var penCard = Card(Size, Size, PenCardInner, PenCardOuter);
+        var holderCard = Card(Size, Size, HolderCardInner, HolderCardOuter);
+        var roomCard = Card(WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
+
+        foreach (var skin in PenCatalogue.Skins)
+        {
+            var tool = Hidden(world, () => PenModels.Create(world, skin, materials));
+            tool.LocalRotation = PenPose(skin.Tool);
+            (set.Pens[skin.Id], set.PenSilhouettes[skin.Id]) = RenderItem(item, tool, "Pen " + skin.Id, penCard);
+        }
+
+        var holders = Hidden(world, () => HolderModel.Build(world, Vector3.Zero).Node).GetComponent<HolderManager>()!.holders;
+        for (int i = 0; i < HolderCount; i++)
+        {
+            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard, grounded: true);
+        }
+
+        var rooms = Hidden(world, () => Workshop.Build(world, materials)).GetComponent<EnvironmentManager>()!.environments;
+        var room = new ModelRasterizer(WorkshopWidth, WorkshopHeight);
+        for (int i = 0; i < WorkshopCount; i++)
+        {
+            (set.Workshops[i], set.WorkshopSilhouettes[i]) = RenderRoom(room, rooms[i], "Workshop " + i, roomCard);
+        }
+        return set;
+    }
+
+    // Built under a template whose root is hidden before the build ends, so no component of the
+    // model wakes: the models' managers never register themselves or hear the game's events.
+    private static Node Hidden(World world, Func<Node> build) => world.Instantiate(new Template("picture", _ =>
+    {
+        var node = build();
+        node.SetActive(false);
+        return node;
+    }));
+
+    // Long tools lean across the picture; figures and creatures stand upright.
+    private static Quaternion PenPose(string tool) => tool switch
+    {
+        "pen" or "peel" or "drill" or "spear" or "broom" or "laser" => Angles.ToQuaternion(0f, 0f, -34f),
+        _ => Quaternion.Identity,
     };
 
-    private static readonly string[][] HolderColors =
+    private static (Sprite, Sprite) RenderItem(ModelRasterizer r, Node model, string name, Color[] card, bool grounded = false)
     {
-        new[] { "#8C5E3C", "#C99A6B" }, new[] { "#D9B383", "#F3DDBB" }, new[] { "#4C6B8A", "#9FC0DE" }, new[] { "#C8402F", "#F08A6E" },
-        new[] { "#3E8E5B", "#8FD0A2" }, new[] { "#E2B33C", "#FFE08A" }, new[] { "#5B4A7A", "#B8A2DE" },
-    };
-
-    // Floor, wall, window and the accent of each room.
-    private static readonly string[][] WorkshopColors =
-    {
-        new[] { "#B98152", "#F1DEC2", "#9BD3F0", "#5A3A22" }, new[] { "#7E8C99", "#DDE6EE", "#BFE4F7", "#3C4A63" },
-        new[] { "#C9A46E", "#F6E7B8", "#FFD27A", "#8A5A3B" }, new[] { "#6B8F5A", "#E3F0D5", "#A8DDB5", "#2E5A3A" },
-        new[] { "#A05A4A", "#F5D5C8", "#F7B89B", "#6B2E22" }, new[] { "#59607A", "#D9D4EE", "#C9B8F7", "#2F2A4A" },
-    };
-
-    private static Sprite[] Paint(int count, Func<int, Sprite> paint)
-    {
-        var sprites = new Sprite[count];
-        for (int i = 0; i < count; i++) sprites[i] = paint(i);
-        return sprites;
+        r.Clear();
+        r.Add(model);
+        r.CameraRotation = ItemView;
+        r.FieldOfView = 0f;
+        var (min, max) = r.ViewBounds(ItemView);
+        var centre = (min + max) * 0.5f;
+        var extent = max - min;
+        // Framed to fill the card with a margin, whatever the model's size.
+        // Stands sit a little lower, leaving room for their shadow.
+        r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / (grounded ? 0.74f : 0.8f);
+        r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y + (grounded ? r.OrthographicSize * 0.04f : 0f), min.Z - 1f), ItemView);
+        r.LightDirection = Vector3.Transform(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.6f)), ItemView);
+        r.Render();
+        var picture = new Texture(name, Size, Size);
+        var silhouette = new Texture(name + " silhouette", Size, Size);
+        // What stands on the ground casts a soft spot on the card; the silhouette keeps the bare card.
+        r.Resolve(grounded ? Grounded(r, card) : card, card, picture, silhouette, SilhouetteColor);
+        return (new Sprite(name, picture), new Sprite(name + " silhouette", silhouette));
     }
 
-    private static Vector2 V(float x, float y) => new(x, y);
-
-    private static Color Ink(string hex, bool silhouette) => silhouette ? Color.White : Color.FromHex(hex);
-
-    private static Color Shade(string hex, float f, bool silhouette)
+    // The card with a soft contact shadow under the model's foot.
+    private static Color[] Grounded(ModelRasterizer r, Color[] card)
     {
-        if (silhouette) return Color.White;
-        var c = Color.FromHex(hex);
-        return new Color(c.r * f, c.g * f, c.b * f, c.a);
-    }
-
-    private static Sprite PaintPen(int id, bool silhouette)
-    {
-        var colors = PenColors[id];
-        var s = new P((silhouette ? "Pen silhouette " : "Pen ") + id, Size, Size);
-        var c = V(0.5f, 0.5f);
-        Func<Vector2, Vector2> turn = p => P.Rotate(p, c, 40f);
-        // Gem pens are slim, key pens stout with a ring, premium pens carry a crown cap.
-        float width = id <= 8 ? 0.085f : id <= 14 ? 0.105f : 0.095f;
-        float Body(Vector2 p) => P.Box(turn(p), V(0.5f, 0.42f), V(width, 0.27f), width * 0.6f);
-        float Tip(Vector2 p) => P.Polygon(turn(p), new[] { V(0.5f - width, 0.68f), V(0.5f + width, 0.68f), V(0.5f, 0.9f) }) - 0.012f;
-        float Band(Vector2 p) => P.Box(turn(p), V(0.5f, 0.64f), V(width + 0.01f, 0.035f), 0.01f);
-        float Cap(Vector2 p) => P.Box(turn(p), V(0.5f, 0.17f), V(width + 0.006f, 0.05f), 0.03f);
-
-        if (!silhouette) s.Layer(p => P.Union(Body(p + V(-0.02f, -0.03f)), Tip(p + V(-0.02f, -0.03f))) - 0.01f, new Color(0.2f, 0.12f, 0.06f, 0.18f));
-        s.Outlined(p => P.Union(Body(p), Tip(p)), Ink(colors[0], silhouette), Shade(colors[0], 0.6f, silhouette), 0.016f);
-        s.Layer(Tip, Ink(colors[2], silhouette));
-        s.Layer(Band, Ink(colors[1], silhouette));
-        s.Layer(Cap, Shade(colors[1], 0.92f, silhouette));
-        if (id >= 9 && id <= 14) s.Layer(p => P.Box(turn(p), V(0.5f, 0.36f), V(width + 0.012f, 0.02f), 0.01f), Ink(colors[1], silhouette));
-        if (id >= 15)
+        var (min, max) = r.WorldBounds();
+        var foot = new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f);
+        var centre = r.Project(foot);
+        float half = 0f;
+        foreach (var side in (ReadOnlySpan<Vector3>)[new(max.X - foot.X, 0f, 0f), new(0f, 0f, max.Z - foot.Z)])
         {
-            s.Layer(p => P.Polygon(turn(p), new[] { V(0.41f, 0.13f), V(0.44f, 0.04f), V(0.47f, 0.1f), V(0.5f, 0.02f), V(0.53f, 0.1f), V(0.56f, 0.04f), V(0.59f, 0.13f) }),
-                Ink("#FFD66B", silhouette));
+            half = MathF.Max(half, Vector2.Distance(r.Project(foot + side), centre));
+            half = MathF.Max(half, Vector2.Distance(r.Project(foot - side), centre));
         }
-        if (!silhouette)
+        float rx = half * 1.05f, ry = half * 0.42f;
+        var shaded = (Color[])card.Clone();
+        for (int y = 0; y < Size; y++)
         {
-            // A highlight down the lit side of the body.
-            s.Layer(p => P.Box(turn(p), V(0.5f - width * 0.45f, 0.4f), V(width * 0.18f, 0.2f), width * 0.15f), new Color(1f, 1f, 1f, 0.35f));
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = (x + 0.5f - centre.X) / rx, dy = (y + 0.5f - centre.Y) / ry;
+                float d = dx * dx + dy * dy;
+                if (d >= 1f) continue;
+                float dark = 0.3f * (1f - d) * (1f - d);
+                var c = shaded[y * Size + x];
+                shaded[y * Size + x] = new Color(c.r * (1f - dark), c.g * (1f - dark), c.b * (1f - dark * 0.8f), c.a);
+            }
         }
-        return s.ToSprite();
+        return shaded;
     }
 
-    private static Sprite PaintHolder(int id, bool silhouette)
+    private static (Sprite, Sprite) RenderRoom(ModelRasterizer r, Node room, string name, Color[] card)
     {
-        var colors = HolderColors[id];
-        var s = new P((silhouette ? "Holder silhouette " : "Holder ") + id, Size, Size);
-        // Shapes: cups, a block, a tripod-like stand and a round pot, alternating with the id.
-        float cupTop = 0.28f + 0.03f * (id % 3);
-        float cupHalf = 0.14f + 0.02f * (id % 2);
-        float Foot(Vector2 p) => P.Box(p, V(0.5f, 0.84f), V(0.26f, 0.045f), 0.04f);
-        float Cup(Vector2 p) => id switch
+        r.Clear();
+        r.Add(room);
+        // The cut-out of the room around the bench that the gift-box scene also shows.
+        var min = RoomDiorama.BoxMin;
+        var max = RoomDiorama.BoxMax;
+        r.ClipBox = (min, max);
+        r.CameraRotation = RoomView;
+        r.FieldOfView = 0f;
+        var inverse = Quaternion.Conjugate(RoomView);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
         {
-            2 => P.Box(p, V(0.5f, 0.58f), V(0.17f, 0.25f), 0.03f),
-            4 => P.Circle(p, V(0.5f, 0.6f), 0.2f),
-            6 => P.Polygon(p, new[] { V(0.3f, cupTop), V(0.7f, cupTop), V(0.58f, 0.8f), V(0.42f, 0.8f) }),
-            _ => P.Box(p, V(0.5f, (cupTop + 0.8f) * 0.5f), V(cupHalf, (0.8f - cupTop) * 0.5f), 0.05f),
-        };
-        if (!silhouette) s.Layer(p => P.Box(p, V(0.5f, 0.9f), V(0.3f, 0.03f), 0.03f), new Color(0.2f, 0.12f, 0.06f, 0.2f));
-        s.Outlined(Foot, Ink(colors[0], silhouette), Shade(colors[0], 0.6f, silhouette), 0.014f);
-        s.Outlined(Cup, Ink(colors[0], silhouette), Shade(colors[0], 0.6f, silhouette), 0.014f);
-        s.Layer(p => P.Box(p, V(0.5f, cupTop + 0.015f), V(cupHalf - 0.03f, 0.02f), 0.02f), Shade(colors[0], 0.45f, silhouette));
-        if (!silhouette)
-        {
-            s.Layer(p => P.Subtract(Cup(p), Cup(p + V(0.05f, 0f))), Color.FromHex(colors[1]).WithAlpha(0.8f));
-            // Pencils standing in the cup.
-            s.Layer(p => P.Union(P.Capsule(p, V(0.44f, cupTop - 0.12f), V(0.45f, cupTop + 0.05f), 0.022f),
-                P.Capsule(p, V(0.56f, cupTop - 0.08f), V(0.54f, cupTop + 0.05f), 0.022f)), Color.FromHex("#F5B23A"));
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var p = Vector3.Transform(corner, inverse);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
         }
-        return s.ToSprite();
+        var centre = (lo + hi) * 0.5f;
+        float aspect = WorkshopWidth / (float)WorkshopHeight;
+        r.OrthographicSize = MathF.Max((hi.X - lo.X) / aspect, hi.Y - lo.Y) * 0.5f / 0.95f;
+        r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, lo.Z - 1f), RoomView);
+        var light = room.GetComponent<RoomLight>();
+        r.LightDirection = light?.keyLight is { } key ? key.Node.Forward : Workshop.KeyLightDirection;
+        r.LightColor = light?.keyLight is { } k ? new Vector3(k.Color.r, k.Color.g, k.Color.b) * k.Intensity * 1.1f : new Vector3(0.9f, 0.85f, 0.75f);
+        r.Ambient = light is null ? new Vector3(0.5f, 0.55f, 0.65f) : new Vector3(light.ambient.r, light.ambient.g, light.ambient.b) * 1.1f;
+        r.Render();
+        return Resolve(r, name, WorkshopWidth, WorkshopHeight, card);
     }
 
-    private static Sprite PaintWorkshop(int id, bool silhouette)
+    private static (Sprite, Sprite) Resolve(ModelRasterizer r, string name, int width, int height, Color[] card)
     {
-        var colors = WorkshopColors[id];
-        var s = new P((silhouette ? "Workshop silhouette " : "Workshop ") + id, Size, Size);
-        float Room(Vector2 p) => P.Box(p, V(0.5f, 0.52f), V(0.4f, 0.36f), 0.06f);
-        s.Outlined(Room, Ink(colors[1], silhouette), Shade(colors[1], 0.7f, silhouette), 0.014f);
-        if (silhouette) return s.ToSprite();
-        s.Layer(p => P.Box(p, V(0.5f, 0.76f), V(0.4f, 0.12f), 0.05f), Color.FromHex(colors[0]));
-        s.Layer(p => P.Box(p, V(0.5f, 0.65f), V(0.4f, 0.012f)), Shade(colors[0], 0.7f, false));
-        // The window, with a cross bar, and a shelf or lamp that varies by room.
-        s.Outlined(p => P.Box(p, V(0.36f, 0.38f), V(0.14f, 0.12f), 0.02f), Color.FromHex(colors[2]), Color.FromHex(colors[3]), 0.014f);
-        s.Layer(p => P.Union(P.Box(p, V(0.36f, 0.38f), V(0.006f, 0.12f)), P.Box(p, V(0.36f, 0.38f), V(0.14f, 0.006f))), Color.FromHex(colors[3]));
-        if (id % 2 == 0) s.Layer(p => P.Box(p, V(0.68f, 0.34f), V(0.12f, 0.014f)), Color.FromHex(colors[3]));
-        else s.Layer(p => P.Union(P.Capsule(p, V(0.68f, 0.16f), V(0.68f, 0.28f), 0.006f), P.Circle(p, V(0.68f, 0.31f), 0.04f)), Color.FromHex("#FFD66B"));
-        // The bench with a block of wood on it.
-        s.Layer(p => P.Box(p, V(0.6f, 0.64f), V(0.2f, 0.03f), 0.01f), Color.FromHex(colors[3]));
-        s.Layer(p => P.Union(P.Box(p, V(0.46f, 0.74f), V(0.018f, 0.08f)), P.Box(p, V(0.74f, 0.74f), V(0.018f, 0.08f))), Color.FromHex(colors[3]));
-        s.Layer(p => P.Box(p, V(0.6f, 0.57f), V(0.07f, 0.045f), 0.015f), Color.FromHex("#E9C48F"));
-        return s.ToSprite();
+        var picture = new Texture(name, width, height);
+        var silhouette = new Texture(name + " silhouette", width, height);
+        r.Resolve(card, picture, silhouette, SilhouetteColor);
+        return (new Sprite(name, picture), new Sprite(name + " silhouette", silhouette));
     }
 }
