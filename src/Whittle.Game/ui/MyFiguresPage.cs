@@ -51,6 +51,7 @@ public sealed class MyFiguresPage : Component
         _first = 0;
         page.SetActive(true);
         UIManager.instance?.TurnMainMenuOff();
+        UIManager.instance?.SetProgressStripActive(false);
         Refresh();
     }
 
@@ -58,6 +59,7 @@ public sealed class MyFiguresPage : Component
     {
         page?.SetActive(false);
         if (!GameManager.gameComplete) UIManager.instance?.TurnMainMenuOn();
+        UIManager.instance?.SetProgressStripActive(true);
     }
 
     public void NextPage()
