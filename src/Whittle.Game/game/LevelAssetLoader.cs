@@ -27,6 +27,10 @@ namespace Whittle.Game;
 /// <c>paintTexture</c>, <c>outerPaintTexture</c> (texture names or null), <c>paintColor</c>
 /// (default "#FFFFFFFF"), <c>paintPaths</c> (arrays of at least two points; at least one when
 /// <c>isPaint</c>) and <c>brush</c> (<c>texture</c> name or null, <c>scale</c> in (0, 1]) are optional.</item>
+/// <item>A created figure names the shape <c>figure.outline</c> and carries <c>outline</c>: its outline as
+/// [x, z] pairs on the wood square (at most <see cref="MaxOutlineCoordinate"/> from 0), 3 to
+/// <see cref="MaxOutlinePoints"/> of them, enclosing an area and never crossing itself; the figure is
+/// extruded from it. No other level carries an outline.</item>
 /// <item>Part: <c>planeIndex</c> (int), <c>path</c> (at least two points), <c>carveRange</c> (&gt; 0).</item>
 /// <item>Obstacle: <c>template</c>, <c>tovanTransform</c>, <c>obstacleMove</c> required; <c>childs</c>
 /// (array of placement records) optional.</item>

@@ -48,6 +48,18 @@ public sealed class DiskFigureShelf : IFigureShelf
     {
         ArgumentNullException.ThrowIfNull(assetText);
         ArgumentNullException.ThrowIfNull(picture);
+        try
+        {
+            return SaveNew(assetText, picture);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new IOException(ex.Message, ex);
+        }
+    }
+
+    private string SaveNew(string assetText, byte[] picture)
+    {
         if (FileProbe.Of(Path) is not (FileProbe.Kind.Directory or FileProbe.Kind.Missing))
         {
             throw new IOException($"{Path} is {FileProbe.Describe(FileProbe.Of(Path))}, not a folder");
@@ -65,6 +77,18 @@ public sealed class DiskFigureShelf : IFigureShelf
     public bool Delete(string name)
     {
         if (FigureNames.Parse(name) is null) return false;
+        try
+        {
+            return DeleteFiles(name);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool DeleteFiles(string name)
+    {
         bool any = false;
         foreach (var ext in new[] { ".json", ".png" })
         {
