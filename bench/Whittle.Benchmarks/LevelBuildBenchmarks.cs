@@ -45,6 +45,17 @@ public class LevelBuildBenchmarks
         _game = GameManager.instance!;
     }
 
+    /// <summary>The grid a surface rebuilds for every path, here alternating between two carving ranges.</summary>
+    [Benchmark]
+    public void SurfaceGridForNextPath()
+    {
+        _surface ??= _world.Find("Level")!.GetComponentsInChildren<Whittle.Game.Carving.Surface>()[0];
+        _surface.SetGrid((_paths++ & 1) == 0 ? 0.07f : 0.05f);
+    }
+
+    private Whittle.Game.Carving.Surface? _surface;
+    private int _paths;
+
     [Benchmark]
     public void CreateTwelvePathLevel()
     {

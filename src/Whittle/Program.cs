@@ -1,5 +1,6 @@
 using Whittle.Authoring;
 using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Sprites;
 using Whittle.Hosting;
 using Whittle.Services;
 using Whittle.Storage;
@@ -11,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchTimer.Start();
         if (args.Length > 0 && args[0] == "author") return AuthorCommand.Run(args[1..], Console.Out, Console.Error);
 
         Options options;
@@ -22,12 +24,13 @@ public static class Program
         {
             Console.Error.WriteLine($"whittle: {e.Message}");
             Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine("(--help explains every option)");
             return 2;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(Options.Usage);
+            Console.WriteLine(HelpText.Build());
             return 0;
         }
 
@@ -59,8 +62,23 @@ public static class Program
             return 0;
         }
 
-        int broken = ContentCheck.Run(() => _ = GameContent.Levels, Console.Error);
-        if (broken != 0) return broken;
+        // The shipped content loads, the interface's pictures are painted and the sounds synthesised on
+        // other cores while the window opens and builds its shaders; a broken asset still stops the game
+        // before anything is played.
+        var content = Task.Run(() => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error));
+        var pictures = Task.CompletedTask;
+        Task<byte[][]>? sounds = null;
+        if (options.Headless)
+        {
+            int broken = content.GetAwaiter().GetResult();
+            if (broken != 0) return broken;
+        }
+        else
+        {
+            // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
+            pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4));
+            sounds = Task.Run(Audio.RaylibAudio.Synthesise);
+        }
 
         using var session = new GameSession(options, folder, store, log);
         if (options.ImportFigure is { } picture)
@@ -77,9 +95,15 @@ public static class Program
 
         Audio.RaylibAudio? audio = null;
         DesktopQuality? quality = null;
-        Func<Platform.Scene.World> createWorld = () =>
+        Func<Platform.Scene.World?> createWorld = () =>
         {
-            audio = Audio.RaylibAudio.Open(log);
+            if (content.GetAwaiter().GetResult() != 0) return null;
+            // The world is built only once the painting is over, so nothing it builds runs beside it; a
+            // picture that failed fails again, with its error, where the world asks for it.
+            Task.WaitAny(pictures);
+            LaunchTimer.Mark("warm-up wait");
+            audio = Audio.RaylibAudio.Open(log, sounds is null ? null : () => sounds.GetAwaiter().GetResult());
+            LaunchTimer.Mark("audio");
             var world = session.CreateWorld(audio);
             quality = world.Services.Quality as DesktopQuality;
             return world;

@@ -41,6 +41,10 @@ public class Surface : Component
     // Handed out by GridsToPos and refilled on the next call, so a carve allocates nothing.
     private readonly List<List<int>> _cells = new(4);
 
+    // Grid builds: vertices per cell, and lists of earlier grids waiting to be reused in a grid of another shape.
+    private int[] _cellCounts = Array.Empty<int>();
+    private readonly List<List<int>> _spareLists = new();
+
     protected override void Awake()
     {
         meshFilter ??= GetComponent<MeshFilter>();
@@ -57,6 +61,7 @@ public class Surface : Component
         EnableRenderer();
 
         // No carve may see the old grid with a new vertex array, should the build fail half-way.
+        var old = grid;
         grid = null;
         // Carving writes straight into the surface's own copy of the mesh, which then hears only the
         // range that moved; earlier carving is in that copy already.
@@ -66,13 +71,61 @@ public class Surface : Component
         // The one-unit margin only holds the far extreme while a cell is at most a unit wide.
         int columnCount = Math.Max((int)columns, (int)((_maxX - _minX) / cellSize) + 1);
         int rowCount = Math.Max((int)rows, (int)((_maxZ - _minZ) / cellSize) + 1);
-        grid = new List<int>[columnCount, rowCount];
-        for (int i = 0; i < columnCount; i++)
-        {
-            for (int j = 0; j < rowCount; j++) grid[i, j] = new List<int>();
-        }
-        PosAllGrid();
+        var cells = old is not null && old.GetLength(0) == columnCount && old.GetLength(1) == rowCount
+            ? old
+            : new List<int>[columnCount, rowCount];
+        FillGrid(cells, old);
+        grid = cells;
     }
+
+    // Counts the vertices of every cell first, so each cell's list is sized once: the lists of the
+    // previous grid (every path rebuilds it) are cleared and reused, those left over are kept for a
+    // finer grid later, and new ones start at their size.
+    private void FillGrid(List<int>[,] cells, List<int>[,]? old)
+    {
+        int columns = cells.GetLength(0), rows = cells.GetLength(1);
+        if (_cellCounts.Length < columns * rows) _cellCounts = new int[columns * rows];
+        var counts = _cellCounts.AsSpan(0, columns * rows);
+        counts.Clear();
+        var toWorld = Node.LocalToWorld;
+        var vertices = _mesh!.Vertices;
+        for (int k = 0; k < vertices.Length; k++) counts[CellOf(Vector3.Transform(vertices[k], toWorld), rows)]++;
+
+        if (old is not null && !ReferenceEquals(old, cells))
+        {
+            foreach (var list in old) _spareLists.Add(list);
+        }
+        for (int i = 0; i < columns; i++)
+        {
+            for (int j = 0; j < rows; j++)
+            {
+                int count = counts[i * rows + j];
+                var list = cells[i, j];
+                if (list is null && _spareLists.Count > 0)
+                {
+                    list = _spareLists[^1];
+                    _spareLists.RemoveAt(_spareLists.Count - 1);
+                }
+                if (list is null)
+                {
+                    list = new List<int>(count);
+                }
+                else
+                {
+                    list.Clear();
+                    list.EnsureCapacity(count);
+                }
+                cells[i, j] = list;
+            }
+        }
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            var pos = Vector3.Transform(vertices[k], toWorld);
+            cells[(int)((pos.X - _minX) / cellSize), (int)((pos.Z - _minZ) / cellSize)].Add(k);
+        }
+    }
+
+    private int CellOf(Vector3 pos, int rows) => (int)((pos.X - _minX) / cellSize) * rows + (int)((pos.Z - _minZ) / cellSize);
 
     /// <summary>
     /// Carves at a world point: every vertex closer than <paramref name="radius"/> to it, measured in
@@ -198,16 +251,6 @@ public class Surface : Component
         }
         return ((_maxX - _minX + 1f) / size, (_maxZ - _minZ + 1f) / size);
     }
-
-    private void PosAllGrid()
-    {
-        var toWorld = Node.LocalToWorld;
-        var vertices = _mesh!.Vertices;
-        for (int k = 0; k < vertices.Length; k++) PosToGrid(Vector3.Transform(vertices[k], toWorld), k);
-    }
-
-    private void PosToGrid(Vector3 pos, int index) =>
-        grid![(int)((pos.X - _minX) / cellSize), (int)((pos.Z - _minZ) / cellSize)].Add(index);
 
     private void EnableRenderer()
     {

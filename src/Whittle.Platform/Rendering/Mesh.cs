@@ -21,6 +21,8 @@ public sealed class Mesh
     private int[][] _indices = Array.Empty<int[]>();
     private int[] _indexCounts = Array.Empty<int>();
     private int[] _maxIndex = Array.Empty<int>();
+    // A copy shares its source's index lists until either side sets new ones (see CopyFrom).
+    private bool[] _indexShared = Array.Empty<bool>();
     private int _subMeshCount;
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -83,6 +85,7 @@ public sealed class Mesh
                 Array.Resize(ref _indices, value);
                 Array.Resize(ref _indexCounts, value);
                 Array.Resize(ref _maxIndex, value);
+                Array.Resize(ref _indexShared, value);
                 for (int i = old; i < value; i++) _indices[i] = Array.Empty<int>();
             }
             for (int i = value; i < _subMeshCount; i++) ClearSubMesh(i);
@@ -200,6 +203,12 @@ public sealed class Mesh
             if (index > max) max = index;
         }
         ref var array = ref _indices[subMesh];
+        if (_indexShared[subMesh])
+        {
+            // Another mesh reads this list: this one writes a list of its own.
+            array = Array.Empty<int>();
+            _indexShared[subMesh] = false;
+        }
         Ensure(ref array, indices.Length, keep: false);
         indices.CopyTo(array);
         _indexCounts[subMesh] = indices.Length;
@@ -286,7 +295,16 @@ public sealed class Mesh
         if (source.HasColors) SetColors(source.Colors);
         else HasColors = false;
         SubMeshCount = source.SubMeshCount;
-        for (int s = 0; s < source.SubMeshCount; s++) SetIndices(s, source.GetIndices(s));
+        // The index lists are shared, not copied (a level's cover copy would double its memory for
+        // lists that carving never changes); whichever mesh sets new indices first takes its own.
+        for (int s = 0; s < source.SubMeshCount; s++)
+        {
+            _indices[s] = source._indices[s];
+            _indexCounts[s] = source._indexCounts[s];
+            _maxIndex[s] = source._maxIndex[s];
+            _indexShared[s] = source._indexShared[s] = true;
+        }
+        TopologyChanged();
         Bounds = source.Bounds;
     }
 

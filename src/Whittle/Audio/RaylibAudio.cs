@@ -30,12 +30,12 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
     private bool _musicOn = true;
     private bool _disposed;
 
-    private RaylibAudio()
+    private RaylibAudio(byte[][] wavs)
     {
         foreach (var cue in Cues)
         {
-            byte[] wav = Wav(SoundBank.Create(cue), SoundBank.SampleRate);
             int i = (int)cue;
+            byte[] wav = wavs[i];
             if (SoundBank.IsLoop(cue))
             {
                 // A music stream reads its file as it plays, so the bytes live in native memory until it is unloaded.
@@ -59,8 +59,22 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Opens the default audio device, or returns null (and logs one line) when there is none.</summary>
-    public static RaylibAudio? Open(ILog log)
+    /// <summary>
+    /// Every cue synthesised as a WAV file in memory, by cue. It touches no device, so a host may run it
+    /// on another thread while the window opens and hand the result to <see cref="Open"/>.
+    /// </summary>
+    public static byte[][] Synthesise()
+    {
+        var wavs = new byte[Cues.Length][];
+        foreach (var cue in Cues) wavs[(int)cue] = Wav(SoundBank.Create(cue), SoundBank.SampleRate);
+        return wavs;
+    }
+
+    /// <summary>
+    /// Opens the default audio device, or returns null (and logs one line) when there is none. The cues
+    /// come from <paramref name="sounds"/> (by default synthesised now), asked only when a device opened.
+    /// </summary>
+    public static RaylibAudio? Open(ILog log, Func<byte[][]>? sounds = null)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -68,7 +82,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
             log.Log("No audio device: the game runs silent.");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio((sounds ?? Synthesise)());
     }
 
     public bool SoundOn

@@ -19,7 +19,7 @@ public static class AuthorCommand
 {
     public const string Usage =
         "usage: whittle author bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]\n" +
-        "       whittle author bake --outline PICTURE.png|.svg [--id N] [--out FILE]\n" +
+        "       whittle author bake --outline PICTURE [--id N] [--out FILE]\n" +
         "       whittle author validate FILE...   (level assets, and colour themes: themes/*.json or theme*.json)\n" +
         "       whittle author reverse-path FILE --part N\n" +
         "       whittle author move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)\n" +

@@ -31,11 +31,12 @@ public static class WindowHost
     /// <summary>
     /// Opens the window and runs the session until the window is closed (or for <see cref="Options.Frames"/>
     /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window and its
-    /// GL context exist. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
+    /// GL context exist; when it returns null (the shipped content did not load, and it has said so) the
+    /// window closes with status 1. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
     /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
     /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
-    public static int Run(Options options, GameSession session, Func<World> createWorld)
+    public static int Run(Options options, GameSession session, Func<World?> createWorld)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(session);
@@ -68,9 +69,13 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
             if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
             if (options.Frames is null) Raylib.SetTargetFPS(60);
+            LaunchTimer.Mark("window");
             using var fonts = FontSet.Load();
             using var renderer = new SceneRenderer(fonts);
+            LaunchTimer.Mark("renderer");
             var world = createWorld();
+            if (world is null) return ContentCheck.BrokenContentExitCode;
+            LaunchTimer.Mark("scene");
             world.UI.TextMeasurer = fonts;
             var loop = new Loop(options, session, world, renderer);
             return loop.Run();
@@ -174,12 +179,15 @@ public static class WindowHost
             long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - _allocStart : 0;
             if (last && _options.ScreenshotPath is { } path) _status = Math.Max(_status, SaveScreenshot(path));
             Raylib.EndDrawing();
+            if (frame == 1) LaunchTimer.Mark("first frame");
 
             double frameMs = Ms(_clock.ElapsedTicks - start);
             if (!_options.FixedStep) _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
             _stats.Record(frameMs, tickMs);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
+            foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
+            Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

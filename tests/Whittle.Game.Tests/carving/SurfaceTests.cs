@@ -196,6 +196,26 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void Rebuilding_the_grid_over_its_old_lists_lists_every_vertex_once_whatever_the_ranges_before()
+    {
+        var s = MakeSurface(new World(), CoverMesh.Build(new Vector2(-1), new Vector2(1), 20, 20).Vertices.ToArray());
+        s.SetGrid(R);
+        var first = s.grid![0, 0];
+
+        s.SetGrid(R);       // same shape: the lists are refilled, not added to
+        Assert.Same(first, s.grid![0, 0]);
+        AssertGridHoldsEveryVertexOnce(s, -1f, -1f);
+
+        s.SetGrid(R / 2);   // finer: the old lists and new ones
+        AssertGridHoldsEveryVertexOnce(s, -1f, -1f);
+        s.SetGrid(R);       // coarser again: a share of the finer grid's lists, each emptied first
+        Assert.Equal((6, 6), (s.grid!.GetLength(0), s.grid.GetLength(1)));
+        AssertGridHoldsEveryVertexOnce(s, -1f, -1f);
+        s.MeshCarve(new Vector3(0.5f, 0, 0.5f), R);
+        Assert.Contains(Carved(s).ToArray(), v => v.Y == -2f);
+    }
+
+    [Fact]
     public void A_moved_surface_keeps_its_old_extremes_so_its_grid_only_grows()
     {
         var s = MakeSurface(new World(), WithAnchors(Vector3.Zero));

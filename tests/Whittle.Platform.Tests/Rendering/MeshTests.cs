@@ -110,4 +110,26 @@ public class MeshTests
         Assert.Equal(6, copy.GetIndices(0).Length);
         Assert.True(copy.HasColors);
     }
+
+    [Fact]
+    public void Indices_set_after_a_copy_on_either_side_never_show_on_the_other()
+    {
+        var source = QuadMesh();
+        int[] original = source.GetIndices(0).ToArray();
+        var copy = new Mesh(source);
+        var copyOfCopy = new Mesh(copy);
+
+        // Lists that fit in place are the ones that could leak into a shared array.
+        copy.SetIndices(0, new[] { 3, 2, 1 });
+        Assert.Equal(original, source.GetIndices(0).ToArray());
+        Assert.Equal(original, copyOfCopy.GetIndices(0).ToArray());
+
+        source.SetIndices(0, new[] { 1, 2, 3 });
+        Assert.Equal(new[] { 3, 2, 1 }, copy.GetIndices(0).ToArray());
+        Assert.Equal(original, copyOfCopy.GetIndices(0).ToArray());
+
+        copyOfCopy.SetIndices(0, new[] { 0, 0, 0 });
+        Assert.Equal(new[] { 1, 2, 3 }, source.GetIndices(0).ToArray());
+        Assert.Equal(new[] { 3, 2, 1 }, copy.GetIndices(0).ToArray());
+    }
 }

@@ -15,10 +15,26 @@ public class FrameStatsTests
         Assert.Equal(198, stats.P99FrameMs); // rank ceil(0.99 × 200) = 198
         Assert.Equal(10.05, stats.MeanTickMs, 6);
         var lines = stats.ReportLines();
-        Assert.Equal(3, lines.Length);
         Assert.StartsWith("frame time mean: 100.50 ms", lines[0]);
         Assert.Equal("frame time p99: 198.00 ms", lines[1]);
         Assert.Equal("tick time mean: 10.050 ms", lines[2]);
+    }
+
+    [Fact]
+    public void The_first_second_is_the_frames_begun_within_a_second_of_the_first_and_its_hitches_are_named()
+    {
+        var stats = new FrameStats(300);
+        stats.Record(500, 0); // the first frame, reported on its own
+        stats.Record(40, 12); // a hitch, frame 2
+        for (int i = 0; i < 200; i++) stats.Record(10, 0);
+
+        // 40 ms + 96 frames of 10 ms reach the second; the frames after it are not part of it.
+        Assert.Equal(97, stats.FirstSecondCount);
+        Assert.Equal((40.0, 2), stats.FirstSecondWorst);
+        var lines = stats.ReportLines();
+        Assert.Equal("first second: 97 frames after the first (500.0 ms), mean 10.31 ms, worst 40.0 ms (frame 2, its tick 12.0 ms), 1 over 33 ms", lines[3]);
+        Assert.StartsWith("first second frame times (ms): 40.0 10.0 10.0 ", lines[4]);
+        Assert.Equal(97, lines[4]["first second frame times (ms): ".Length..].Split(' ').Length);
     }
 
     [Fact]
@@ -30,5 +46,21 @@ public class FrameStatsTests
         Assert.Equal(1, stats.Count);
         Assert.Equal(0, stats.MeanFrameMs);
         Assert.Equal(0, stats.P99FrameMs);
+    }
+
+    [Fact]
+    public void A_run_of_two_minutes_or_more_reports_each_minute_apart()
+    {
+        var stats = new FrameStats(10000);
+        stats.Record(500, 0);
+        // A first minute of 20 ms frames, a second of 10 ms frames, and half a minute more.
+        for (int i = 0; i < 3000; i++) stats.Record(20, 0);
+        for (int i = 0; i < 6000; i++) stats.Record(10, 0);
+
+        var lines = stats.MinuteLines().ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("minute 1: 3000 frames, mean 20.00 ms, p99 20.00 ms, managed heap ", lines[0]);
+        Assert.StartsWith("minute 2: 6000 frames, mean 10.00 ms, p99 10.00 ms, ", lines[1]);
+        Assert.Empty(new FrameStats(10).MinuteLines());
     }
 }

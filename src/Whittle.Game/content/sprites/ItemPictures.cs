@@ -90,32 +90,53 @@ public static class ItemPictures
     internal static Set RenderAll()
     {
         var set = new Set();
-        var world = new World();
-        var materials = new SharedMaterials();
-        var item = new ModelRasterizer(Size, Size);
         var penCard = Card(Size, Size, PenCardInner, PenCardOuter);
         var holderCard = Card(Size, Size, HolderCardInner, HolderCardOuter);
         var roomCard = Card(WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
+        var skins = PenCatalogue.Skins;
+        int half = skins.Count / 2;
 
-        foreach (var skin in PenCatalogue.Skins)
+        void Pens(int from, int to)
         {
-            var tool = Hidden(world, () => PenModels.Create(world, skin, materials));
-            tool.LocalRotation = PenPose(skin.Tool);
-            (set.Pens[skin.Id], set.PenSilhouettes[skin.Id]) = RenderItem(item, tool, "Pen " + skin.Id, penCard);
+            var world = new World();
+            var materials = new SharedMaterials();
+            var item = new ModelRasterizer(Size, Size);
+            for (int k = from; k < to; k++)
+            {
+                var skin = skins[k];
+                var tool = Hidden(world, () => PenModels.Create(world, skin, materials));
+                tool.LocalRotation = PenPose(skin.Tool);
+                (set.Pens[skin.Id], set.PenSilhouettes[skin.Id]) = RenderItem(item, tool, "Pen " + skin.Id, penCard);
+            }
         }
 
-        var holders = Hidden(world, () => HolderModel.Build(world, Vector3.Zero).Node).GetComponent<HolderManager>()!.holders;
-        for (int i = 0; i < HolderCount; i++)
+        void Holders()
         {
-            (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard, grounded: true);
+            var world = new World();
+            var item = new ModelRasterizer(Size, Size);
+            var holders = Hidden(world, () => HolderModel.Build(world, Vector3.Zero).Node).GetComponent<HolderManager>()!.holders;
+            for (int i = 0; i < HolderCount; i++)
+            {
+                (set.Holders[i], set.HolderSilhouettes[i]) = RenderItem(item, holders[i], "Holder " + i, holderCard, grounded: true);
+            }
         }
 
-        var rooms = Hidden(world, () => Workshop.Build(world, materials)).GetComponent<EnvironmentManager>()!.environments;
-        var room = new ModelRasterizer(WorkshopWidth, WorkshopHeight);
-        for (int i = 0; i < WorkshopCount; i++)
+        void Rooms(int from, int to)
         {
-            (set.Workshops[i], set.WorkshopSilhouettes[i]) = RenderRoom(room, rooms[i], "Workshop " + i, roomCard);
+            var world = new World();
+            var materials = new SharedMaterials();
+            var rooms = Hidden(world, () => Workshop.Build(world, materials)).GetComponent<EnvironmentManager>()!.environments;
+            var room = new ModelRasterizer(WorkshopWidth, WorkshopHeight);
+            for (int i = from; i < to; i++)
+            {
+                (set.Workshops[i], set.WorkshopSilhouettes[i]) = RenderRoom(room, rooms[i], "Workshop " + i, roomCard);
+            }
         }
+
+        // Each group has its own world, materials and rasteriser, so the groups draw side by side.
+        Parallel.Invoke(
+            () => Pens(0, half), () => Pens(half, skins.Count), Holders,
+            () => Rooms(0, WorkshopCount / 2), () => Rooms(WorkshopCount / 2, WorkshopCount));
         return set;
     }
 

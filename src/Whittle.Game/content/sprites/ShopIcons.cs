@@ -95,7 +95,7 @@ public static class ShopIcons
     private static Sprite PaintWorkshop()
     {
         var s = new P("Workshop icon", Size, Size);
-        s.Layer(p => P.Subtract(P.Union(P.Polygon(p, new[] { V(0.5f, 0.14f), V(0.86f, 0.46f), V(0.14f, 0.46f) }) - 0.02f,
+        s.Layer(p => P.Subtract(P.Union(P.Polygon(p, [V(0.5f, 0.14f), V(0.86f, 0.46f), V(0.14f, 0.46f)]) - 0.02f,
             P.Box(p, V(0.5f, 0.63f), V(0.27f, 0.2f), 0.03f)), P.Box(p, V(0.5f, 0.71f), V(0.08f, 0.13f), 0.02f)), Color.White);
         return s.ToSprite();
     }

@@ -51,7 +51,7 @@ public static class StripSprites
     {
         var outline = new[] { V(0.4f, 0.34f), V(0.6f, 0.34f), V(0.7f, 0.45f), V(0.5f, 0.68f), V(0.3f, 0.45f) };
         s.Layer(p => P.Polygon(p, outline), Color.FromHex("#FF4F8B"));
-        s.Layer(p => P.Polygon(p, new[] { V(0.42f, 0.36f), V(0.58f, 0.36f), V(0.55f, 0.45f), V(0.45f, 0.45f) }), Color.FromHex("#FFB3CE"));
+        s.Layer(p => P.Polygon(p, [V(0.42f, 0.36f), V(0.58f, 0.36f), V(0.55f, 0.45f), V(0.45f, 0.45f)]), Color.FromHex("#FFB3CE"));
     }
 
     private static void Brush(P s)

@@ -187,9 +187,9 @@ public static class UISprites
         {
             float ring = MathF.Abs(P.Circle(p, c, 0.27f)) - 0.07f;
             // Open the ring at the upper right, where the arrow head sits.
-            float gap = P.Polygon(p, new[] { c, V(0.62f, -0.2f), V(1.2f, 0.05f) });
+            float gap = P.Polygon(p, [c, V(0.62f, -0.2f), V(1.2f, 0.05f)]);
             float arc = P.Subtract(ring, gap);
-            float head = P.Polygon(p, new[] { V(0.5f, 0.08f), V(0.76f, 0.27f), V(0.5f, 0.42f) });
+            float head = P.Polygon(p, [V(0.5f, 0.08f), V(0.76f, 0.27f), V(0.5f, 0.42f)]);
             return P.Union(arc, head);
         }, Color.White);
         return s.ToSprite();
@@ -202,7 +202,7 @@ public static class UISprites
         {
             float phone = P.Subtract(P.Box(p, V(0.5f, 0.5f), V(0.17f, 0.3f), 0.06f), P.Box(p, V(0.5f, 0.48f), V(0.11f, 0.21f), 0.02f));
             float waves = float.MaxValue;
-            foreach (float side in new[] { -1f, 1f })
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 for (int k = 0; k < 2; k++)
                 {
@@ -266,7 +266,7 @@ public static class UISprites
     private static Sprite PaintVideo()
     {
         var s = new P("Video", Size, Size);
-        s.Layer(p => P.Polygon(p, new[] { V(0.32f, 0.2f), V(0.82f, 0.5f), V(0.32f, 0.8f) }) - 0.05f, Color.White);
+        s.Layer(p => P.Polygon(p, [V(0.32f, 0.2f), V(0.82f, 0.5f), V(0.32f, 0.8f)]) - 0.05f, Color.White);
         return s.ToSprite();
     }
 
@@ -286,7 +286,7 @@ public static class UISprites
         {
             var q = P.Rotate(p, V(0.5f, 0.5f), 45f);
             float body = P.Box(q, V(0.5f, 0.4f), V(0.1f, 0.28f), 0.05f);
-            float tip = P.Polygon(q, new[] { V(0.4f, 0.7f), V(0.6f, 0.7f), V(0.5f, 0.92f) }) - 0.01f;
+            float tip = P.Polygon(q, [V(0.4f, 0.7f), V(0.6f, 0.7f), V(0.5f, 0.92f)]) - 0.01f;
             return P.Union(body, tip);
         }, Color.White);
         return s.ToSprite();
@@ -297,7 +297,7 @@ public static class UISprites
         var c = V(0.5f, 0.62f);
         var q = c + (p - c) / scale;
         float bulb = P.Circle(q, c, 0.24f);
-        float tip = P.Polygon(q, new[] { V(0.27f, 0.55f), V(0.56f, 0.08f), V(0.73f, 0.55f) });
+        float tip = P.Polygon(q, [V(0.27f, 0.55f), V(0.56f, 0.08f), V(0.73f, 0.55f)]);
         return P.SmoothUnion(bulb, tip, 0.08f) * scale;
     }
 
@@ -314,7 +314,7 @@ public static class UISprites
         var s = new P("Arrow left", Size, Size);
         s.Layer(p => P.Union(
             P.Capsule(p, V(0.3f, 0.5f), V(0.82f, 0.5f), 0.07f),
-            P.Polygon(p, new[] { V(0.12f, 0.5f), V(0.42f, 0.24f), V(0.42f, 0.76f) }) - 0.03f), Color.White);
+            P.Polygon(p, [V(0.12f, 0.5f), V(0.42f, 0.24f), V(0.42f, 0.76f)]) - 0.03f), Color.White);
         return s.ToSprite();
     }
 }

@@ -1,0 +1,90 @@
+using System.Text;
+
+namespace Whittle.Hosting;
+
+/// <summary>
+/// What <c>--help</c> prints: every option of the game and of the <c>author</c> commands in a line
+/// each, then the exit statuses. A new option gets its line here (a test holds the parser to it).
+/// </summary>
+public static class HelpText
+{
+    /// <summary>The game's options: how each is written, and what it does.</summary>
+    public static readonly IReadOnlyList<(string Syntax, string Meaning)> GameOptions = new[]
+    {
+        ("--data-dir DIR", "where saves and reports live (default $XDG_DATA_HOME/whittle, else ~/.local/share/whittle)"),
+        ("--headless", "no window: the game runs on a virtual clock of 1/60 s frames"),
+        ("--frames N", "stop after N frames; the window then reports its frame times and the launch to the first frame"),
+        ("--screenshot PATH", "save the last frame as a PNG (window only)"),
+        ("--autoplay", "a bot plays through the pointer and prints one line per level"),
+        ("--levels N", "with --autoplay, stop after N passed levels"),
+        ("--seed N", "seed of the world's random source (default 1)"),
+        ("--set name=value", "a mode switch, true or false: " + string.Join(", ", Options.SettableSwitches)),
+        ("--size WxH", "the window's size in pixels at start (default 540x960); it stays resizable"),
+        ("--dump-prefs", "print the saved preferences as one JSON object and exit"),
+        ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
+        ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
+        ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
+        ("--help, -h", "print this help and exit"),
+    };
+
+    /// <summary>The switches that scripts and tests use to drive the window.</summary>
+    public static readonly IReadOnlyList<(string Syntax, string Meaning)> AutomationOptions = new[]
+    {
+        ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
+        ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
+        ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),
+        ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
+        ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
+    };
+
+    /// <summary>The level authoring commands, <c>author COMMAND ...</c>.</summary>
+    public static readonly IReadOnlyList<(string Syntax, string Meaning)> AuthorCommands = new[]
+    {
+        ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
+            "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
+        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a PNG or SVG picture"),
+        ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
+        ("reverse-path FILE --part N", "reverse one path"),
+        ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),
+        ("add-key-all FILE... [--seed N]", "give every asset one key on a random path point"),
+    };
+
+    /// <summary>Every exit status the executable returns, and when.</summary>
+    public static readonly IReadOnlyList<(string Status, string Meaning)> ExitStatuses = new[]
+    {
+        ("0", "done"),
+        ("1", "a failure: an error left the game loop (logged with its stack), the engine recorded faults, a shipped asset " +
+              "or the save could not be loaded, the screenshot could not be written, or an author command failed"),
+        ("2", "a bad argument or setting, or a picture or figure file that gives no level"),
+        ("3", "no display to open the window on (use --headless)"),
+        ("128+N", "ended by signal N: 129 SIGHUP, 130 SIGINT (Ctrl+C), 143 SIGTERM"),
+    };
+
+    private const int Column = 22;
+
+    /// <summary>The whole help, lines separated by '\n'.</summary>
+    public static string Build()
+    {
+        var text = new StringBuilder();
+        text.Append("Whittle, a wood-carving game: hold the mouse button (or a finger) and the tool carves along the paths.\n\n");
+        text.Append("usage: Whittle [OPTION]...\n");
+        text.Append("       Whittle author COMMAND ...\n\n");
+        Section(text, "options:", GameOptions);
+        Section(text, "automation (window):", AutomationOptions);
+        Section(text, "level authoring (Whittle author COMMAND ...):", AuthorCommands);
+        Section(text, "exit status:", ExitStatuses);
+        return text.ToString().TrimEnd('\n');
+    }
+
+    private static void Section(StringBuilder text, string title, IReadOnlyList<(string, string)> lines)
+    {
+        text.Append(title).Append('\n');
+        foreach (var (syntax, meaning) in lines)
+        {
+            text.Append("  ").Append(syntax);
+            text.Append(' ', Math.Max(2, Column - syntax.Length));
+            text.Append(meaning).Append('\n');
+        }
+        text.Append('\n');
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Whittle.Hosting;
+
+/// <summary>
+/// Marks the steps from the process's start to the first drawn frame, so a <c>--frames</c> run can say
+/// where the launch time went. The process's start comes from the system (10 ms resolution); the marks
+/// after it from the high-resolution clock.
+/// </summary>
+public static class LaunchTimer
+{
+    private const int MaxMarks = 8;
+    private static readonly (string Name, long Ticks)[] s_marks = new (string, long)[MaxMarks];
+    private static int s_count;
+    private static double s_startToFirstMarkMs = double.NaN;
+
+    /// <summary>The first mark, taken as Main begins; also reads how long ago the process started.</summary>
+    public static void Start()
+    {
+        s_count = 0;
+        long now = Stopwatch.GetTimestamp();
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            s_startToFirstMarkMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            s_startToFirstMarkMs = double.NaN;
+        }
+        s_marks[s_count++] = ("main", now);
+    }
+
+    /// <summary>Marks the end of a named step; marks past the first eight are dropped.</summary>
+    public static void Mark(string name)
+    {
+        if (s_count == 0 || s_count >= MaxMarks) return;
+        s_marks[s_count++] = (name, Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>Milliseconds from the process's start (or from <see cref="Start"/> when the system did not say) to the last mark.</summary>
+    public static double TotalMs =>
+        s_count == 0 ? 0 : (double.IsNaN(s_startToFirstMarkMs) ? 0 : s_startToFirstMarkMs) + Ms(s_marks[s_count - 1].Ticks - s_marks[0].Ticks);
+
+    /// <summary>"launch to first frame: 612 ms (runtime 70, window 95, …)": each step after the one before.</summary>
+    public static string Report(string what)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{what}: {TotalMs:0} ms (");
+        text.Append(double.IsNaN(s_startToFirstMarkMs) ? "runtime ?" : string.Create(CultureInfo.InvariantCulture, $"runtime {s_startToFirstMarkMs:0}"));
+        for (int i = 1; i < s_count; i++)
+        {
+            text.Append(CultureInfo.InvariantCulture, $", {s_marks[i].Name} {Ms(s_marks[i].Ticks - s_marks[i - 1].Ticks):0}");
+        }
+        return text.Append(')').ToString();
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
