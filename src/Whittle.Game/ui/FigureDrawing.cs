@@ -48,6 +48,7 @@ public sealed class FigureDrawing : Component
     private Vector2 _smoothed;
     private Camera? _camera;
     private Vector3[] _scratch = new Vector3[256];
+    private readonly List<Renderer> _hiddenTool = new();
 
     public bool IsOpen => screen is { ActiveInHierarchy: true };
 
@@ -73,8 +74,31 @@ public sealed class FigureDrawing : Component
             ui.TurnRewardedBonusButtonOff();
             ui.SetProgressStripActive(false);
         }
-        // The level's guide line would read as part of the drawing.
+        // The level's guide line would read as part of the drawing, and the waiting tool stands where
+        // the player draws: both are hidden (not stopped) until the screen closes.
         Carving.LineControl.instance?.Close();
+        HideTool();
+    }
+
+    private void HideTool()
+    {
+        _hiddenTool.Clear();
+        if (World.FindComponent<Carving.CarveMachine>() is not { } tool) return;
+        foreach (var r in tool.Node.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.Enabled) continue;
+            r.Enabled = false;
+            _hiddenTool.Add(r);
+        }
+    }
+
+    private void ShowTool()
+    {
+        foreach (var r in _hiddenTool)
+        {
+            if (!r.IsDestroyed) r.Enabled = true;
+        }
+        _hiddenTool.Clear();
     }
 
     /// <summary>Back to the main menu without carving.</summary>
@@ -94,6 +118,7 @@ public sealed class FigureDrawing : Component
 
     private void Hide()
     {
+        ShowTool();
         _drawing = false;
         screen?.SetActive(false);
         if (line is not null)
