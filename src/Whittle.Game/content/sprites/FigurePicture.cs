@@ -42,6 +42,9 @@ public static class FigurePicture
             r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / 0.86f;
             r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, min.Z - 1f), View);
             r.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.35f));
+            // Softer than the items' light: the flat top faces it squarely, and the inner wood keeps its colour.
+            r.LightColor = new Vector3(0.6f, 0.54f, 0.46f);
+            r.Ambient = new Vector3(0.42f, 0.44f, 0.5f);
             r.Render();
             var picture = new Texture(name, Size, Size);
             var silhouette = new Texture(name + " silhouette", Size, Size);
