@@ -81,6 +81,16 @@ public static class Program
         }
 
         using var session = new GameSession(options, folder, store, log);
+        if (options.ImportFigure is { } picture)
+        {
+            session.CreatedLevel = FigureFiles.Import(picture, session.Figures, Console.Error, Console.Out);
+            if (session.CreatedLevel is null) return FigureFiles.Refused;
+        }
+        else if (options.Figure is { } asset)
+        {
+            session.CreatedLevel = FigureFiles.Load(asset, Console.Error);
+            if (session.CreatedLevel is null) return FigureFiles.Refused;
+        }
         if (options.Headless) return HeadlessHost.Run(options, session);
 
         Audio.RaylibAudio? audio = null;

@@ -22,15 +22,23 @@ public partial class GameManager
         keys.Clear();
 
         int n = index + 1;
-        if (!isTest) isBonusLevel = IsBonusLevelNumber(n);
+        isCreatedLevel = createdLevel is not null;
+        if (!isTest) isBonusLevel = !isCreatedLevel && IsBonusLevelNumber(n);
 
         var root = World.CreateNode(LevelRootName);
 
         if (levels.Count == 0) throw new InvalidOperationException("The game manager has no level assets.");
         // A negative stored value (written by hand or by the capture panel) still names a level.
-        var asset = levels[((index % levels.Count) + levels.Count) % levels.Count];
+        var asset = createdLevel ?? levels[((index % levels.Count) + levels.Count) % levels.Count];
         if (isTest) isPaintVariant = asset.isPaint;
         else isPaintLevel = asset.isPaint;
+        if (isCreatedLevel)
+        {
+            // An ordinary carving level, whatever the stored level's place in the rhythm.
+            isBonusLevel = false;
+            isPaintLevel = false;
+            isRewardedBonus = false;
+        }
         if (!isPaintLevel && isRewardedBonus) isBonusLevel = true;
 
         carveMachineLength = 0f;
@@ -40,7 +48,7 @@ public partial class GameManager
         else LevelTransitionAnim();
 
         isKeyLevel = false;
-        if (IsKeyLevelNumber(n))
+        if (!isCreatedLevel && IsKeyLevelNumber(n))
         {
             isKeyLevel = true;
             foreach (var p in asset.keyList)
@@ -90,7 +98,7 @@ public partial class GameManager
 
         _index++;
 
-        if (index == 2) _uiManager?.TurnRateUsOn();
+        if (index == 2 && !isCreatedLevel) _uiManager?.TurnRateUsOn();
         GameCreateEvent?.Invoke(index);
         currentLevel = index + 1;
     }
@@ -102,7 +110,7 @@ public partial class GameManager
         ChangeShowKeys(true);
         LoadPaths(loadSurface, activeLevel!);
         GameStartEvent?.Invoke();
-        AnalyticsManager.LevelStart(_index);
+        if (!isCreatedLevel) AnalyticsManager.LevelStart(_index);
     }
 
     /// <summary>Hands a level's paths to the path sequencer.</summary>

@@ -24,6 +24,9 @@ public partial class GameManager : Component
     public static int currentLevel;
     public static bool vibrationOn;
 
+    /// <summary>Whether the level in play is a created one (drawn or imported), which never moves the stored level on.</summary>
+    public static bool isCreatedLevel;
+
     // ---- authored settings ----
     public List<Level> levels = new();
     public Level? showPenLevel;
@@ -35,6 +38,12 @@ public partial class GameManager : Component
     public bool isSprayPaint;
     public bool isCarvePaint;
     public bool isCloseFever;
+
+    /// <summary>
+    /// A created level to play in place of the stored one, until it is completed; a failure and its
+    /// retry play it again.
+    /// </summary>
+    public Level? createdLevel;
 
     // ---- run-time state ----
     public Level? activeLevel;
@@ -115,6 +124,15 @@ public partial class GameManager : Component
         ChangeShowKeys(false);
     }
 
+    /// <summary>Leaves the level in place and plays <paramref name="level"/> at once, as a retry rebuilds a level.</summary>
+    public void PlayCreatedLevel(Level level)
+    {
+        createdLevel = level ?? throw new ArgumentNullException(nameof(level));
+        DeleteObstacle();
+        GameResetEvent?.Invoke();
+        GameStart();
+    }
+
     public void PlayStart() => PlayStartEvent?.Invoke();
 
     public void GameComplete()
@@ -125,6 +143,12 @@ public partial class GameManager : Component
         DeleteObstacle();
         _firstPosX = float.MinValue;
         gameComplete = true;
+        if (isCreatedLevel)
+        {
+            // Played once; the next level is the stored one again.
+            createdLevel = null;
+            return;
+        }
         if (!isBonusLevel && !isPaintLevel) DataManager.instance!.LevelComplete(_index);
         AnalyticsManager.LevelComplete(_index);
     }
@@ -228,5 +252,6 @@ public partial class GameManager : Component
         isRewardedBonus = false;
         currentLevel = 0;
         vibrationOn = false;
+        isCreatedLevel = false;
     }
 }

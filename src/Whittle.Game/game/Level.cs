@@ -33,6 +33,12 @@ public sealed class Level
     /// <summary>The spacing of this level's gem rows; null keeps the scene's own.</summary>
     public float? gemSpacing;
 
+    /// <summary>
+    /// The outline a created figure is extruded from (world x, z), when <see cref="shape"/> is built
+    /// from it rather than named; null for the shipped figures.
+    /// </summary>
+    public IReadOnlyList<Vector2>? outline;
+
     /// <summary>Where the asset came from (its file name), for messages.</summary>
     public string source = "";
 

@@ -27,6 +27,10 @@ namespace Whittle.Game;
 /// <c>paintTexture</c>, <c>outerPaintTexture</c> (texture names or null), <c>paintColor</c>
 /// (default "#FFFFFFFF"), <c>paintPaths</c> (arrays of at least two points; at least one when
 /// <c>isPaint</c>) and <c>brush</c> (<c>texture</c> name or null, <c>scale</c> in (0, 1]) are optional.</item>
+/// <item>A created figure names the shape <c>figure.outline</c> and carries <c>outline</c>: its outline as
+/// [x, z] pairs on the wood square (at most <see cref="MaxOutlineCoordinate"/> from 0), 3 to
+/// <see cref="MaxOutlinePoints"/> of them, enclosing an area and never crossing itself; the figure is
+/// extruded from it. No other level carries an outline.</item>
 /// <item>Part: <c>planeIndex</c> (int), <c>path</c> (at least two points), <c>carveRange</c> (&gt; 0).</item>
 /// <item>Obstacle: <c>template</c>, <c>tovanTransform</c>, <c>obstacleMove</c> required; <c>childs</c>
 /// (array of placement records) optional.</item>
@@ -69,10 +73,17 @@ public sealed class LevelAssetLoader
     public const float MinLegLength = 0.001f;
     public const float MinMotionSeconds = 0.01f;
 
+    /// <summary>Most points a created figure's outline may hold.</summary>
+    public const int MaxOutlinePoints = 2000;
+
+    /// <summary>How far from 0 an outline point may lie: the wood square.</summary>
+    public const float MaxOutlineCoordinate = 1f;
+
     private static readonly string[] RootFields =
     {
         "id", "parts", "shape", "shapeTransform", "surfaceParent", "surfaceTransform", "obstacles",
         "keyList", "isPaint", "paintTexture", "paintColor", "outerPaintTexture", "paintPaths", "brush", "gemSpacing",
+        "outline",
     };
     private static readonly string[] BrushFields = { "texture", "scale" };
     private static readonly string[] PartFields = { "planeIndex", "path", "carveRange" };
@@ -254,9 +265,10 @@ public sealed class LevelAssetLoader
             var level = new Level
             {
                 id = Int(Required(root, "id", "$"), "id"),
-                shape = TemplateRef(Required(root, "shape", "$"), "shape"),
+                shape = ShapeRef(root),
                 surfaceParent = TemplateRef(Required(root, "surfaceParent", "$"), "surfaceParent"),
             };
+            if (level.shape.Name == Content.Models.LevelTemplates.OutlineFigureName) level.outline = _outline;
             if (Optional(root, "shapeTransform", out var st)) level.shapeTransform = Placement(st, "shapeTransform");
             if (Optional(root, "surfaceTransform", out var sut)) level.surfaceTransform = Placement(sut, "surfaceTransform");
 
@@ -391,6 +403,38 @@ public sealed class LevelAssetLoader
                 best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
             }
             return best;
+        }
+
+        private IReadOnlyList<Vector2>? _outline;
+
+        // A created figure names the outline shape and carries its outline; any other names a template.
+        private Template ShapeRef(JsonElement root)
+        {
+            var shape = Required(root, "shape", "$");
+            bool named = shape.ValueKind == JsonValueKind.String && shape.GetString() == Content.Models.LevelTemplates.OutlineFigureName;
+            bool carried = Optional(root, "outline", out var outline);
+            if (!named)
+            {
+                if (carried) throw Fail("outline", $"only a level whose shape is '{Content.Models.LevelTemplates.OutlineFigureName}' carries an outline");
+                return TemplateRef(shape, "shape");
+            }
+            if (!carried) throw Fail("outline", $"is required when the shape is '{Content.Models.LevelTemplates.OutlineFigureName}'");
+            var points = new List<Vector2>(Array(outline, "outline").GetArrayLength());
+            int i = 0;
+            foreach (var p in outline.EnumerateArray())
+            {
+                var v = Floats(p, $"outline[{i}]", 2);
+                Bounded(v, MaxOutlineCoordinate, $"outline[{i}]");
+                points.Add(new Vector2(v[0], v[1]));
+                i++;
+            }
+            if (points.Count < 3) throw Fail("outline", $"needs at least three points, has {points.Count}");
+            if (points.Count > MaxOutlinePoints) throw Fail("outline", $"has {points.Count} points, more than {MaxOutlinePoints}");
+            if (!(MathF.Abs(Content.Figures.Silhouette.SignedArea(points)) > 1e-4f)) throw Fail("outline", "encloses no area");
+            var silhouette = new Content.Figures.Silhouette("outline", points);
+            if (!silhouette.IsSimple()) throw Fail("outline", "crosses itself");
+            _outline = silhouette.Points;
+            return Content.Models.LevelTemplates.OutlineFigure(silhouette);
         }
 
         private Level.Part ReadPart(JsonElement e, string path, TemplateShape cover, string coverName)

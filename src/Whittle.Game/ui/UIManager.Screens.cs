@@ -11,6 +11,9 @@ public partial class UIManager
     public const string VibrationKey = "Vibration";
     public const string RateUsKey = "RateUs";
 
+    /// <summary>The level-complete title of a created level.</summary>
+    public const string CreatedLevelCaption = "MY FIGURE";
+
     /// <summary>Progress from which the next level's number is highlighted.</summary>
     public const float NextLevelHighlightFrom = 0.99f;
 
@@ -45,6 +48,13 @@ public partial class UIManager
             TurnPaintingLevelOn();
             TurnMainMenuOff();
         }
+        else if (GameManager.isCreatedLevel)
+        {
+            // A created level starts from its screen: straight to carving.
+            TurnIngameMenuOn();
+            fever.SetActive(false);
+            TurnMainMenuOff();
+        }
         else
         {
             TurnIngameMenuOn();
@@ -61,7 +71,7 @@ public partial class UIManager
         holdText.SetActive(true);
         TurnHolderProgressBarOff();
         SetProgressStripActive(true);
-        if (Ads.IsRewardedVideoAvailable &&
+        if (Ads.IsRewardedVideoAvailable && !GameManager.isCreatedLevel &&
             ShowsBonusLevelButton(currentLevel, _gameManager?.isSevenLoop ?? false))
         {
             TurnRewardedBonusButtonOn();
@@ -88,6 +98,13 @@ public partial class UIManager
         {
             TurnPaintingLevelOff();
             TurnPremiumPenMenuOn();
+        }
+        else if (GameManager.isCreatedLevel)
+        {
+            // No rewards or keys for a figure of the player's own; the next level is the stored one.
+            OpenLevelComplete();
+            TurnIngameMenuOff();
+            if (_gameManager is { } game) game.gameCanStart = true;
         }
         else
         {
@@ -161,7 +178,7 @@ public partial class UIManager
 
     public void OpenLevelComplete()
     {
-        if (levelCompleteTitle is not null) levelCompleteTitle.Value = LevelCaption(currentLevel);
+        if (levelCompleteTitle is not null) levelCompleteTitle.Value = GameManager.isCreatedLevel ? CreatedLevelCaption : LevelCaption(currentLevel);
         levelCompletePanel.SetActive(true);
     }
 
@@ -304,7 +321,8 @@ public partial class UIManager
 
     private void ShowVibrationSwitch() => vibrationButtonImage.Sprite = vibrationButtonImages[GameManager.vibrationOn ? 1 : 0];
 
-    private void SetProgressStripActive(bool active) => _progressSpritesManager?.SetStripActive(active);
+    /// <summary>Shows or hides the strip of the coming levels (hidden while the player draws a figure).</summary>
+    public void SetProgressStripActive(bool active) => _progressSpritesManager?.SetStripActive(active);
 
     private void HideKeyIcons()
     {

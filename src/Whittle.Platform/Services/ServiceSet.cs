@@ -15,6 +15,9 @@ public sealed class ServiceSet
 
     public IHaptics Haptics { get; set; } = new QuietHaptics();
 
+    /// <summary>The player's created figures; in memory unless the host keeps them on disk.</summary>
+    public IFigureShelf Figures { get; set; } = new MemoryFigureShelf();
+
     public INotifications Notifications { get; set; } = new QuietNotifications();
 
     public ISocialEventSink Social { get; set; } = new QuietSocial();

@@ -19,6 +19,7 @@ public static class AuthorCommand
 {
     public const string Usage =
         "usage: whittle author bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]\n" +
+        "       whittle author bake --outline PICTURE [--id N] [--out FILE]\n" +
         "       whittle author validate FILE...   (level assets, and colour themes: themes/*.json or theme*.json)\n" +
         "       whittle author reverse-path FILE --part N\n" +
         "       whittle author move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)\n" +
@@ -59,6 +60,7 @@ public static class AuthorCommand
             var rest = args.Skip(1).ToList();
             return args[0] switch
             {
+                "bake" when rest.Contains("--outline") => session.BakeOutline(Arguments.Parse(rest, "--outline", "--id", "--out")),
                 "bake" => session.Bake(Arguments.Parse(rest, "--figure", "--range", "--spacing", "--cover", "--id", "--into", "--out")),
                 "validate" => session.Validate(Arguments.Parse(rest)),
                 "reverse-path" => session.ReversePath(Arguments.Parse(rest, "--part")),
@@ -78,7 +80,15 @@ public static class AuthorCommand
             error.WriteLine(ex.Message);
             return 1;
         }
+        catch (RefusedInputException ex)
+        {
+            error.WriteLine(ex.Message);
+            return 2;
+        }
     }
+
+    // An input file that gives nothing to write (a picture with no shape in it).
+    private sealed class RefusedInputException(string message) : Exception(message);
 
     private sealed class UsageException(string message) : Exception(message);
 
@@ -247,6 +257,30 @@ public static class AuthorCommand
             var report = $"{figure} on {level.surfaceParent.Name}: {parts.Count} paths, {points} points, length {length.ToString("0.00", CultureInfo.InvariantCulture)}; {coverage}";
             if (coverage.Covered < WantedCoverage) _err.WriteLine($"warning: {figure}: the paths carve only {coverage.Covered:P1} of the figure; try a smaller range or spacing");
 
+            var text = Checked(outFile ?? "bake", LevelAssetWriter.Write(level));
+            if (outFile is null)
+            {
+                _out.Write(text);
+                _err.WriteLine(report);
+            }
+            else
+            {
+                Save(outFile, text);
+                _out.WriteLine($"{outFile}: {report}");
+            }
+            return 0;
+        }
+
+        public int BakeOutline(Arguments a)
+        {
+            a.NoFiles();
+            var picture = a.Require("--outline");
+            var outFile = a.Get("--out");
+            var result = Whittle.Hosting.FigureFiles.FromPicture(picture, out var problem);
+            if (problem is not null) throw new RefusedInputException($"bake: {problem} (nothing written)");
+            var level = result!.Level!;
+            if (a.Int("--id") is int id) level.id = id;
+            var report = $"{picture} on {level.surfaceParent!.Name}: {level.parts.Count} paths, {level.parts.Sum(p => p.path.Length)} points; {result.Coverage}";
             var text = Checked(outFile ?? "bake", LevelAssetWriter.Write(level));
             if (outFile is null)
             {

@@ -46,6 +46,14 @@ public sealed class GameSession : IDisposable
 
     public StopSignals Signals { get; }
 
+    /// <summary>A created level the game plays first (--import-figure, --figure).</summary>
+    public Whittle.Game.Level? CreatedLevel { get; set; }
+
+    /// <summary>Where created figures are kept: the data folder's figures.</summary>
+    public DiskFigureShelf Figures => _figures ??= new DiskFigureShelf(Folder.Path);
+
+    private DiskFigureShelf? _figures;
+
     /// <summary>The world the session runs; set by <see cref="Run"/>.</summary>
     public World World => _world ?? throw new InvalidOperationException("the session has no world yet");
 
@@ -69,9 +77,9 @@ public sealed class GameSession : IDisposable
         {
             Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
             Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
-            Notifications = reminders, Quality = new DesktopQuality(),
+            Notifications = reminders, Quality = new DesktopQuality(), Figures = Figures,
         });
-        var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens);
+        var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens, CreatedLevel);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
         world = StartupScene.Create(Options.Seed, services, settings);
         if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
@@ -84,7 +92,8 @@ public sealed class GameSession : IDisposable
     private static AutoplayDriver InstallAutoplay(World world, Options options) =>
         world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
         {
-            d.levels = options.Levels;
+            // A created level is played once unless more levels are asked for.
+            d.levels = options.Levels ?? (options.ImportFigure is not null || options.Figure is not null ? 1 : null);
             d.report = Console.WriteLine;
         });
 

@@ -21,6 +21,8 @@ public static class HelpText
         ("--set name=value", "a mode switch, true or false: " + string.Join(", ", Options.SettableSwitches)),
         ("--size WxH", "the window's size in pixels at start (default 540x960); it stays resizable"),
         ("--dump-prefs", "print the saved preferences as one JSON object and exit"),
+        ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
+        ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
         ("--help, -h", "print this help and exit"),
     };
@@ -40,6 +42,7 @@ public static class HelpText
     {
         ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
             "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
+        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a PNG or SVG picture"),
         ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),
@@ -52,7 +55,7 @@ public static class HelpText
         ("0", "done"),
         ("1", "a failure: an error left the game loop (logged with its stack), the engine recorded faults, a shipped asset " +
               "or the save could not be loaded, the screenshot could not be written, or an author command failed"),
-        ("2", "a bad argument or setting"),
+        ("2", "a bad argument or setting, or a picture or figure file that gives no level"),
         ("3", "no display to open the window on (use --headless)"),
         ("128+N", "ended by signal N: 129 SIGHUP, 130 SIGINT (Ctrl+C), 143 SIGTERM"),
     };

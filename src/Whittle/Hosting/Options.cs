@@ -37,6 +37,12 @@ public sealed class Options
     /// <summary>At exit, print the counts of what a long run could pile up (<see cref="RunStats"/>).</summary>
     public bool Stats { get; private set; }
 
+    /// <summary>A picture (PNG or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
+    public string? ImportFigure { get; private set; }
+
+    /// <summary>A created figure's level asset to play first.</summary>
+    public string? Figure { get; private set; }
+
     /// <summary>The window's size in pixels at start (default 540 × 960); the window stays resizable.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (Whittle.Window.WindowHost.DefaultWidth, Whittle.Window.WindowHost.DefaultHeight);
 
@@ -59,7 +65,8 @@ public sealed class Options
 
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
-        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats]";
+        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats]\n" +
+        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -88,6 +95,8 @@ public sealed class Options
                 case "--set": o.AddSwitch(Value()); break;
                 case "--dump-prefs": o.DumpPrefs = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--import-figure": o.ImportFigure = Value(); break;
+                case "--figure": o.Figure = Value(); break;
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
@@ -98,6 +107,7 @@ public sealed class Options
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
             }
         }
+        if (o.ImportFigure is not null && o.Figure is not null) throw new FormatException("give one of --import-figure and --figure");
         return o;
     }
 

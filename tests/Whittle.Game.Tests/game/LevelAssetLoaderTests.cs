@@ -176,6 +176,27 @@ public class LevelAssetLoaderTests
         Add("bad colour", j => j["paintColor"] = "#12345", "paintColor", "'#12345' is not a colour");
         Add("bad child record", j => ((JsonArray)Obstacle(j)["childs"]!)[0] = 3, "obstacles[0].childs[0]", "expected an object, found a number");
 
+        // a created figure's outline
+        JsonArray Outline(params double[] xz)
+        {
+            var a = new JsonArray();
+            for (int k = 0; k + 1 < xz.Length; k += 2) a.Add(new JsonArray(xz[k], xz[k + 1]));
+            return a;
+        }
+        void Created(JsonObject j, JsonArray outline)
+        {
+            j["shape"] = "figure.outline";
+            j["outline"] = outline;
+        }
+        Add("outline shape without its outline", j => j["shape"] = "figure.outline", "outline", "is required when the shape is 'figure.outline'");
+        Add("outline on a named figure", j => j["outline"] = Outline(0, 0, 0.5, 0, 0, 0.5), "outline", "only a level whose shape is 'figure.outline' carries an outline");
+        Add("outline crossing itself", j => Created(j, Outline(-0.5, -0.5, 0.5, 0.5, 0.5, -0.5, 0.8, -0.6, -0.2, 0.5)), "outline", "crosses itself");
+        Add("outline off the wood", j => Created(j, Outline(0, 0, 1.5, 0, 0, 0.5)), "outline[1][0]", "must be at most 1 from 0");
+        Add("outline of two points", j => Created(j, Outline(0, 0, 0.5, 0)), "outline", "needs at least three points, has 2");
+        Add("flat outline", j => Created(j, Outline(0, 0, 0.5, 0, 0.9, 0)), "outline", "encloses no area");
+        Add("outline of three numbers", j => Created(j, new JsonArray(new JsonArray(0, 0, 0))), "outline[0]", "expected an array of 2 numbers");
+        Add("outline too long", j => Created(j, Outline(Enumerable.Range(0, 2 * (LevelAssetLoader.MaxOutlinePoints + 1)).Select(k => 0.5 * Math.Sin(k)).ToArray())), "outline", "more than 2000");
+
         data.Add("not JSON", () => "{ \"id\": 1,", "$", "not valid JSON");
         data.Add("not an object", () => "[]", "$", "expected an object, found an array");
         data.Add("repeated field", () => LevelAssetFixture.Minimal.Replace("\"id\": 1,", "\"id\": 1, \"id\": 2,"), "id", "appears more than once");

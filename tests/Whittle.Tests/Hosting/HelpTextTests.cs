@@ -35,7 +35,7 @@ public class HelpTextTests
         var commands = AuthorCommand.Usage.Split('\n')
             .Select(l => Regex.Match(l, @"whittle author (.+?)(\s{2,}\(.*)?$").Groups[1].Value.Trim())
             .ToList();
-        Assert.Equal(5, commands.Count);
+        Assert.Equal(6, commands.Count);
         Assert.Equal(commands, HelpText.AuthorCommands.Select(c => c.Syntax));
     }
 

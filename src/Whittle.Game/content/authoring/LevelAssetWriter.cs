@@ -86,6 +86,7 @@ public static class LevelAssetWriter
             w.WriteEndObject();
         }
         if (level.gemSpacing is float spacing) w.WriteNumber("gemSpacing", spacing);
+        if (level.outline is { } outline) Outline(w, outline);
         w.WriteEndObject();
         w.Flush();
         stream.WriteByte((byte)'\n');
@@ -134,6 +135,21 @@ public static class LevelAssetWriter
             any = true;
         }
         if (any) sb.Append('\n').Append(' ', 2 * w.CurrentDepth);
+        sb.Append(']');
+        w.WriteRawValue(sb.ToString());
+    }
+
+    // [x, z] pairs, one per line like the paths.
+    private static void Outline(Utf8JsonWriter w, IReadOnlyList<Vector2> outline)
+    {
+        w.WritePropertyName("outline");
+        var inner = new string(' ', 2 * (w.CurrentDepth + 1));
+        var sb = new StringBuilder("[");
+        for (int i = 0; i < outline.Count; i++)
+        {
+            sb.Append(i > 0 ? ",\n" : "\n").Append(inner).Append($"[{F(outline[i].X)}, {F(outline[i].Y)}]");
+        }
+        if (outline.Count > 0) sb.Append('\n').Append(' ', 2 * w.CurrentDepth);
         sb.Append(']');
         w.WriteRawValue(sb.ToString());
     }

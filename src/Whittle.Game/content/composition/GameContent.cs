@@ -16,7 +16,13 @@ public static class GameContent
     public static LevelLibrary Levels => Shipped.Value.Levels;
 
     /// <summary>Scene settings over the shipped levels, with the mode switches the command line set.</summary>
-    public static GameSceneSettings CreateSettings(IReadOnlyDictionary<string, bool> switches, AttributionTokens? tokens = null)
+    /// <summary>Reads a level asset against the shipped templates, as the shipped ones are read (a created figure's among them).</summary>
+    /// <exception cref="LevelAssetException">The asset is not playable.</exception>
+    public static Level LoadLevel(string fileName, string json) =>
+        new LevelAssetLoader(Templates, new LevelTextures().Find).Load(fileName, json);
+
+    /// <param name="created">A created level to play first, in place of the stored one.</param>
+    public static GameSceneSettings CreateSettings(IReadOnlyDictionary<string, bool> switches, AttributionTokens? tokens = null, Level? created = null)
     {
         bool On(string name) => switches.TryGetValue(name, out bool v) && v;
         var levels = Levels.Levels;
@@ -25,6 +31,7 @@ public static class GameContent
             Levels = levels,
             // The preview shows the first figure; the shop's own preview piece comes with the shop.
             ShowPenLevel = levels[0],
+            CreatedLevel = created,
             KeyTemplate = Templates.Get(KeyTemplateName),
             IsTest = On("isTest"),
             IsSevenLoop = On("isSevenLoop"),

@@ -34,6 +34,7 @@ public static class GameScene
         {
             g.levels = new List<Level>(settings.Levels);
             g.showPenLevel = settings.ShowPenLevel;
+            g.createdLevel = settings.CreatedLevel;
             g.keyTemplate = settings.KeyTemplate;
             g.isTest = settings.IsTest;
             g.isSevenLoop = settings.IsSevenLoop;

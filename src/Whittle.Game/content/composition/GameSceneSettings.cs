@@ -10,6 +10,9 @@ public sealed class GameSceneSettings
 
     public Level? ShowPenLevel { get; init; }
 
+    /// <summary>A created level (drawn or imported) played first, in place of the stored level; it does not move the stored level on.</summary>
+    public Level? CreatedLevel { get; init; }
+
     public Template? KeyTemplate { get; init; }
 
     public bool IsTest { get; init; }

@@ -59,6 +59,8 @@ public static class Screens
         hidden.Add(holdToPaint);
 
         var menu = BuildMainMenu(root, () => ui, hidden, out var skinsDot, out var bonusButton);
+        (FigureDrawing Drawing, MyFiguresPage Figures) created = (null!, null!);
+        CreateScreens.AddMenuButtons(menu, () => created.Drawing, () => created.Figures);
         var offers = OfferScreens.Build(root, () => ui);
         var shop = ShopScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
@@ -69,6 +71,7 @@ public static class Screens
         var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
         var premium = PremiumPenScreen.Build(root, () => ui);
+        created = CreateScreens.Build(world, root);
         hidden.AddRange(new[] { complete.Node, fail.Node, settings.Node, rateUs.Node, hud.FeverText });
 
         ui = canvas.Node.AddComponent<UIManager>(m =>

@@ -127,10 +127,25 @@ public static class LevelTemplates
         }
     }
 
-    private static Node Figure(World w, string name, SharedMaterials materials)
+    /// <summary>Shape name of a level whose figure is extruded from the outline the asset carries.</summary>
+    public const string OutlineFigureName = "figure.outline";
+
+    /// <summary>
+    /// A template for a figure extruded from <paramref name="silhouette"/>, named <see cref="OutlineFigureName"/>;
+    /// its mesh is made on first use and shared by every piece the template builds.
+    /// </summary>
+    public static Template OutlineFigure(Silhouette silhouette, SharedMaterials? materials = null)
+    {
+        ArgumentNullException.ThrowIfNull(silhouette);
+        var mesh = new Lazy<Mesh>(() => FigureMesh.Build(silhouette));
+        return new Template(OutlineFigureName, w => Figure(w, OutlineFigureName, mesh.Value, materials ?? SharedMaterials.Shipped));
+    }
+
+    private static Node Figure(World w, string name, SharedMaterials materials) => Figure(w, name, FigureMeshOf(name), materials);
+
+    private static Node Figure(World w, string name, Mesh mesh, SharedMaterials materials)
     {
         var node = w.CreateNode(name);
-        var mesh = FigureMeshOf(name);
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
         node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
         // On the bench around the figure's foot.

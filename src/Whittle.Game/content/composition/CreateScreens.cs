@@ -1,0 +1,166 @@
+using System.Numerics;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Models;
+using Whittle.Game.Content.Sprites;
+using Whittle.Game.UI;
+using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
+using Whittle.Platform.UI;
+using static Whittle.Game.Content.Composition.UIBuild;
+using Color = Whittle.Platform.Mathematics.Color;
+
+namespace Whittle.Game.Content.Composition;
+
+/// <summary>
+/// The screens of created figures: the main menu's "Create" and "My figures" buttons, the drawing
+/// screen over the wood (its title and hint in the top band, Undo, Clear and "Carve it" in the
+/// bottom band, the middle left to the wood and the stroke) and the "My figures" page of cards.
+/// </summary>
+public static class CreateScreens
+{
+    public const string CreateButtonName = "Create button";
+    public const string MyFiguresButtonName = "My figures button";
+    public const string DrawingScreenName = "Drawing screen";
+    public const string PadName = "Drawing pad";
+    public const string UndoButtonName = "Undo button";
+    public const string ClearButtonName = "Clear button";
+    public const string CarveButtonName = "Carve it button";
+    public const string DrawingBackButtonName = "Drawing back button";
+    public const string MyFiguresPageName = "My figures";
+    public const string MyFiguresCloseName = "My figures close button";
+
+    public const int Columns = 2, Rows = 3;
+
+    /// <summary>Adds the two buttons on the main menu's left, under the settings.</summary>
+    public static void AddMenuButtons(UIRect menu, Func<FigureDrawing> drawing, Func<MyFiguresPage> figures)
+    {
+        Button(menu, CreateButtonName, TopLeft, new Vector2(110f, 490f), new Vector2(124f, 124f), Orange, () => drawing().Open(), icon: UISprites.Pen);
+        Label(menu, "Create caption", "CREATE", 34f, Color.White, TopLeft, new Vector2(110f, 578f), new Vector2(220f, 50f), shadow: true);
+        Button(menu, MyFiguresButtonName, TopLeft, new Vector2(110f, 690f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => figures().Open(), icon: UISprites.Star);
+        Label(menu, "My figures caption", "MY FIGURES", 34f, Color.White, TopLeft, new Vector2(110f, 778f), new Vector2(240f, 50f), shadow: true);
+    }
+
+    /// <summary>Builds both screens, hidden, with their components on the canvas node.</summary>
+    public static (FigureDrawing Drawing, MyFiguresPage Figures) Build(World world, UIRect root)
+    {
+        var drawing = BuildDrawing(world, root);
+        var figures = BuildFigures(root);
+        return (drawing, figures);
+    }
+
+    private static FigureDrawing BuildDrawing(World world, UIRect root)
+    {
+        var screen = Fill(root, DrawingScreenName);
+        // Clear but catching the pointer, so strokes never start the carving under it.
+        var pad = Fill(screen, PadName).Node.AddComponent<Image>();
+        pad.Color = Color.Clear;
+        pad.RaycastTarget = true;
+
+        var title = Place(screen, "Title", Top, new Vector2(40f, 170f), new Vector2(760f, 130f));
+        Panel(title, Hint, 65f);
+        Caption(title, "DRAW YOUR FIGURE", 64f, Color.White);
+        var say = Place(screen, "Message pill", Top, new Vector2(0f, 310f), new Vector2(960f, 100f));
+        Panel(say, Cream.WithAlpha(0.94f), 50f);
+        var message = Caption(say, FigureDrawing.Hint, 44f, Brown);
+        Button(screen, DrawingBackButtonName, TopLeft, new Vector2(90f, 170f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Drawing(screen).Close(), icon: UISprites.Close);
+
+        Button(screen, UndoButtonName, Bottom, new Vector2(-230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Undo(), "UNDO", 56f, icon: UISprites.Retry);
+        Button(screen, ClearButtonName, Bottom, new Vector2(230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Clear(), "CLEAR", 56f, icon: UISprites.Close);
+        Button(screen, CarveButtonName, Bottom, new Vector2(0f, -190f), new Vector2(620f, 160f), Green, () => Drawing(screen).CarveIt(), "CARVE IT", 72f, icon: UISprites.Pen);
+
+        var lineNode = world.CreateNode("Drawn outline");
+        var line = lineNode.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.StartWidth = 0.03f;
+            l.EndWidth = 0.03f;
+            l.SharedMaterial = new Material(ContentShaders.Line, "drawn outline") { Color = new Color(1f, 0.97f, 0.88f, 0.95f) };
+        });
+        lineNode.SetActive(false);
+
+        var component = screen.Node.AddComponent<FigureDrawing>(d =>
+        {
+            d.screen = screen.Node;
+            d.pad = pad;
+            d.message = message;
+            d.line = line;
+            d.build = points => OutlineFigure.Build(points, GameContent.Templates);
+            d.keep = level => Keep(world, level);
+        });
+        screen.Node.SetActive(false);
+        return component;
+    }
+
+    // The made level's asset and picture onto the player's shelf.
+    private static bool Keep(World world, Level level)
+    {
+        try
+        {
+            var text = LevelAssetWriter.Write(level);
+            var picture = FigurePicture.ToPng(FigurePicture.Render(level.shape!));
+            var name = world.Services.Figures.Save(text, picture);
+            level.source = name + ".json";
+            return true;
+        }
+        catch (IOException e)
+        {
+            world.Services.Log.Log($"create: {e.Message}");
+            return false;
+        }
+    }
+
+    private static FigureDrawing Drawing(UIRect screen) => screen.Node.GetComponent<FigureDrawing>()!;
+
+    private static MyFiguresPage BuildFigures(UIRect root)
+    {
+        var page = Fill(root, MyFiguresPageName);
+        DimLayer(page);
+        var card = Place(page, "Content", Center, new Vector2(0f, 20f), new Vector2(940f, 1420f));
+        card.Node.AddComponent<PanelPopIn>();
+        Panel(card, Cream, 64f, raycast: true);
+        var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 0f), new Vector2(760f, 150f));
+        Panel(ribbon, Orange);
+        Caption(ribbon, "MY FIGURES", 76f, Color.White);
+        Button(card, MyFiguresCloseName, TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Figures(page).Close(), icon: UISprites.Close);
+        var message = Label(card, "Message", MyFiguresPage.EmptyText, 48f, Brown, Center, new Vector2(0f, 0f), new Vector2(760f, 200f));
+
+        var cards = new List<Node>();
+        var pictures = new List<Image>();
+        const float w = 380f, h = 330f;
+        for (int k = 0; k < Columns * Rows; k++)
+        {
+            int slot = k;
+            float x = (k % Columns - 0.5f) * (w + 40f);
+            float y = -380f + (k / Columns) * (h + 40f);
+            var slotRect = Place(card, $"Figure {k}", Center, new Vector2(x, y), new Vector2(w, h));
+            Panel(slotRect, Color.FromHex("#F3E3C8"), 48f, raycast: true);
+            slotRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => Figures(page).Play(slot));
+            var picture = Place(slotRect, "Picture", Center, new Vector2(0f, -10f), new Vector2(280f, 280f)).Node.AddComponent<Image>();
+            picture.RaycastTarget = false;
+            var play = Place(slotRect, "Play", Bottom, new Vector2(0f, -40f), new Vector2(170f, 64f));
+            Panel(play, Green, 32f);
+            Caption(play, "PLAY", 38f, Color.White);
+            Button(slotRect, $"Delete figure {k}", TopRight, new Vector2(-36f, 36f), new Vector2(72f, 72f), Red, () => Figures(page).Delete(slot), icon: UISprites.Close);
+            cards.Add(slotRect.Node);
+            pictures.Add(picture);
+        }
+        var previous = Button(card, "Previous figures button", Bottom, new Vector2(-250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).PreviousPage(), "BACK", 50f, icon: UISprites.ArrowLeft);
+        var next = Button(card, "Next figures button", Bottom, new Vector2(250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).NextPage(), "MORE", 50f);
+
+        var component = page.Node.AddComponent<MyFiguresPage>(p =>
+        {
+            p.page = page.Node;
+            p.cards = cards;
+            p.pictures = pictures;
+            p.message = message;
+            p.previousButton = previous;
+            p.nextButton = next;
+            p.load = GameContent.LoadLevel;
+            p.render = level => new Sprite("figure picture", FigurePicture.Render(level.shape!));
+        });
+        page.Node.SetActive(false);
+        return component;
+    }
+
+    private static MyFiguresPage Figures(UIRect page) => page.Node.GetComponent<MyFiguresPage>()!;
+}

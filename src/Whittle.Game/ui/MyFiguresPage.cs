@@ -1,0 +1,142 @@
+using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
+using Whittle.Platform.UI;
+
+namespace Whittle.Game.UI;
+
+/// <summary>
+/// The "My figures" page: the player's created figures, newest first, a page of cards at a time,
+/// each with the picture of its piece; a card plays its figure again, its small cross removes it.
+/// A figure whose asset no longer loads shows no picture and says so when played.
+/// </summary>
+public sealed class MyFiguresPage : Component
+{
+    public Node? page;
+
+    /// <summary>One per card, in reading order.</summary>
+    public List<Node> cards = new();
+
+    public List<Image> pictures = new();
+
+    public Text? message;
+
+    public Button? previousButton;
+
+    public Button? nextButton;
+
+    /// <summary>Reads a kept asset (name, text) into a level; throws <see cref="LevelAssetException"/> for one that does not load.</summary>
+    public Func<string, string, Level>? load;
+
+    /// <summary>The picture of a level's piece.</summary>
+    public Func<Level, Sprite>? render;
+
+    public const string EmptyText = "No figures yet. Press Create and draw one!";
+    public const string BrokenText = "That figure could not be read.";
+
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private List<string> _names = new();
+    private int _first;
+
+    public bool IsOpen => page is { ActiveInHierarchy: true };
+
+    /// <summary>The names shown, newest first.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    public int FirstShown => _first;
+
+    public void Open()
+    {
+        if (page is null) return;
+        _names = Services.Figures.Names.Reverse().ToList();
+        _first = 0;
+        page.SetActive(true);
+        UIManager.instance?.TurnMainMenuOff();
+        UIManager.instance?.SetProgressStripActive(false);
+        Refresh();
+    }
+
+    public void Close()
+    {
+        page?.SetActive(false);
+        if (!GameManager.gameComplete) UIManager.instance?.TurnMainMenuOn();
+        UIManager.instance?.SetProgressStripActive(true);
+    }
+
+    public void NextPage()
+    {
+        if (_first + cards.Count < _names.Count) _first += cards.Count;
+        Refresh();
+    }
+
+    public void PreviousPage()
+    {
+        _first = Math.Max(0, _first - cards.Count);
+        Refresh();
+    }
+
+    /// <summary>Plays the figure on card <paramref name="slot"/>.</summary>
+    public void Play(int slot)
+    {
+        if (_first + slot >= _names.Count) return;
+        var name = _names[_first + slot];
+        var level = Load(name);
+        if (level is null)
+        {
+            if (message is not null) message.Value = BrokenText;
+            return;
+        }
+        page?.SetActive(false);
+        GameManager.instance?.PlayCreatedLevel(level);
+    }
+
+    /// <summary>Removes the figure on card <paramref name="slot"/>.</summary>
+    public void Delete(int slot)
+    {
+        if (_first + slot >= _names.Count) return;
+        var name = _names[_first + slot];
+        Services.Figures.Delete(name);
+        _sprites.Remove(name);
+        _names.RemoveAt(_first + slot);
+        if (_first >= _names.Count) _first = Math.Max(0, _first - cards.Count);
+        Refresh();
+    }
+
+    private Level? Load(string name)
+    {
+        var text = Services.Figures.ReadAsset(name);
+        if (text is null || load is null) return null;
+        try
+        {
+            return load(name + ".json", text);
+        }
+        catch (LevelAssetException e)
+        {
+            Services.Log.Log($"my figures: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Refresh()
+    {
+        for (int k = 0; k < cards.Count; k++)
+        {
+            int at = _first + k;
+            bool shown = at < _names.Count;
+            cards[k].SetActive(shown);
+            if (!shown || k >= pictures.Count) continue;
+            pictures[k].Sprite = Picture(_names[at]);
+            pictures[k].Enabled = pictures[k].Sprite is not null;
+        }
+        if (message is not null) message.Value = _names.Count == 0 ? EmptyText : string.Empty;
+        previousButton?.Node.SetActive(_first > 0);
+        nextButton?.Node.SetActive(_first + cards.Count < _names.Count);
+    }
+
+    private Sprite? Picture(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite)) return sprite;
+        sprite = Load(name) is { } level && render is not null ? render(level) : null;
+        _sprites[name] = sprite;
+        return sprite;
+    }
+}

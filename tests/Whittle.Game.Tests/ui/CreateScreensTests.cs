@@ -1,0 +1,134 @@
+using System.Numerics;
+using Whittle.Game.Content.Authoring;
+using Whittle.Game.Content.Composition;
+using Whittle.Game.UI;
+using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
+
+namespace Whittle.Game.Tests.UI;
+
+/// <summary>A player draws a figure on the wood, carves it, finds it among their figures, plays it again and removes it.</summary>
+[Collection("World")]
+public class CreateScreensTests
+{
+    private static Node Widget(ScreensFixture f, string name) =>
+        f.UI.Node.FindDeep(name) ?? throw new InvalidOperationException($"no widget named {name}");
+
+    // Drags the pointer round a circle on the wood, as a finger draws it.
+    private static void DrawCircle(ScreensFixture f, float radius, int points = 60)
+    {
+        var camera = Camera.GetMain(f.World)!;
+        for (int k = 0; k <= points; k++)
+        {
+            float a = 2 * MathF.PI * k / points;
+            var screen = camera.WorldToScreenPoint(new Vector3(radius * MathF.Cos(a), 0.035f, radius * MathF.Sin(a)));
+            if (k == 0) f.Test.Press(screen.X, screen.Y);
+            else f.Test.MoveTo(screen.X, screen.Y);
+            f.Test.Step();
+        }
+        f.Test.Release();
+        f.Test.Step();
+    }
+
+    [Fact]
+    public void A_figure_drawn_on_the_wood_is_carved_at_once_kept_and_never_moves_the_stored_level()
+    {
+        var f = new ScreensFixture(storedLevel: 3);
+        f.RunUntilReady();
+        var drawing = f.UI.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
+
+        Assert.True(f.Tap(Widget(f, CreateScreens.CreateButtonName)));
+        Assert.True(drawing.IsOpen);
+        Assert.False(f.UI.mainMenu.ActiveSelf);
+        DrawCircle(f, 0.6f);
+        Assert.Equal(1, drawing.StrokeCount);
+        Assert.True(drawing.Outline().Count > 30);
+        Assert.False(GameManager.isCreatedLevel);
+
+        Assert.True(f.Tap(Widget(f, CreateScreens.CarveButtonName)));
+        f.RunUntilReady();
+
+        Assert.False(drawing.IsOpen);
+        Assert.True(GameManager.isCreatedLevel);
+        Assert.Equal(Whittle.Game.Content.Models.LevelTemplates.OutlineFigureName, f.Game.activeLevel!.shape!.Name);
+        Assert.False(f.UI.mainMenu.ActiveSelf);
+        var kept = Assert.Single(f.World.Services.Figures.Names);
+        Assert.Contains("\"shape\": \"figure.outline\"", f.World.Services.Figures.ReadAsset(kept));
+        Assert.True(PngDecoder.IsPng(f.World.Services.Figures.ReadPicture(kept)));
+
+        f.Game.GameComplete();
+        Assert.Equal(3, f.Prefs.GetInt("level", 0));
+        Assert.True(f.Game.gameCanStart);
+        Assert.Equal(UIManager.CreatedLevelCaption, f.UI.levelCompleteTitle!.Value);
+        // The next level is the stored one again.
+        f.Game.GameStart();
+        Assert.False(GameManager.isCreatedLevel);
+        Assert.NotEqual(Whittle.Game.Content.Models.LevelTemplates.OutlineFigureName, f.Game.activeLevel!.shape!.Name);
+    }
+
+    [Fact]
+    public void A_drawing_too_small_is_refused_on_the_screen_and_undo_and_clear_take_strokes_back()
+    {
+        var f = new ScreensFixture();
+        f.RunUntilReady();
+        var drawing = f.UI.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
+        f.Tap(Widget(f, CreateScreens.CreateButtonName));
+
+        DrawCircle(f, 0.08f);
+        f.Tap(Widget(f, CreateScreens.CarveButtonName));
+
+        Assert.True(drawing.IsOpen);
+        Assert.Equal(OutlineFigure.TooSmallRefusal, drawing.message!.Value);
+        Assert.False(GameManager.isCreatedLevel);
+        Assert.Empty(f.World.Services.Figures.Names);
+
+        DrawCircle(f, 0.5f);
+        Assert.Equal(2, drawing.StrokeCount);
+        f.Tap(Widget(f, CreateScreens.UndoButtonName));
+        Assert.Equal(1, drawing.StrokeCount);
+        f.Tap(Widget(f, CreateScreens.ClearButtonName));
+        Assert.Equal(0, drawing.StrokeCount);
+        f.Tap(Widget(f, CreateScreens.CarveButtonName));
+        Assert.Equal(OutlineFigure.NoShapeRefusal, drawing.message!.Value);
+
+        f.Tap(Widget(f, CreateScreens.DrawingBackButtonName));
+        Assert.False(drawing.IsOpen);
+        Assert.True(f.UI.mainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void My_figures_plays_a_kept_figure_again_and_removes_one()
+    {
+        var f = new ScreensFixture();
+        var templates = OutlineFigureTestsTemplates();
+        foreach (var r in new[] { 0.4f, 0.6f })
+        {
+            var level = OutlineFigure.Build(Whittle.Game.Tests.Content.Authoring.OutlineShapes.Circle(r), templates).Level!;
+            f.World.Services.Figures.Save(LevelAssetWriter.Write(level), Array.Empty<byte>());
+        }
+        f.World.Services.Figures.Save("{ not an asset", Array.Empty<byte>());
+        f.RunUntilReady();
+        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
+
+        f.Tap(Widget(f, CreateScreens.MyFiguresButtonName));
+        Assert.True(page.IsOpen);
+        Assert.Equal(new[] { "figure-0003", "figure-0002", "figure-0001" }, page.Names);
+        Assert.Equal(new[] { true, true, true, false, false, false }, page.cards.Select(c => c.ActiveSelf));
+        Assert.Null(page.pictures[0].Sprite);
+        Assert.NotNull(page.pictures[1].Sprite);
+
+        // The damaged one says so and stays; the next one plays.
+        f.Tap(page.cards[0]);
+        Assert.Equal(MyFiguresPage.BrokenText, page.message!.Value);
+        f.Tap(Widget(f, "Delete figure 0"));
+        Assert.Equal(new[] { "figure-0002", "figure-0001" }, f.World.Services.Figures.Names.Reverse());
+
+        f.Tap(page.cards[1]);
+        f.RunUntilReady();
+        Assert.False(page.IsOpen);
+        Assert.True(GameManager.isCreatedLevel);
+        Assert.Equal("figure-0001.json", f.Game.activeLevel!.source);
+    }
+
+    private static TemplateLibrary OutlineFigureTestsTemplates() => GameContent.Templates;
+}
