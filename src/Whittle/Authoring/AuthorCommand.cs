@@ -257,18 +257,7 @@ public static class AuthorCommand
             var report = $"{figure} on {level.surfaceParent.Name}: {parts.Count} paths, {points} points, length {length.ToString("0.00", CultureInfo.InvariantCulture)}; {coverage}";
             if (coverage.Covered < WantedCoverage) _err.WriteLine($"warning: {figure}: the paths carve only {coverage.Covered:P1} of the figure; try a smaller range or spacing");
 
-            var text = Checked(outFile ?? "bake", LevelAssetWriter.Write(level));
-            if (outFile is null)
-            {
-                _out.Write(text);
-                _err.WriteLine(report);
-            }
-            else
-            {
-                Save(outFile, text);
-                _out.WriteLine($"{outFile}: {report}");
-            }
-            return 0;
+            return WriteBaked(level, outFile, report);
         }
 
         public int BakeOutline(Arguments a)
@@ -281,6 +270,12 @@ public static class AuthorCommand
             var level = result!.Level!;
             if (a.Int("--id") is int id) level.id = id;
             var report = $"{picture} on {level.surfaceParent!.Name}: {level.parts.Count} paths, {level.parts.Sum(p => p.path.Length)} points; {result.Coverage}";
+            return WriteBaked(level, outFile, report);
+        }
+
+        // A baked asset goes to the named file, or to standard output with its report on the error stream.
+        private int WriteBaked(Level level, string? outFile, string report)
+        {
             var text = Checked(outFile ?? "bake", LevelAssetWriter.Write(level));
             if (outFile is null)
             {
