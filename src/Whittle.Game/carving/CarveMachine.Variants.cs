@@ -34,16 +34,39 @@ public partial class CarveMachine
         return normalise ? Normalised(v) : v;
     }
 
-    /// <summary>Horizontal direction of the segment after the point being headed for, or zero below three points.</summary>
     /// <summary>Looks along and faces the next segment at once (from three points on).</summary>
     protected void FaceNextSegment()
     {
         if (path.Count < 3) return;
-        var h = NextSegment();
+        FaceAtOnce(NextSegment());
+    }
+
+    /// <summary>
+    /// Faces, at once, the first path's second segment: the way the tool will carve once it is down
+    /// (levels are checked to give the first path three points; a shorter one keeps the old facing).
+    /// </summary>
+    protected void FaceFirstPathHeading()
+    {
+        if (path.Count < 3) return;
+        var h = path[2] - path[1];
+        h.Y = 0f;
+        FaceAtOnce(h);
+    }
+
+    /// <summary>Looks towards the point being headed for and faces it at once.</summary>
+    protected void FaceAhead()
+    {
+        lookPos = LookAhead(normalise: true);
+        Face(HeadingYaw(lookPos), atOnce: true);
+    }
+
+    private void FaceAtOnce(Vector3 h)
+    {
         lookPos = h == Vector3.Zero ? h : Vector3.Normalize(h);
         Face(HeadingYaw(h), atOnce: true);
     }
 
+    /// <summary>Horizontal direction of the segment after the point being headed for, or zero below three points.</summary>
     protected Vector3 NextSegment()
     {
         if (path.Count < 3) return Vector3.Zero;

@@ -35,7 +35,6 @@ public class BroomMachine : CarveMachine
     protected override void CarvingSteer()
     {
         ShowLine(false);
-        lookPos = LookAhead(normalise: true);
-        Face(HeadingYaw(lookPos), atOnce: true);
+        FaceAhead();
     }
 }

@@ -71,22 +71,12 @@ public class HumanMachine : CarveMachine
         Face(yaw, atOnce: true);
     }
 
-    protected override void TravelStep()
-    {
-        lookPos = LookAhead(normalise: true);
-        Face(HeadingYaw(lookPos), atOnce: true);
-    }
+    protected override void TravelStep() => FaceAhead();
 
     public override void GetFirstPath()
     {
         base.GetFirstPath();
-        if (path.Count >= 3)
-        {
-            var h = path[2] - path[1];
-            h.Y = 0f;
-            lookPos = h == Vector3.Zero ? h : Vector3.Normalize(h);
-            Face(HeadingYaw(h), atOnce: true);
-        }
+        FaceFirstPathHeading();
         animator.SetFloat("Blend", 0f);
     }
 
