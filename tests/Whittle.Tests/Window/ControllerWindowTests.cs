@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Whittle.Hosting;
+using Whittle.Platform.Input;
+using Whittle.Window;
+
+namespace Whittle.Tests.Window;
+
+// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
+[Collection("World")]
+public class ControllerWindowTests
+{
+    [XvfbFact]
+    public void With_the_scripted_controller_level_1_is_carved_by_holding_south_and_the_left_shoulder_starts_level_2()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-pad-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            // South held once the tool waits at its first path; the shoulder swipes once the level is done.
+            var run = WindowRun.Run(true, new[]
+            {
+                "--data-dir", data, "--fixed-step", "--frames", "1900", "--pad", "South@200-1400", "--pad", "LeftShoulder@1700",
+            });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+
+            var events = File.ReadAllLines(Path.Combine(data, "analytics", "game-analytics.jsonl"))
+                .Select(l => JsonDocument.Parse(l).RootElement)
+                .Where(e => e.GetProperty("call").GetString() == "DesignEvent")
+                .Select(e => $"{e.GetProperty("eventName").GetString()} {e.GetProperty("value").GetInt32()}")
+                .ToList();
+            Assert.Equal(new[] { "LevelStart 1", "LevelComplete 1", "LevelStart 2" }, events);
+
+            var dump = WindowRun.Run(false, new[] { "--data-dir", data, "--dump-prefs" });
+            using var prefs = JsonDocument.Parse(dump.stdout);
+            Assert.Equal(1, prefs.RootElement.GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Scripted_controller_values_parse_and_bad_ones_name_the_option()
+    {
+        Assert.Equal(((PadButton?)PadButton.South, 30, 31), ScriptedPad.ParseButton("--pad", "South@30"));
+        Assert.Equal(((PadButton?)PadButton.LeftShoulder, 5, 900), ScriptedPad.ParseButton("--pad", "LeftShoulder@5-900"));
+        Assert.Equal(((PadButton?)null, 7, 8), ScriptedPad.ParseButton("--pad", "RightTrigger@7"));
+        Assert.Equal((new Vector2(-1f, 0.5f), 40, 44), ScriptedPad.ParseAxis("--pad-axis", "-1,0.5@40-44"));
+        foreach (var (option, bad) in new[]
+                 {
+                     ("--pad", "South"), ("--pad", "South@0"), ("--pad", "south@3"), ("--pad", "3@3"), ("--pad", "Start@9-4"),
+                     ("--pad-axis", "1,0@4"), ("--pad-axis", "2,0@4-5"), ("--pad-axis", "1@4-5"), ("--pad-axis", "x,0@4-5"),
+                 })
+        {
+            var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { option, bad }));
+            Assert.Contains(option, ex.Message);
+        }
+    }
+
+    [Fact]
+    public void The_scripted_controller_plugs_in_on_its_first_frame_and_holds_its_buttons_stick_and_trigger_over_their_frames()
+    {
+        Options.Parse(new[] { "--pad", "South@10-12", "--pad", "RightTrigger@11", "--pad-axis", "-1,0@12-12" });
+        try
+        {
+            var frame = new InputFrame();
+            ScriptedPad.Apply(9, frame);
+            Assert.False(frame.PadConnected);
+            ScriptedPad.Apply(11, frame);
+            Assert.True(frame.PadConnected);
+            Assert.True(frame.IsPadHeld(PadButton.South));
+            Assert.Equal(1f, frame.PadRightTrigger);
+            frame = new InputFrame();
+            ScriptedPad.Apply(12, frame);
+            Assert.Equal(new Vector2(-1f, 0f), frame.PadStick);
+            Assert.Equal(0f, frame.PadRightTrigger);
+            frame = new InputFrame();
+            ScriptedPad.Apply(13, frame);
+            Assert.True(frame.PadConnected);
+            Assert.False(frame.IsPadHeld(PadButton.South));
+        }
+        finally
+        {
+            Options.Parse(Array.Empty<string>());
+        }
+    }
+}
