@@ -75,11 +75,13 @@ public class ControllerWindowTests
             frame = new InputFrame();
             ScriptedPad.Apply(12, frame);
             Assert.Equal(new Vector2(-1f, 0f), frame.PadStick);
-            Assert.Equal(0f, frame.PadRightTrigger);
+            Assert.Equal(1f, frame.PadRightTrigger); // a single frame is two
             frame = new InputFrame();
             ScriptedPad.Apply(13, frame);
             Assert.True(frame.PadConnected);
             Assert.False(frame.IsPadHeld(PadButton.South));
+            Assert.Equal(0f, frame.PadRightTrigger);
+            Assert.Equal(Vector2.Zero, frame.PadStick);
         }
         finally
         {
