@@ -117,20 +117,23 @@ public static class ScriptedPad
     /// <summary>Adds this frame's scripted controller to <paramref name="input"/>.</summary>
     internal static void Apply(int frame, InputFrame input)
     {
-        lock (Buttons)
+        lock (Buttons) Apply(Buttons, Axes, frame, input);
+    }
+
+    /// <summary>Adds what the given entries hold on <paramref name="frame"/> to <paramref name="input"/>.</summary>
+    internal static void Apply(IReadOnlyList<(PadButton? Button, int From, int To)> buttons, IReadOnlyList<(Vector2 Stick, int From, int To)> axes, int frame, InputFrame input)
+    {
+        foreach (var (button, from, to) in buttons)
         {
-            foreach (var (button, from, to) in Buttons)
-            {
-                if (frame >= from) input.PadConnected = true;
-                if (frame < from || frame > to) continue;
-                if (button is { } b) input.SetPad(b, true);
-                else input.PadRightTrigger = 1f;
-            }
-            foreach (var (stick, from, to) in Axes)
-            {
-                if (frame >= from) input.PadConnected = true;
-                if (frame >= from && frame <= to) input.PadStick = stick;
-            }
+            if (frame >= from) input.PadConnected = true;
+            if (frame < from || frame > to) continue;
+            if (button is { } b) input.SetPad(b, true);
+            else input.PadRightTrigger = 1f;
+        }
+        foreach (var (stick, from, to) in axes)
+        {
+            if (frame >= from) input.PadConnected = true;
+            if (frame >= from && frame <= to) input.PadStick = stick;
         }
     }
 

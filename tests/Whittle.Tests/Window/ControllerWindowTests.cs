@@ -62,30 +62,27 @@ public class ControllerWindowTests
     [Fact]
     public void The_scripted_controller_plugs_in_on_its_first_frame_and_holds_its_buttons_stick_and_trigger_over_their_frames()
     {
-        Options.Parse(new[] { "--pad", "South@10-12", "--pad", "RightTrigger@11", "--pad-axis", "-1,0@12-12" });
-        try
+        // Parsed and applied without the process-wide list, which other tests' command lines replace.
+        var buttons = new[] { ScriptedPad.ParseButton("--pad", "South@10-12"), ScriptedPad.ParseButton("--pad", "RightTrigger@11") };
+        var axes = new[] { ScriptedPad.ParseAxis("--pad-axis", "-1,0@12-12") };
+        InputFrame At(int n)
         {
             var frame = new InputFrame();
-            ScriptedPad.Apply(9, frame);
-            Assert.False(frame.PadConnected);
-            ScriptedPad.Apply(11, frame);
-            Assert.True(frame.PadConnected);
-            Assert.True(frame.IsPadHeld(PadButton.South));
-            Assert.Equal(1f, frame.PadRightTrigger);
-            frame = new InputFrame();
-            ScriptedPad.Apply(12, frame);
-            Assert.Equal(new Vector2(-1f, 0f), frame.PadStick);
-            Assert.Equal(1f, frame.PadRightTrigger); // a single frame is two
-            frame = new InputFrame();
-            ScriptedPad.Apply(13, frame);
-            Assert.True(frame.PadConnected);
-            Assert.False(frame.IsPadHeld(PadButton.South));
-            Assert.Equal(0f, frame.PadRightTrigger);
-            Assert.Equal(Vector2.Zero, frame.PadStick);
+            ScriptedPad.Apply(buttons, axes, n, frame);
+            return frame;
         }
-        finally
-        {
-            Options.Parse(Array.Empty<string>());
-        }
+        Assert.False(At(9).PadConnected);
+        var f = At(11);
+        Assert.True(f.PadConnected);
+        Assert.True(f.IsPadHeld(PadButton.South));
+        Assert.Equal(1f, f.PadRightTrigger);
+        f = At(12);
+        Assert.Equal(new Vector2(-1f, 0f), f.PadStick);
+        Assert.Equal(1f, f.PadRightTrigger); // a single frame is two
+        f = At(13);
+        Assert.True(f.PadConnected);
+        Assert.False(f.IsPadHeld(PadButton.South));
+        Assert.Equal(0f, f.PadRightTrigger);
+        Assert.Equal(Vector2.Zero, f.PadStick);
     }
 }
