@@ -291,6 +291,7 @@ public sealed class LayoutCheck
             {
                 var p = new Vector2(screen.X + (line.Position.X - local.X + line.Width * k / 4f) * sx,
                     screen.Y + (line.Position.Y - local.Y + text.LineHeight * 0.5f) * sy);
+                if (_items[index].HasClip && !_items[index].Clip.Contains(p)) continue;
                 foreach (var scene in _rules.SceneColours)
                 {
                     var back = Backdrop(p, index, scene);
