@@ -59,6 +59,19 @@ public static class ScriptedKeys
         return (key, null, frame);
     }
 
+    /// <summary>Whether a scripted <paramref name="key"/> goes down on <paramref name="frame"/>.</summary>
+    internal static bool PressedOn(int frame, Key key)
+    {
+        lock (Entries)
+        {
+            foreach (var (k, text, from) in Entries)
+            {
+                if (text is null && k == key && frame == from) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
     internal static void Apply(int frame, InputFrame input)
     {
