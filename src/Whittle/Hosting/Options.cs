@@ -59,6 +59,12 @@ public sealed class Options
 
     private readonly List<(float X, float Y, int Frame)> _presses = new();
 
+    /// <summary>Hidden automation hook: the pointer held over ranges of frames (--hold).</summary>
+    public Whittle.Window.ScriptedHolds Holds { get; } = new();
+
+    /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
+    public Whittle.Window.ScriptedKeys Keys { get; } = new();
+
     public IReadOnlyDictionary<string, bool> Switches => _switches;
 
     private readonly Dictionary<string, bool> _switches = new(StringComparer.Ordinal);
@@ -72,9 +78,6 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
-        // The scripted input is that of this command line alone, however often one is parsed.
-        Whittle.Window.ScriptedHolds.Clear();
-        Whittle.Window.ScriptedKeys.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -100,8 +103,8 @@ public sealed class Options
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
-                case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
-                case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
+                case "--hold": o.Holds.Add(a, Value()); break;
+                case "--keys": o.Keys.Add(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");

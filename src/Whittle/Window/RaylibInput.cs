@@ -17,10 +17,14 @@ public sealed class RaylibInput : IInputSource
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
     private readonly (float X, float Y, int Frame)[] _presses;
+    private readonly ScriptedHolds _holds;
+    private readonly ScriptedKeys _keys;
 
-    public RaylibInput(IReadOnlyList<(float X, float Y, int Frame)>? presses = null)
+    public RaylibInput(IReadOnlyList<(float X, float Y, int Frame)>? presses = null, ScriptedHolds? holds = null, ScriptedKeys? keys = null)
     {
         _presses = presses?.ToArray() ?? Array.Empty<(float, float, int)>();
+        _holds = holds ?? new ScriptedHolds();
+        _keys = keys ?? new ScriptedKeys();
     }
 
     /// <summary>The host's frame number (1 = first), set before every tick.</summary>
@@ -34,7 +38,7 @@ public sealed class RaylibInput : IInputSource
             int since = Frame - p.Frame;
             if (since >= 0 && since <= PressFrames) return (new Vector2(p.X, p.Y), since < PressFrames);
         }
-        if (ScriptedHolds.TryGet(Frame, out float hx, out float hy)) return (new Vector2(hx, hy), true);
+        if (_holds.TryGet(Frame, out float hx, out float hy)) return (new Vector2(hx, hy), true);
         bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!mouse && Raylib.GetTouchPointCount() > 0) return (Raylib.GetTouchPosition(0), true);
         return (Raylib.GetMousePosition(), mouse);
@@ -54,7 +58,7 @@ public sealed class RaylibInput : IInputSource
             int n = rune.EncodeToUtf16(pair);
             frame.Text.Append(pair[..n]);
         }
-        ScriptedKeys.Apply(Frame, frame);
+        _keys.Apply(Frame, frame);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
