@@ -44,14 +44,11 @@ public sealed class ScriptedKeys
     }
 
     /// <summary>Whether a scripted <paramref name="key"/> goes down on <paramref name="frame"/>.</summary>
-    internal static bool PressedOn(int frame, Key key)
+    internal bool PressedOn(int frame, Key key)
     {
-        lock (Entries)
+        foreach (var (k, text, from) in _entries)
         {
-            foreach (var (k, text, from) in Entries)
-            {
-                if (text is null && k == key && frame == from) return true;
-            }
+            if (text is null && k == key && frame == from) return true;
         }
         return false;
     }

@@ -209,7 +209,7 @@ public static class WindowHost
             // The controller's Start pauses and resumes like Esc; paused, Enter resumes too.
             bool start = _input.StartPressed();
             // Esc backs out of a panel that has a close or decline button (the focus presses it in the frame); else it pauses.
-            bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape) || ScriptedKeys.PressedOn(_input.Frame, Whittle.Platform.Input.Key.Escape);
+            bool esc = _input.EscapePressed();
             if (esc && !_paused && _world.UI.Focus.HasBackTarget()) esc = false;
             if (esc || start) SetPaused(!_paused);
             else if (_paused && Raylib.IsKeyPressed(KeyboardKey.Enter)) SetPaused(false);
