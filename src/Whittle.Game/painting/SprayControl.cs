@@ -61,7 +61,6 @@ public class SprayControl : Component
     {
         if (Input.PointerDown)
         {
-            UI.UIManager.instance?.TurnHoldToPaintTextOff();
             StopRoutine(paintRoutine);
             paintRoutine = StartRoutine(StartPaint());
         }

@@ -8,6 +8,9 @@ public sealed class InputFrame
     internal readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
     private readonly System.Text.StringBuilder _text = new();
 
+    /// <summary>How many fingers are on the screen (0 with a mouse alone).</summary>
+    public int TouchCount { get; set; }
+
     public bool PointerHeld { get; set; }
 
     public Vector2 PointerPosition { get; set; }
@@ -24,6 +27,7 @@ public sealed class InputFrame
 
     internal void CopyTo(InputFrame other)
     {
+        other.TouchCount = TouchCount;
         other.PointerHeld = PointerHeld;
         other.PointerPosition = PointerPosition;
         other.Wheel = Wheel;
