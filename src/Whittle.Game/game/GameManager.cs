@@ -102,6 +102,8 @@ public partial class GameManager : Component
     protected override void Start()
     {
         _uiManager = World.FindComponent<IGameFlowView>();
+        // The save first: the first level's screens and offers read the balance and the inventory.
+        DataManager.instance?.StartUp();
         GameStart();
         gameCanStart = true;
         AnalyticsManager.TotalGemAmount(Services.Preferences.GetInt("GemCount", 0));

@@ -24,6 +24,7 @@ public static class HelpText
         ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
+        ("--version", "print the version (the last tag, else the commit) and the runtime, and exit"),
         ("--help, -h", "print this help and exit"),
     };
 
@@ -47,6 +48,7 @@ public static class HelpText
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),
         ("add-key-all FILE... [--seed N]", "give every asset one key on a random path point"),
+        ("icon --size N --out FILE.png", "the desktop icon at N × N pixels, rendered from the game's models"),
     };
 
     /// <summary>Every exit status the executable returns, and when.</summary>
