@@ -113,7 +113,8 @@ public partial class GameManager : Component
     {
         if (!gameComplete) return;
         if (Input.PointerDown) _firstPosX = Input.PointerPosition.X;
-        if (Input.PointerHeld && _firstPosX - Input.PointerPosition.X > SwipeDistance && gameCanStart) GameStart();
+        bool swiped = Input.PointerHeld && _firstPosX - Input.PointerPosition.X > SwipeDistance;
+        if ((swiped || Input.SwipeLeft) && gameCanStart) GameStart();
     }
 
     /// <summary>Starts the level that the save data names.</summary>

@@ -59,12 +59,12 @@ public class SprayControl : Component
 
     protected override void Update()
     {
-        if (Input.PointerDown)
+        if (Input.CarveDown)
         {
             StopRoutine(paintRoutine);
             paintRoutine = StartRoutine(StartPaint());
         }
-        if (Input.PointerUp) StopPaint();
+        if (Input.CarveUp) StopPaint();
     }
 
     protected override void FixedUpdate()
