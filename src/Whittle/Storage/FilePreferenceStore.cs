@@ -53,6 +53,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         _rules = rules;
         ReadOnly = readOnly;
         Open();
+        if (!readOnly) RemoveStaleScratchFiles();
         _writtenVersion = Version;
     }
 
@@ -259,8 +260,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             var e = group.First();
             if (group.Count() > 1 || badNames.ContainsKey(e.Key))
             {
-                // Which of two copies a reader takes is a guess: neither is trusted.
-                damaged[e.Key] = (null, "it stands more than once");
+                // Which of two copies a reader takes is a guess: neither is trusted while the backup has
+                // the entry. Without it, the one copy whose check holds, else the last, as readers take it.
+                var good = group.Where(c => c.Check == PreferenceFileFormat.Check.Good).Select(c => c.Value).Distinct().ToList();
+                damaged[e.Key] = (good.Count == 1 ? good[0] : group.Last().Value, "it stands more than once, its check unsure");
                 continue;
             }
             if (Damage(e, checks) is { } why) damaged[e.Key] = (e.Value, why);
@@ -293,8 +296,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                     _log.Log($"repair: '{key}' in '{Path}' ({reason}): taken from the backup '{BackupPath}'");
                 }
             }
-            else if (value is { } v && _rules is not null && _rules.Knows(key) && _rules.Fault(key, v) is null)
+            else if (value is { } v && (_rules is null || _rules.Knows(key) || !suspect))
             {
+                // The game brings what is out of range back into it; a name that failed its check is no name of ours.
                 result[key] = v;
                 _log.Log($"repair: '{key}' in '{Path}' ({reason}) and the backup '{BackupPath}' has no readable value; kept as it stands");
             }
@@ -343,6 +347,29 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     private bool _keepBackup;
+
+    // A write killed midway leaves its scratch file; one whose process is gone is nobody's any more.
+    private void RemoveStaleScratchFiles()
+    {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        string prefix = System.IO.Path.GetFileName(Path) + ".";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                string name = System.IO.Path.GetFileName(file);
+                int dash = name.IndexOf('-', prefix.Length);
+                if (dash < 0 || !int.TryParse(name.AsSpan(prefix.Length, dash - prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists($"/proc/{pid}")) continue;
+                // Deleting a name never touches what a link there points to.
+                TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
+    }
 
     private void MoveAside(string path, string reason)
     {
