@@ -48,6 +48,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the version and the runtime, and exit.</summary>
+    public bool Version { get; private set; }
+
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
     public bool MeasureUpload { get; private set; }
 
@@ -65,7 +68,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
-        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats]\n" +
+        "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats] [--version]\n" +
         "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
@@ -75,6 +78,7 @@ public sealed class Options
         // The scripted input is that of this command line alone, however often one is parsed.
         Whittle.Window.ScriptedHolds.Clear();
         Whittle.Window.ScriptedKeys.Clear();
+        Whittle.Window.ScriptedPad.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -99,9 +103,12 @@ public sealed class Options
                 case "--figure": o.Figure = Value(); break;
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
                 case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
+                case "--pad": Whittle.Window.ScriptedPad.AddButton(a, Value()); break;
+                case "--pad-axis": Whittle.Window.ScriptedPad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
