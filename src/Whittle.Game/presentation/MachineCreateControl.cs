@@ -54,8 +54,9 @@ public class MachineCreateControl : Component
         _index++;
     }
 
-    // The chosen tool is already shown and has taken the level's first path itself; a choice made
-    // before this first start (none today) would still be switched in here.
+    // The chosen tool is already shown and has taken the level's first path itself, and is flying
+    // there from its holder: switching it in again would drop it on the path's start and lose that
+    // flight. Only a choice changed before this first start is switched in here.
     private void InstanceOnGameStartEvent()
     {
         _game!.GameStartEvent -= InstanceOnGameStartEvent;

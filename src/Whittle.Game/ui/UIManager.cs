@@ -173,7 +173,10 @@ public partial class UIManager : Component, IGameFlowView, ISaveDataView
             game.GameStartEvent -= InstanceOnGameStartEvent;
             game.PlayStartEvent -= InstanceOnPlayStartEvent;
             game.GameResetEvent -= InstanceOnGameResetEvent;
-            game.GameStartEvent -= ShowPendingPen;
+            game.GameStartEvent -= InstanceOnLevelReady;
+            game.GameCreateEvent -= InstanceOnLevelBuilt;
+            game.GameCompleteEvent -= InstanceOnLevelLeft;
+            game.GameFailEvent -= InstanceOnLevelLeft;
         }
         if (_fever is not null)
         {

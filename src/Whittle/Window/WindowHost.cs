@@ -120,7 +120,7 @@ public static class WindowHost
             _world = world;
             _renderer = renderer;
             _log = session.Log;
-            _input = new RaylibInput(options.Presses);
+            _input = new RaylibInput(options.Presses, options.Holds, options.Keys, options.Pad);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;

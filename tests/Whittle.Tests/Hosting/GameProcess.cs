@@ -39,6 +39,10 @@ internal sealed class GameProcess : IDisposable
     /// </summary>
     public static string[] WithDefaultSignals(string[] command) => ["env", "--default-signal=HUP,INT,TERM", .. command];
 
+    /// <summary>Starts the optimised (Release) build headless: for long runs, built beside the tests' own.</summary>
+    public static GameProcess StartOptimised(params string[] args) =>
+        Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath("Release"), .. args]);
+
     /// <summary>
     /// A shell line that runs its arguments and prints their exit status: xvfb-run has exit statuses of
     /// its own (5 when removing its temporary folder fails) that would hide the game's.

@@ -44,6 +44,7 @@ public static class GameScene
             g.isCloseFever = settings.IsCloseFever;
         });
         var screens = settings.WithScreens ? Screens.Build(world, settings.PackageId) : null;
+        if (screens is not null) ScreenFlash.Build(world);
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
