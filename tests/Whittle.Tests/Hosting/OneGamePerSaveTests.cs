@@ -4,7 +4,8 @@ using Whittle.Tests.Window;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>Two games on one data folder: the second stops at once and touches nothing; readers still read.</summary>
-[Collection("World")]
+[Collection("Independent")]
+[LongRunning]
 public sealed class OneGamePerSaveTests
 {
     private static bool IsCompletion(string line) =>

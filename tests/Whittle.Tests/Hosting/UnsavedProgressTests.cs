@@ -10,7 +10,8 @@ namespace Whittle.Tests.Hosting;
 /// says why progress is not saved and since when, exits 1 (or 128 + N after a signal), and the save on
 /// disk stays as it was.
 /// </summary>
-[Collection("World")]
+[Collection("Independent")]
+[LongRunning]
 public sealed class UnsavedProgressTests
 {
     private static bool IsCompletion(string line) =>
@@ -129,22 +130,28 @@ public sealed class UnsavedProgressTests
         Assert.Null(store.Failure);
     }
 
-    [XvfbFact]
-    public void The_window_shows_the_banner_at_its_foot_while_progress_cannot_be_saved()
+    /// <summary>The window's banner, one window at a time beside the other tests.</summary>
+    [Collection("Window")]
+    [LongRunning]
+    public sealed class InTheWindow
     {
-        // A first start: the new save cannot be written.
-        using var disk = FullDisk.Make(null);
-        if (disk is null) return;
-        using var shots = new TempFolder();
-        string shot = shots.File("banner.png");
+        [XvfbFact]
+        public void The_window_shows_the_banner_at_its_foot_while_progress_cannot_be_saved()
+        {
+            // A first start: the new save cannot be written.
+            using var disk = FullDisk.Make(null);
+            if (disk is null) return;
+            using var shots = new TempFolder();
+            string shot = shots.File("banner.png");
 
-        var run = WindowRun.Run(true, ["--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot]);
+            var run = WindowRun.Run(true, ["--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot]);
 
-        Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stdout}{run.stderr}");
-        var png = PngImage.Load(shot);
-        var area = Whittle.Window.SaveBanner.Area(png.Width, png.Height);
-        // The card's warm paper at its middle's left, clear of the words.
-        var (r, g, b) = png[(int)(area.X + area.Height * 0.6f), (int)(area.Y + area.Height * 0.5f)];
-        Assert.True(r > 240 && g > 225 && g < 250 && b > 200 && b < 235, $"the banner's card is ({r}, {g}, {b})");
+            Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stdout}{run.stderr}");
+            var png = PngImage.Load(shot);
+            var area = Whittle.Window.SaveBanner.Area(png.Width, png.Height);
+            // The card's warm paper at its middle's left, clear of the words.
+            var (r, g, b) = png[(int)(area.X + area.Height * 0.6f), (int)(area.Y + area.Height * 0.5f)];
+            Assert.True(r > 240 && g > 225 && g < 250 && b > 200 && b < 235, $"the banner's card is ({r}, {g}, {b})");
+        }
     }
 }

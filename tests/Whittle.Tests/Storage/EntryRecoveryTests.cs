@@ -16,7 +16,8 @@ namespace Whittle.Tests.Storage;
 /// damage, every entry comes back as the file had it or as the backup has it, never below the backup,
 /// one damaged entry never resets another, and the backup on disk stays the clean file it was.
 /// </summary>
-[Collection("World")]
+[Collection("Independent")]
+[LongRunning]
 public sealed class EntryRecoveryTests
 {
     private readonly ITestOutputHelper _output;
