@@ -35,6 +35,9 @@ public static class HelpText
         ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
         ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
         ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),
+        ("--pad BUTTON@FRAME[-TO]", "a scripted controller: hold South, East, West, North, Up, Down, Left, Right, LeftShoulder, " +
+            "RightShoulder, Start, Back or RightTrigger for two frames, or from FRAME to TO"),
+        ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),
         ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };

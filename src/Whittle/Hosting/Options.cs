@@ -81,6 +81,7 @@ public sealed class Options
         // The scripted input is that of this command line alone, however often one is parsed.
         Whittle.Window.ScriptedHolds.Clear();
         Whittle.Window.ScriptedKeys.Clear();
+        Whittle.Window.ScriptedPad.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -110,6 +111,8 @@ public sealed class Options
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
                 case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
+                case "--pad": Whittle.Window.ScriptedPad.AddButton(a, Value()); break;
+                case "--pad-axis": Whittle.Window.ScriptedPad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
