@@ -14,6 +14,7 @@ public static class Program
     {
         LaunchTimer.Start();
         if (args.Length > 0 && args[0] == "author") return AuthorCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "look-sheet") return LookSheet.Run(args[1..], Console.Out, Console.Error);
 
         Options options;
         try

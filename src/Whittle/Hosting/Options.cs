@@ -65,6 +65,15 @@ public sealed class Options
 
     private readonly List<(float X, float Y, int Frame)> _presses = new();
 
+    /// <summary>Hidden automation hook: the pointer held over ranges of frames (--hold).</summary>
+    public Whittle.Window.ScriptedHolds Holds { get; } = new();
+
+    /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
+    public Whittle.Window.ScriptedKeys Keys { get; } = new();
+
+    /// <summary>Hidden automation hook: a scripted game controller (--pad, --pad-axis).</summary>
+    public Whittle.Window.ScriptedPad Pad { get; } = new();
+
     public IReadOnlyDictionary<string, bool> Switches => _switches;
 
     private readonly Dictionary<string, bool> _switches = new(StringComparer.Ordinal);
@@ -78,10 +87,6 @@ public sealed class Options
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
-        // The scripted input is that of this command line alone, however often one is parsed.
-        Whittle.Window.ScriptedHolds.Clear();
-        Whittle.Window.ScriptedKeys.Clear();
-        Whittle.Window.ScriptedPad.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -109,10 +114,10 @@ public sealed class Options
                 case "--version": o.Version = true; break;
                 case "--postcards": o.Postcards = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
-                case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
-                case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
-                case "--pad": Whittle.Window.ScriptedPad.AddButton(a, Value()); break;
-                case "--pad-axis": Whittle.Window.ScriptedPad.AddAxis(a, Value()); break;
+                case "--hold": o.Holds.Add(a, Value()); break;
+                case "--keys": o.Keys.Add(a, Value()); break;
+                case "--pad": o.Pad.AddButton(a, Value()); break;
+                case "--pad-axis": o.Pad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
