@@ -183,7 +183,8 @@ public sealed class LayoutCheck
             if (_items[i].Graphic is Text text && Visible(_items[i], screen, out _) && !IsShadow(text.Node) && text.Value.Length > 0)
             {
                 CheckFit(text);
-                CheckContrast(text, _items[i].Color, i);
+                // What a modal panel dims is not there to be read.
+                if (modal is null || i > modal.First) CheckContrast(text, _items[i].Color, i);
             }
         }
     }

@@ -116,13 +116,13 @@ internal static class OfferScreens
     private static void BuildHolderBar(UIRect root, Widgets w)
     {
         // The bottom band, under the swipe hint: the finished figure stays clear.
-        var bar = Place(root, "Holder progress", Bottom, new Vector2(0f, -120f), new Vector2(820f, 170f));
+        var bar = Place(root, "Holder progress", Bottom, new Vector2(0f, -162f), new Vector2(820f, 140f));
         Panel(bar, Hint, 60f);
-        w.BarHolder = Icon(bar, "Holder", ItemPictures.Holders[5], Center, new Vector2(-320f, 0f), 140f);
-        Label(bar, "Caption", "NEXT HOLDER", 40f, Color.White, Center, new Vector2(80f, -44f), new Vector2(520f, 56f));
-        var track = Place(bar, "Track", Center, new Vector2(80f, 26f), new Vector2(540f, 70f));
+        w.BarHolder = Icon(bar, "Holder", ItemPictures.Holders[5], Center, new Vector2(-320f, 0f), 124f);
+        Label(bar, "Caption", "NEXT HOLDER", 36f, Color.White, Center, new Vector2(80f, -38f), new Vector2(520f, 46f));
+        var track = Place(bar, "Track", Center, new Vector2(80f, 22f), new Vector2(540f, 66f));
         Panel(track, Cream, 37f);
-        w.BackText = Label(track, "Back percent", "0%", 46f, Brown, Center, Vector2.Zero, new Vector2(540f, 70f));
+        w.BackText = Label(track, "Back percent", "0%", 42f, Brown, Center, Vector2.Zero, new Vector2(540f, 66f));
         var area = Fill(track, "Fill area");
         area.OffsetMin = new Vector2(8f, 8f);
         area.OffsetMax = new Vector2(-8f, -8f);
@@ -134,7 +134,7 @@ internal static class OfferScreens
         fillImage.RaycastTarget = false;
         // The same number over the fill, in the fill's ink and cut to the fill: one number, two-toned.
         fill.Node.AddComponent<RectMask>();
-        w.FillText = Label(fill, "Fill percent", "0%", 46f, Brown, new Vector2(0f, 0.5f), new Vector2(262f, 0f), new Vector2(524f, 58f));
+        w.FillText = Label(fill, "Fill percent", "0%", 42f, Brown, new Vector2(0f, 0.5f), new Vector2(262f, 0f), new Vector2(524f, 54f));
         var slider = track.Node.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.MinValue = 0f;

@@ -233,7 +233,7 @@ public static class Screens
         title = Label(ribbon, "Title", "LEVEL 1", 46f, Color.White, Center, new Vector2(0f, -52f), new Vector2(740f, 56f));
         Label(ribbon, "Caption", "COMPLETED!", 70f, Color.White, Center, new Vector2(0f, 26f), new Vector2(740f, 90f));
 
-        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -380f), new Vector2(800f, 340f));
+        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -400f), new Vector2(800f, 340f));
         var pill = Place(swipe, "Pill", Center, new Vector2(0f, -95f), new Vector2(800f, 130f));
         Panel(pill, Hint, 65f);
         var label = Place(pill, "Label", Center, new Vector2(50f, 0f), new Vector2(660f, 130f));
@@ -249,8 +249,9 @@ public static class Screens
         // Under the swipe hint, in the bottom band, clear of the wood.
         var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
-        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -158f), new Vector2(520f, 108f), Orange, () => saver.SaveFinished(),
-            "Save picture", 50f, icon: UISprites.Star);
+        // At the foot of the bottom band, under the holder bar.
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () => saver.SaveFinished(),
+            "Save picture", 40f, icon: UISprites.Star);
         return panel;
     }
 
