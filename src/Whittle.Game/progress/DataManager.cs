@@ -8,6 +8,7 @@ using Whittle.Platform.Storage;
 namespace Whittle.Game.Progress;
 
 /// <summary>
+/// The save: balance, level counter, keys and owned items.
 /// Owns the player's persistent progress: gem balance, level counter, keys and the inventory.
 /// Every change is written to the preference store in the call that makes it.
 /// </summary>

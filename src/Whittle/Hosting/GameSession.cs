@@ -54,6 +54,15 @@ public sealed class GameSession : IDisposable
 
     private DiskFigureShelf? _figures;
 
+    /// <summary>Where saved postcards go: the player's pictures folder, else the data folder's pictures.</summary>
+    public DiskPictureKeeper Pictures => _pictures ??= new DiskPictureKeeper(
+        DiskPictureKeeper.Locate(Folder.Path, Environment.GetEnvironmentVariable), () => DateTime.Now, Environment.GetEnvironmentVariable("HOME"));
+
+    private DiskPictureKeeper? _pictures;
+
+    // Postcards print in the shipped faces; without them they keep their frame and lose their words.
+    private static Platform.UI.ITextPainter Painter => (Platform.UI.ITextPainter?)Whittle.Rendering.FontTextPainter.Load() ?? new Platform.UI.NoTextPainter();
+
     /// <summary>The world the session runs; set by <see cref="Run"/>.</summary>
     public World World => _world ?? throw new InvalidOperationException("the session has no world yet");
 
@@ -78,6 +87,7 @@ public sealed class GameSession : IDisposable
             Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
             Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
             Notifications = reminders, Quality = new DesktopQuality(), Figures = Figures,
+            Pictures = Pictures, TextPainter = Painter,
         });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens, CreatedLevel);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
@@ -95,6 +105,7 @@ public sealed class GameSession : IDisposable
             // A created level is played once unless more levels are asked for.
             d.levels = options.Levels ?? (options.ImportFigure is not null || options.Figure is not null ? 1 : null);
             d.report = Console.WriteLine;
+            d.postcards = options.Postcards;
         });
 
     /// <summary>

@@ -24,6 +24,7 @@ public static class HelpText
         ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
+        ("--postcards", "with --autoplay, save a postcard of every created level completed, as Save picture does"),
         ("--version", "print the version (the last tag, else the commit) and the runtime, and exit"),
         ("--help, -h", "print this help and exit"),
     };

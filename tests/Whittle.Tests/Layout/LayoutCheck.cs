@@ -55,7 +55,7 @@ public sealed class LayoutCheck
         var camera = Camera.GetMain(world);
         if (camera is null) return outlines;
         var renderers = new List<MeshRenderer>();
-        foreach (var name in new[] { GameManager.LevelRootName, GameScene.ObstaclesName })
+        foreach (var name in new[] { GameManager.LevelRootName, GameManager.ObstacleParentName })
         {
             foreach (var root in world.Roots.Where(n => n.Name == name)) root.GetComponentsInChildren(renderers);
         }

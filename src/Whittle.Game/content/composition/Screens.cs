@@ -219,6 +219,8 @@ public static class Screens
         return gems;
     }
 
+    public const string SavePictureButtonName = "Save picture button";
+
     private static UIRect BuildLevelComplete(UIRect root, out Text title, out Node hand)
     {
         var panel = Fill(root, "Level complete");
@@ -241,6 +243,12 @@ public static class Screens
         var handImage = Icon(swipe, "Hand", UISprites.Hand, Center, new Vector2(0f, 70f), 190f);
         handImage.Node.AddComponent<SwipeHandAnimation>();
         hand = swipe.Node;
+
+        // Under the swipe hint, in the bottom band, clear of the wood.
+        var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
+        var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -158f), new Vector2(520f, 108f), Orange, () => saver.SaveFinished(),
+            "Save picture", 50f, icon: UISprites.Star);
         return panel;
     }
 
