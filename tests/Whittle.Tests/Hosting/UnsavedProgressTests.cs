@@ -158,9 +158,13 @@ public sealed class UnsavedProgressTests
             using var shots = new TempFolder();
             string shot = shots.File("banner.png");
 
-            var run = WindowRun.Run(true, ["--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot]);
-
-            Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stdout}{run.stderr}");
+            // Through the shell line that reports the game's own status, not xvfb-run's.
+            using (var game = GameProcess.Start(true, "--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot))
+            {
+                game.WaitForExit(TimeSpan.FromMinutes(2));
+                Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n{game.Output}");
+                Assert.Contains("was not saved: the disk is full", game.Output);
+            }
             var png = PngImage.Load(shot);
             var area = Whittle.Window.SaveBanner.Area(png.Width, png.Height);
             // The card's warm paper at its middle's left, clear of the words.
