@@ -111,7 +111,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Runs <paramref name="frame"/> until it returns false or <see cref="StopRequested"/>, then ends
     /// the session and returns the exit status: 0 done, 1 an exception left the loop or the world
-    /// recorded faults, 128 + n after signal n.
+    /// recorded faults or progress could not be saved at the end (said on the error stream with since
+    /// when), 128 + n after signal n.
     /// </summary>
     public int Run(World world, string host, Func<bool> frame)
     {
@@ -151,9 +152,20 @@ public sealed class GameSession : IDisposable
                 status = Math.Max(status, 1);
             }
         }
+        if (Store.Failure is { } failure)
+        {
+            // Said where the player looks last, after the final try at exit.
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"whittle: progress since {failure.Since.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC was not saved: {failure.Cause} ({failure.Detail})");
+            Console.Error.WriteLine(line);
+            status = Math.Max(status, 1);
+        }
         if (Signals.Requested) return Signals.ExitCode;
         return faults == 0 ? status : Math.Max(status, 1);
     }
+
+    /// <summary>Why progress is not being saved, for the window's banner; null while it is.</summary>
+    public SaveFailure? SaveTrouble => Store.Failure;
 
     /// <summary>One frame of game time; pending changes of progress go to disk when due.</summary>
     public void Tick(float deltaTime)

@@ -60,7 +60,8 @@ public static class HelpText
     {
         ("0", "done"),
         ("1", "a failure: an error left the game loop (logged with its stack), the engine recorded faults, a shipped asset " +
-              "or the save could not be loaded, the screenshot could not be written, or an author command failed"),
+              "or the save could not be loaded, progress could not be saved by the end (the error stream says since when), " +
+              "another game is using the save, the screenshot could not be written, or an author command failed"),
         ("2", "a bad argument or setting, or a picture or figure file that gives no level"),
         ("3", "no display to open the window on (use --headless)"),
         ("128+N", "ended by signal N: 129 SIGHUP, 130 SIGINT (Ctrl+C), 143 SIGTERM"),

@@ -173,6 +173,7 @@ public static class WindowHost
                 DrawPauseOverlay();
                 _session.Pump();
             }
+            if (_session.SaveTrouble is { } trouble) SaveBanner.Draw(_renderer.Interface, trouble.Banner, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool last = frames is int n && frame >= n;
             // Read before the screenshot and the report: saving a file and the console's first
             // use allocate (paths, writers), and neither is part of a steady frame.
