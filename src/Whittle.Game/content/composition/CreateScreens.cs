@@ -151,14 +151,19 @@ public static class CreateScreens
             Panel(play, Green, 32f);
             Caption(play, "PLAY", 38f, Color.White);
             Button(slotRect, $"Delete figure {k}", TopRight, new Vector2(-36f, 36f), new Vector2(72f, 72f), Red, () => Figures(page).Delete(slot), icon: UISprites.Close);
+            Button(slotRect, $"Save figure picture {k}", TopLeft, new Vector2(36f, 36f), new Vector2(72f, 72f), Orange, () => Figures(page).SavePicture(slot), icon: UISprites.Star);
             cards.Add(slotRect.Node);
             pictures.Add(picture);
         }
         var previous = Button(card, "Previous figures button", Bottom, new Vector2(-250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).PreviousPage(), "BACK", 50f, icon: UISprites.ArrowLeft);
         var next = Button(card, "Next figures button", Bottom, new Vector2(250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).NextPage(), "MORE", 50f);
 
+        // Under the card, on the dimmed page: where a saved postcard went.
+        var saved = Label(page, "Saved message", string.Empty, 36f, Color.White, Bottom, new Vector2(0f, -130f), new Vector2(1040f, 60f), shadow: true);
+        var saver = page.Node.AddComponent<PostcardSaver>(s => s.message = saved);
         var component = page.Node.AddComponent<MyFiguresPage>(p =>
         {
+            p.saver = saver;
             p.page = page.Node;
             p.cards = cards;
             p.pictures = pictures;
