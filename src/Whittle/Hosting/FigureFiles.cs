@@ -14,8 +14,8 @@ namespace Whittle.Hosting;
 /// </summary>
 public static class FigureFiles
 {
-    /// <summary>Largest picture read; a 4096 × 4096 PNG of noise stays under it.</summary>
-    public const long MaxPictureBytes = 80L * 1024 * 1024;
+    /// <summary>Largest picture read.</summary>
+    public const long MaxPictureBytes = Authoring.PictureReader.MaxFileBytes;
 
     /// <summary>Largest level asset read, as for the authoring commands.</summary>
     public const long MaxAssetBytes = 8L * 1024 * 1024;
@@ -40,7 +40,7 @@ public static class FigureFiles
         List<System.Numerics.Vector2> points;
         try
         {
-            points = PictureOutline.Read(data);
+            points = PictureOutline.Trace(Authoring.PictureReader.Read(data));
         }
         catch (PictureException ex)
         {
@@ -55,6 +55,7 @@ public static class FigureFiles
     /// <summary>Imports a picture onto the shelf: the level, or null with the message written to <paramref name="error"/>.</summary>
     public static Level? Import(string file, IFigureShelf shelf, TextWriter error, TextWriter output)
     {
+        output.WriteLine($"whittle: {file}: reading the picture");
         var result = FromPicture(file, out var problem);
         if (problem is not null)
         {

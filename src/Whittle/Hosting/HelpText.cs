@@ -21,7 +21,7 @@ public static class HelpText
         ("--set name=value", "a mode switch, true or false: " + string.Join(", ", Options.SettableSwitches)),
         ("--size WxH", "the window's size in pixels at start (default 540x960); it stays resizable"),
         ("--dump-prefs", "print the saved preferences as one JSON object and exit"),
-        ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
+        ("--import-figure FILE", "make a level of a picture (PNG, JPEG, WebP, GIF, BMP or SVG), keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
         ("--help, -h", "print this help and exit"),
@@ -42,7 +42,7 @@ public static class HelpText
     {
         ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
             "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
-        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a PNG or SVG picture"),
+        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a picture, as --import-figure makes it"),
         ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),

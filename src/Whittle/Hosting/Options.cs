@@ -37,7 +37,7 @@ public sealed class Options
     /// <summary>At exit, print the counts of what a long run could pile up (<see cref="RunStats"/>).</summary>
     public bool Stats { get; private set; }
 
-    /// <summary>A picture (PNG or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
+    /// <summary>A picture (PNG, JPEG, WebP, GIF, BMP or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
     public string? ImportFigure { get; private set; }
 
     /// <summary>A created figure's level asset to play first.</summary>
@@ -66,7 +66,7 @@ public sealed class Options
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
         "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats]\n" +
-        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json]";
+        "               [--import-figure PICTURE] [--figure LEVEL.json]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
