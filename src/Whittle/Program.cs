@@ -33,6 +33,11 @@ public static class Program
             Console.WriteLine(HelpText.Build());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.VersionLine);
+            return 0;
+        }
 
         var log = new ConsoleLog(debug: Environment.GetEnvironmentVariable("WHITTLE_DEBUG") == "1");
         DataFolder folder;

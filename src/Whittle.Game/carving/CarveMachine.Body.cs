@@ -103,6 +103,8 @@ public partial class CarveMachine
 
         CameraControl.instance?.CameraShake();
 
+        // A tapped-on carve stops too: after a hit the tool waits for the next press or tap.
+        Input.ReleaseCarve();
         if (health > 0f)
         {
             CarvePause();

@@ -24,7 +24,7 @@ public partial class CarveMachine
             feverControlManager?.FeverValueChange(_feverIncrease ? Time.DeltaTime : -0.5f * Time.DeltaTime);
         }
 
-        if (Input.PointerDown && !Input.PointerConsumed)
+        if (Input.CarveDown && !Input.CarveConsumed)
         {
             if (!_gameStarted)
             {
@@ -39,7 +39,7 @@ public partial class CarveMachine
             }
         }
 
-        if (Input.PointerUp) CarvePause();
+        if (Input.CarveUp) CarvePause();
     }
 
     protected override void FixedUpdate()

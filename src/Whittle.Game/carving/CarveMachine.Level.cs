@@ -114,6 +114,8 @@ public partial class CarveMachine
     {
         feverControlManager?.StopFeverMode();
         gameComplete = true;
+        // A tapped-on carve ends with the carving, so a painting that follows starts on a fresh tap.
+        Input.ReleaseCarve();
         StopRoutine(carveRoutine);
         Tweens.Kill(trans);
         StopHead();

@@ -214,6 +214,7 @@ public partial class CarveMachine : Component
     {
         Tweens.Kill(trans);
         _gameStarted = false;
+        Input.ReleaseCarve();
         path.Clear();
         penMesh?.SetActive(true);
         isIdle = false;

@@ -102,6 +102,8 @@ public partial class GameManager : Component
     protected override void Start()
     {
         _uiManager = World.FindComponent<IGameFlowView>();
+        // The save first: the first level's screens and offers read the balance and the inventory.
+        DataManager.instance?.StartUp();
         GameStart();
         gameCanStart = true;
         AnalyticsManager.TotalGemAmount(Services.Preferences.GetInt("GemCount", 0));
@@ -111,7 +113,8 @@ public partial class GameManager : Component
     {
         if (!gameComplete) return;
         if (Input.PointerDown) _firstPosX = Input.PointerPosition.X;
-        if (Input.PointerHeld && _firstPosX - Input.PointerPosition.X > SwipeDistance && gameCanStart) GameStart();
+        bool swiped = Input.PointerHeld && _firstPosX - Input.PointerPosition.X > SwipeDistance;
+        if ((swiped || Input.SwipeLeft) && gameCanStart) GameStart();
     }
 
     /// <summary>Starts the level that the save data names.</summary>

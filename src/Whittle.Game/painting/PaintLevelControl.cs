@@ -142,14 +142,14 @@ public class PaintLevelControl : Component
 
     protected override void Update()
     {
-        if (_paintActive && Input.PointerDown)
+        if (_paintActive && Input.CarveDown)
         {
             _touchDown = true;
             plane?.SetActive(true);
             UIManager.instance?.TurnHoldToPaintTextOff();
         }
         var game = GameManager.instance!;
-        if (!(GameManager.isPaintLevel || game.isPaintVariant) || !_paintActive || !Input.PointerHeld || !_touchDown) return;
+        if (!(GameManager.isPaintLevel || game.isPaintVariant) || !_paintActive || !Input.CarveHeld || !_touchDown) return;
 
         _value += Rate * Time.DeltaTime;
         propertyBlock.SetFloat(ProgressProperty, _value);

@@ -59,13 +59,13 @@ public class SprayControl : Component
 
     protected override void Update()
     {
-        if (Input.PointerDown)
+        if (Input.CarveDown)
         {
             UI.UIManager.instance?.TurnHoldToPaintTextOff();
             StopRoutine(paintRoutine);
             paintRoutine = StartRoutine(StartPaint());
         }
-        if (Input.PointerUp) StopPaint();
+        if (Input.CarveUp) StopPaint();
     }
 
     protected override void FixedUpdate()

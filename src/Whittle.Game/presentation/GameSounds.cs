@@ -9,8 +9,8 @@ using Whittle.Platform.UI;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
-/// What the player hears: the scrape of the cut, whose loudness and pitch follow the tool's speed
-/// and which stops the frame the tool lifts; chip ticks while it cuts; the level's stings; fever;
+/// What the player hears: the scrape of the cut, whose loudness and pitch follow the tool's speed in
+/// world units (fever's faster cut is louder) and which stops the frame the tool lifts; chip ticks while it cuts; the level's stings; fever;
 /// interface clicks; and the music loop. The sound and music switches live in the preference
 /// store beside vibration.
 /// </summary>
@@ -22,6 +22,12 @@ public class GameSounds : Component
     public static GameSounds? instance;
 
     public float scrapeVolume = 0.55f;
+
+    /// <summary>
+    /// The cutting speed, in world units a second, that sounds at the middle of the scrape's range: the
+    /// tool's own speed outside fever. Faster (fever, painting levels) is louder and brighter.
+    /// </summary>
+    public float referenceSpeed = 1f;
     public float musicVolume = 0.32f;
 
     private readonly Action<Button> _click;
@@ -123,10 +129,11 @@ public class GameSounds : Component
             Audio.SetLoop(SoundCue.CarveScrape, 0f);
             return;
         }
-        float pace = Math.Clamp(speed / MathF.Max(tool!.moveSpeed, 0.01f), 0f, 2f);
+        // Against a fixed speed, not the tool's own: fever raises the tool's speed, and must be heard.
+        float pace = Math.Clamp(speed / MathF.Max(referenceSpeed, 0.01f), 0f, 2f);
         // A fast attack so the cut is heard at once; the release is immediate (above).
         _scrape += (pace - _scrape) * MathF.Min(1f, dt * 20f);
-        Audio.SetLoop(SoundCue.CarveScrape, scrapeVolume * (0.35f + 0.5f * MathF.Min(_scrape, 1.3f)), 0.85f + 0.25f * _scrape);
+        Audio.SetLoop(SoundCue.CarveScrape, scrapeVolume * (0.35f + 0.5f * MathF.Min(_scrape, 1.6f)), 0.85f + 0.25f * _scrape);
 
         _nextTick -= dt;
         if (_nextTick <= 0f)

@@ -93,8 +93,18 @@ public class DataManager : Component
         }
     }
 
-    protected override void Start()
+    private bool _started;
+
+    protected override void Start() => StartUp();
+
+    /// <summary>
+    /// Reads the save, or makes a new one, once. The game manager calls it before it builds the
+    /// first level, so that level's screens see the stored balance and inventory.
+    /// </summary>
+    public void StartUp()
     {
+        if (_started) return;
+        _started = true;
         _uiManager = World.FindComponent<ISaveDataView>();
         if (Prefs.HasKey("GameData"))
         {

@@ -120,7 +120,7 @@ public partial class AnalyticsManager : Component
     {
         if (instance is not { } m) return;
         m.Services.PublisherEvents.Event("key_collected", null);
-        m.Services.Log.Log("Key collect" + Text(GameManager.currentLevel));
+        m.Services.Log.Debug("Key collect" + Text(GameManager.currentLevel));
     }
 
     // ---- interface taps and choices ----
@@ -219,8 +219,8 @@ public partial class AnalyticsManager : Component
     {
         if (instance is not { } m) return;
         Transaction(collected, total, "prize_room");
-        m.Services.Log.Log("collectedGemAmount" + Text(collected));
-        m.Services.Log.Log("totalGemAmount" + Text(total));
+        m.Services.Log.Debug("collectedGemAmount" + Text(collected));
+        m.Services.Log.Debug("totalGemAmount" + Text(total));
     }
 
     // ---- advertising ----

@@ -248,7 +248,21 @@ public sealed class AutoplayBot : IInputSource
             _holding = false;
         }
         _stalledAt = at;
-        frame.PointerHeld = _holding;
+        frame.PointerHeld = _world.Input.OneTouch ? OneTouchTap(_holding) : _holding;
+    }
+
+    private const int OneTouchTapFrames = 2;
+    private int _oneTouchTap;
+
+    // With one-touch carving a hold is a tap that starts and a tap that stops: tap whenever the
+    // carve the game settled on differs from the one wanted (a hit may have ended it), held for
+    // two frames with two frames' gap, so a host that polls once a frame sees each tap.
+    private bool OneTouchTap(bool want)
+    {
+        if (_oneTouchTap > 0) return --_oneTouchTap >= OneTouchTapFrames;
+        if (want == _world.Input.CarveHeld) return false;
+        _oneTouchTap = 2 * OneTouchTapFrames - 1;
+        return true;
     }
 
     private void Swipe(InputFrame frame, GameManager game, Vector2 screen)

@@ -37,8 +37,8 @@ public class TutorialManager : Component
 
     protected override void Update()
     {
-        // Development shortcut.
-        if (Input.GetKeyDown(Key.Space)) StartOpenSkinsButtonTutorial();
+        // Development shortcut, kept out of the player's game: it ignores the gems the purchase needs.
+        if (_game is { isTest: true } && Input.GetKeyDown(Key.Space)) StartOpenSkinsButtonTutorial();
     }
 
     protected override void OnDestroy()
@@ -50,7 +50,6 @@ public class TutorialManager : Component
     public void GemTutorialControl(int level)
     {
         if (GameManager.isBonusLevel || GameManager.isPaintLevel) return;
-        // The stored balance: the first level is built before the save data has loaded its own copy.
         var prefs = Services.Preferences;
         if (prefs.GetInt("GemCount", 0) < GemsNeeded) return;
         if (prefs.HasKey(UIManager.SkinUnlockTutorialKey)) return;
@@ -68,6 +67,13 @@ public class TutorialManager : Component
 
     public void StartUnlockSkinButtonTutorial()
     {
+        // A highlight on a purchase that cannot be made would hold the player in the shop.
+        if ((_uiManager ?? UIManager.instance) is { } ui && !ui.CanUnlockRandom())
+        {
+            Step = 0;
+            tutorial.Hide();
+            return;
+        }
         Step = 2;
         tutorial.ActiveTutorialButton(openSkinButton, CompleteUnlockSkinButtonTutorial);
     }

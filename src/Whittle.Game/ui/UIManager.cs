@@ -160,7 +160,7 @@ public partial class UIManager : Component, IGameFlowView, ISaveDataView
 
     protected override void Update()
     {
-        if (Input.PointerDown && !IsPointerOverUIObject()) holdText.SetActive(false);
+        if (Input.CarveDown && !Input.CarveConsumed && !(Input.PointerDown && IsPointerOverUIObject())) holdText.SetActive(false);
     }
 
     protected override void OnDestroy()

@@ -9,9 +9,12 @@ namespace Whittle.Platform.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
     private readonly Queue<(bool held, Vector2 position)> _pending = new();
     private readonly HashSet<Key> _heldKeys = new();
     private readonly Queue<Key> _tapKeys = new();
+    private readonly HashSet<PadButton> _heldPad = new();
+    private readonly Queue<PadButton> _tapPad = new();
     private readonly System.Text.StringBuilder _typed = new();
     private bool _held;
     private Vector2 _position;
@@ -39,6 +42,30 @@ public sealed class ScriptedInput : IInputSource
 
     public void Type(string text) => _typed.Append(text);
 
+    /// <summary>Whether a controller is plugged in; holding or tapping a pad button plugs one in.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The left stick's position, kept until changed.</summary>
+    public Vector2 PadStick { get; set; }
+
+    /// <summary>The right trigger's travel, kept until changed.</summary>
+    public float PadRightTrigger { get; set; }
+
+    public void HoldPad(PadButton button)
+    {
+        PadConnected = true;
+        _heldPad.Add(button);
+    }
+
+    public void ReleasePad(PadButton button) => _heldPad.Remove(button);
+
+    /// <summary>The button is held for exactly one frame.</summary>
+    public void TapPad(PadButton button)
+    {
+        PadConnected = true;
+        _tapPad.Enqueue(button);
+    }
+
     public void Sample(InputFrame frame)
     {
         if (_pending.Count > 0)
@@ -55,6 +82,17 @@ public sealed class ScriptedInput : IInputSource
         {
             frame.SetKey(_tapKeys.Dequeue(), true);
         }
+        foreach (var b in AllPadButtons)
+        {
+            frame.SetPad(b, _heldPad.Contains(b));
+        }
+        if (_tapPad.Count > 0)
+        {
+            frame.SetPad(_tapPad.Dequeue(), true);
+        }
+        frame.PadConnected = PadConnected;
+        frame.PadStick = PadStick;
+        frame.PadRightTrigger = PadRightTrigger;
         if (_typed.Length > 0)
         {
             frame.Text.Append(_typed);

@@ -267,6 +267,7 @@ public sealed class World
         Time.BeginFrame(dt);
         Input.Sample();
         ProcessInterface();
+        Input.ResolveCarve();
         RunPendingStarts();
         RunFixedSteps();
         ForEachStarted(Pass.Update);

@@ -8,6 +8,7 @@ using Whittle.Platform.Scene;
 using Whittle.Platform.Timing;
 using Whittle.Game.Content.Authoring;
 using Whittle.Game.Content.Models;
+using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Authoring;
 
@@ -23,7 +24,8 @@ public static class AuthorCommand
         "       whittle author validate FILE...   (level assets, and colour themes: themes/*.json or theme*.json)\n" +
         "       whittle author reverse-path FILE --part N\n" +
         "       whittle author move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)\n" +
-        "       whittle author add-key-all FILE... [--seed N]";
+        "       whittle author add-key-all FILE... [--seed N]\n" +
+        "       whittle author icon --size N --out FILE.png";
 
     /// <summary>Height of the cover over a freshly baked figure, just above its top.</summary>
     public const float CoverHeight = 0.02f;
@@ -66,6 +68,7 @@ public static class AuthorCommand
                 "reverse-path" => session.ReversePath(Arguments.Parse(rest, "--part")),
                 "move-path" => session.MovePath(Arguments.Parse(rest, "--part", "--by", "--to")),
                 "add-key-all" => session.AddKeyAll(Arguments.Parse(rest, "--seed")),
+                "icon" => session.Icon(Arguments.Parse(rest, "--size", "--out")),
                 _ => throw new UsageException($"unknown command '{QuotedText.Of(args[0])}'"),
             };
         }
@@ -440,10 +443,27 @@ public static class AuthorCommand
             return text;
         }
 
+        // The desktop icon at one size, from the game's own models.
+        public int Icon(Arguments a)
+        {
+            a.NoFiles();
+            int size = a.Int("--size") ?? throw new UsageException("--size is required");
+            if (size < AppIcon.MinSize || size > AppIcon.MaxSize) throw new UsageException($"--size must be from {AppIcon.MinSize} to {AppIcon.MaxSize}, got {size}");
+            var file = a.Require("--out");
+            WriteFile(file, FigurePicture.ToPng(AppIcon.Render(size)));
+            _out.WriteLine($"{file}: icon of {size} × {size} pixels");
+            return 0;
+        }
+
         // Written beside the target and moved over it, so a failed write never leaves half an asset.
         private void Save(string file, string text)
         {
             Checked(file, text);
+            WriteFile(file, StrictUtf8.GetBytes(text));
+        }
+
+        private static void WriteFile(string file, byte[] bytes)
+        {
             string full, temp;
             try
             {
@@ -456,7 +476,7 @@ public static class AuthorCommand
             temp = Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
             try
             {
-                File.WriteAllText(temp, text);
+                File.WriteAllBytes(temp, bytes);
                 File.Move(temp, full, overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

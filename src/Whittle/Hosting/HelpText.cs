@@ -24,6 +24,7 @@ public static class HelpText
         ("--import-figure FILE", "make a level of a picture (PNG, JPEG, WebP, GIF, BMP or SVG), keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
+        ("--version", "print the version (the last tag, else the commit) and the runtime, and exit"),
         ("--help, -h", "print this help and exit"),
     };
 
@@ -33,6 +34,9 @@ public static class HelpText
         ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
         ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
         ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),
+        ("--pad BUTTON@FRAME[-TO]", "a scripted controller: hold South, East, West, North, Up, Down, Left, Right, LeftShoulder, " +
+            "RightShoulder, Start, Back or RightTrigger for two frames, or from FRAME to TO"),
+        ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),
         ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };
@@ -47,6 +51,7 @@ public static class HelpText
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),
         ("add-key-all FILE... [--seed N]", "give every asset one key on a random path point"),
+        ("icon --size N --out FILE.png", "the desktop icon at N × N pixels, rendered from the game's models"),
     };
 
     /// <summary>Every exit status the executable returns, and when.</summary>

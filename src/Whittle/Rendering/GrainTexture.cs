@@ -19,6 +19,9 @@ internal static class GrainTexture
     /// <summary>The darkening at full grain, which the texture stores as 1.</summary>
     public const float MaxDarkening = 0.135f;
 
+    /// <summary>How much the middle of a growth ring darkens at full grain; the fibres add up to <see cref="FibreDarkening"/>.</summary>
+    public const float RingDarkening = 0.075f, FibreDarkening = 0.06f;
+
     public static byte[] Bake()
     {
         var bytes = new byte[Width * Height];
@@ -34,7 +37,7 @@ internal static class GrainTexture
                 float s = MathF.Abs(MathF.Sin(r * MathF.PI));
                 float rings = SmoothStep(0.6f, 1f, s);
                 float fibre = Noise(ring * 5.5f, z * 3f, 88, 12);
-                float darkening = 0.075f * rings + 0.06f * fibre;
+                float darkening = RingDarkening * rings + FibreDarkening * fibre;
                 bytes[y * Width + x] = (byte)Math.Clamp(MathF.Round(darkening / MaxDarkening * 255f), 0f, 255f);
             }
         }

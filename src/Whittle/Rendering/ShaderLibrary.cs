@@ -136,7 +136,9 @@ internal sealed class ShaderLibrary : IDisposable
     {
         var text = Read(file);
         const string include = "#include \"lighting.glsl\"";
-        return text.Contains(include, StringComparison.Ordinal) ? text.Replace(include, Read("lighting.glsl"), StringComparison.Ordinal) : text;
+        return text.Contains(include, StringComparison.Ordinal)
+            ? text.Replace(include, ToneCurve.GlslDefines() + Read("lighting.glsl"), StringComparison.Ordinal)
+            : text;
     }
 
     private static string Read(string file)

@@ -26,5 +26,5 @@ void main()
     float dist = distance(fragWorld, _Pos.xyz);
     float glint = exp(-dist * dist * 420.0);
     color += glint * vec3(1.0, 0.97, 0.9) * 1.1;
-    finalColor = vec4(color, colDiffuse.a);
+    finalColor = vec4(toneMap(color), colDiffuse.a);
 }

@@ -22,3 +22,20 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
     float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * _Rim * 0.35;
     return diffuseColor * (ambient + _LightColor * diffuse) + highlightColor * _LightColor * highlight + _Ambient * rim;
 }
+
+// The filmic shoulder (TONE_* come from the renderer): linear below the knee, bending towards
+// TONE_WHITE above it, on the brightest channel with the hue kept, plus a little per channel.
+float toneShoulder(float x)
+{
+    float span = TONE_WHITE - TONE_KNEE;
+    return x <= TONE_KNEE ? x : TONE_KNEE + span * (1.0 - exp(-(x - TONE_KNEE) / span));
+}
+
+vec3 toneMap(vec3 c)
+{
+    float m = max(max(c.r, c.g), c.b);
+    if (m <= TONE_KNEE) return c;
+    vec3 kept = c * (toneShoulder(m) / m);
+    vec3 each = vec3(toneShoulder(c.r), toneShoulder(c.g), toneShoulder(c.b));
+    return mix(kept, each, TONE_PER_CHANNEL);
+}

@@ -22,5 +22,5 @@ void main()
     vec3 n = normalize(fragNormal);
     // Visible faces wind clockwise, which GL counts as its back faces.
     if (gl_FrontFacing) n = -n;
-    finalColor = vec4(shade(albedo, n, fragWorld, _Glossiness, _Metallic), colDiffuse.a * tex.a * fragColor.a);
+    finalColor = vec4(toneMap(shade(albedo, n, fragWorld, _Glossiness, _Metallic)), colDiffuse.a * tex.a * fragColor.a);
 }

@@ -106,7 +106,7 @@ void main()
         // The lip is the wall's top, the thin line where the surface turns down into the cut.
         vec3 top = shade(base, n, fragWorld, _Glossiness, _Metallic);
         float onWall = smoothstep(-aa, aa, d);
-        finalColor = vec4(mix(top * 1.12, wall, onWall), colDiffuse.a * fragColor.a);
+        finalColor = vec4(toneMap(mix(top * 1.12, wall, onWall)), colDiffuse.a * fragColor.a);
         return;
     }
     // Just outside the cut the cover's top edge catches the light, a couple of pixels wide.
@@ -116,5 +116,5 @@ void main()
 
     vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic);
     color += seam * vec3(1.0, 0.55, 0.35);
-    finalColor = vec4(color, colDiffuse.a * fragColor.a);
+    finalColor = vec4(toneMap(color), colDiffuse.a * fragColor.a);
 }

@@ -14,7 +14,7 @@ namespace Whittle.Window;
 
 /// <summary>
 /// The desktop window: a 540 × 960 resizable portrait window whose loop ticks the world with the
-/// real frame time (clamped), draws the scene and the interface, pauses on Esc, toggles
+/// real frame time (clamped), draws the scene and the interface, pauses on Esc or the controller's Start, toggles
 /// fullscreen on F11 and tells the world when the window loses or regains focus.
 /// </summary>
 public static class WindowHost
@@ -120,7 +120,7 @@ public static class WindowHost
             _world = world;
             _renderer = renderer;
             _log = session.Log;
-            _input = new RaylibInput(options.Presses);
+            _input = new RaylibInput(options.Presses, options.Holds, options.Keys, options.Pad);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
@@ -153,10 +153,10 @@ public static class WindowHost
                 _allocStart = GC.GetAllocatedBytesForCurrentThread();
                 _allocFrom = frame;
             }
+            _input.Frame = frame;
             HandleWindowKeys();
             HandleFocus();
             _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _input.Frame = frame;
 
             Raylib.BeginDrawing();
             double tickMs = 0;
@@ -206,7 +206,10 @@ public static class WindowHost
         private void HandleWindowKeys()
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) SetPaused(!_paused);
+            // The controller's Start pauses and resumes like Esc; paused, Enter resumes too.
+            bool start = _input.StartPressed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || start) SetPaused(!_paused);
+            else if (_paused && Raylib.IsKeyPressed(KeyboardKey.Enter)) SetPaused(false);
         }
 
         private void SetPaused(bool paused)

@@ -53,6 +53,30 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public void Fever_cuts_faster_and_its_scrape_is_louder_and_brighter_than_the_normal_cut()
+    {
+        var (t, audio, tool) = Scene();
+        t.Press(270, 480);
+        t.RunUntil(() => tool.isCarve, 3f, "the tool carving");
+        t.RunFor(0.4f);
+        Assert.False(tool.feverMode);
+        float normalVolume = audio.LoopVolume(SoundCue.CarveScrape), normalPitch = audio.LoopPitch(SoundCue.CarveScrape);
+
+        // Carving on fills the meter until fever starts.
+        var meter = Whittle.Game.Pickups.FeverControlManager.instance!;
+        t.RunUntil(() => meter.feverMode, 30f, "fever");
+        t.RunFor(0.4f);
+        Assert.True(tool.isCarve, "the tool stopped carving in fever");
+        float feverVolume = audio.LoopVolume(SoundCue.CarveScrape), feverPitch = audio.LoopPitch(SoundCue.CarveScrape);
+        Assert.True(feverVolume > normalVolume * 1.05f, $"fever {feverVolume:0.000} against {normalVolume:0.000}");
+        Assert.True(feverPitch > normalPitch, $"fever pitch {feverPitch:0.000} against {normalPitch:0.000}");
+
+        t.Release();
+        t.RunFor(1f / 60f);
+        Assert.False(audio.IsLooping(SoundCue.CarveScrape), "the scrape goes on after the lift in fever");
+    }
+
+    [Fact]
     public void The_sound_and_music_switches_silence_their_part_and_are_stored_with_the_settings()
     {
         var (t, audio, _) = Scene();

@@ -277,14 +277,17 @@ public sealed class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Key_collection_and_the_prize_room_write_their_log_lines()
+    public void Key_collection_and_the_prize_room_write_debug_lines_not_plain_ones()
     {
         int before = _world.Log.Lines.Count;
+        int debugBefore = _world.Log.DebugLines.Count;
 
         KeyCollect();
         CollectPrizeRoom(310, 60);
 
-        Assert.Equal(["Key collect7", "collectedGemAmount60", "totalGemAmount310"], _world.Log.Lines.Skip(before));
+        // The console shows plain lines only; these are for whoever turns the debug output on.
+        Assert.Equal(before, _world.Log.Lines.Count);
+        Assert.Equal(["Key collect7", "collectedGemAmount60", "totalGemAmount310"], _world.Log.DebugLines.Skip(debugBefore));
     }
 
     [Fact]

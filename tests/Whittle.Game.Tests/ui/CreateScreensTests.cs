@@ -54,7 +54,9 @@ public class CreateScreensTests
         Assert.False(f.UI.mainMenu.ActiveSelf);
         var kept = Assert.Single(f.World.Services.Figures.Names);
         Assert.Contains("\"shape\": \"figure.outline\"", f.World.Services.Figures.ReadAsset(kept));
-        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, f.World.Services.Figures.ReadPicture(kept)[..8]);
+        var picture = f.World.Services.Figures.ReadPicture(kept);
+        Assert.NotNull(picture);
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, picture[..8]);
 
         f.Game.GameComplete();
         Assert.Equal(3, f.Prefs.GetInt("level", 0));

@@ -51,6 +51,7 @@ public sealed class TutorialTests
         Assert.Equal(0, tutorial.Step);
         Assert.False(overlay.tutorialPanel.ActiveSelf);
         Assert.False(overlay.handle.ActiveSelf);
+        Assert.False(overlay.mask.ActiveSelf);
         Assert.True(f.UI.IsRouletteRunning);
         Assert.Equal(50, DataManager.instance!.gemCount);
         f.Test.RunFor(4f);
@@ -83,5 +84,38 @@ public sealed class TutorialTests
         f.Swipe();
         f.Test.Step();
         Assert.Equal(0, TutorialManager.instance!.Step);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Space_starts_the_highlight_only_in_a_test_build_and_never_holds_a_player_without_gems_in_the_shop(bool testBuild)
+    {
+        var f = new ScreensFixture(prefs: p =>
+        {
+            p.SetString("GameData", Progress.SaveScene.FreshJson);
+            p.SetInt("GemCount", 0);
+        }, configure: g => g.isTest = testBuild);
+        f.Test.Step();
+        f.RunUntilReady();
+        var tutorial = TutorialManager.instance!;
+        f.Test.Pointer.TapKey(Platform.Input.Key.Space);
+        f.Test.Step(2);
+
+        Assert.Equal(testBuild ? 1 : 0, tutorial.Step);
+        Assert.Equal(testBuild, tutorial.tutorial.tutorialPanel.ActiveSelf);
+        if (!testBuild) return;
+
+        f.Test.RunFor(0.3f);
+        Assert.True(f.Tap(tutorial.skinsButton.Node));
+        Assert.True(f.UI.penSkinsMenu.ActiveSelf);
+        // Nothing to buy with no gems: the highlight ends instead of pinning the unlock button.
+        Assert.Equal(0, tutorial.Step);
+        Assert.False(tutorial.tutorial.tutorialPanel.ActiveSelf);
+        Assert.False(tutorial.tutorial.mask.ActiveSelf);
+        f.Test.RunFor(0.5f);
+        f.Tap(f.Find(Whittle.Game.Content.Composition.ShopScreens.PenMenuCloseName));
+        f.Test.RunFor(0.5f);
+        Assert.False(f.UI.penSkinsMenu.ActiveSelf);
     }
 }

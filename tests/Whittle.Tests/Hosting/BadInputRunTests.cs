@@ -5,29 +5,13 @@ using Whittle.Hosting;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>Starts of the game on data that is damaged or is not what it should be.</summary>
-[Collection("World")]
 public sealed class BadInputRunTests : IDisposable
 {
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
 
-    private (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var (savedOut, savedErr) = (Console.Out, Console.Error);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(["--data-dir", _data.Path, .. args]), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(savedOut);
-            Console.SetError(savedErr);
-        }
-    }
+    private (int Code, string Out, string Err) Run(params string[] args) => InProcessGame.Run(["--data-dir", _data.Path, .. args]);
 
     private void Store(string entries) =>
         File.WriteAllText(_data.File("prefs.json"), $"{{\"version\":1,\"entries\":{{{entries}}}}}");

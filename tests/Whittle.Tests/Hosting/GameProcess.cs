@@ -30,6 +30,10 @@ internal sealed class GameProcess : IDisposable
                 ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", GameExitLine, "game", WindowRun.FindOnPath("dotnet") ?? "dotnet", WindowRun.ExecutablePath(), .. args])
             : Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath(), .. args]);
 
+    /// <summary>Starts the optimised (Release) build headless: for long runs, built beside the tests' own.</summary>
+    public static GameProcess StartOptimised(params string[] args) =>
+        Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath("Release"), .. args]);
+
     /// <summary>
     /// A shell line that runs its arguments and prints their exit status: xvfb-run has exit statuses of
     /// its own (5 when removing its temporary folder fails) that would hide the game's.

@@ -8,6 +8,7 @@ using Whittle.Tests.Window;
 
 namespace Whittle.Tests.Hosting;
 
+[Collection("Independent")]
 public class HelpTextTests
 {
     [Fact]
@@ -35,7 +36,7 @@ public class HelpTextTests
         var commands = AuthorCommand.Usage.Split('\n')
             .Select(l => Regex.Match(l, @"whittle author (.+?)(\s{2,}\(.*)?$").Groups[1].Value.Trim())
             .ToList();
-        Assert.Equal(6, commands.Count);
+        Assert.Equal(7, commands.Count);
         Assert.Equal(commands, HelpText.AuthorCommands.Select(c => c.Syntax));
     }
 
@@ -59,6 +60,27 @@ public class HelpTextTests
             Assert.Contains(lines.Skip(exit), l => Regex.IsMatch(l, $@"^  {Regex.Escape(status)}\s+\S"));
         }
         Assert.Contains("--stats", stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_last_tag_or_the_commit_and_the_runtime_and_exits_0()
+    {
+        var (exitCode, stdout, stderr) = WindowRun.Run(false, new[] { "--version" });
+
+        Assert.True(exitCode == 0, $"exit {exitCode}\n{stdout}\n{stderr}");
+        var m = Regex.Match(stdout.Trim(), @"^whittle (\S+) \(\.NET 10\.\d+\.\d+\S*, linux-x64\)$");
+        Assert.True(m.Success, stdout);
+        // Built from this clone, the version is what git says of it now.
+        var git = new System.Diagnostics.ProcessStartInfo("git", "describe --tags --always")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = System.Diagnostics.Process.Start(git)!;
+        string described = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        if (process.ExitCode == 0) Assert.Equal(Regex.Replace(described, "^v(?=[0-9])", ""), m.Groups[1].Value);
     }
 
     private static bool IsAcceptedByParser(string option)

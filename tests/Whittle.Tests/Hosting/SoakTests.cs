@@ -7,13 +7,14 @@ using Xunit.Abstractions;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>
-/// Long play of the real executable from fresh saves: 500 levels of every kind, whose --stats counts
+/// Long play of the real executable's optimised build from fresh saves: 500 levels of every kind, whose --stats counts
 /// and peak memory are held against a 50-level run, and each painting mode over a run of its own.
 /// Every run starts at once when the first of these tests does; each test waits for the runs it reads.
 /// </summary>
 // Only child processes and their folders: nothing class-wide in this process, so the runs go on
 // beside the other test classes.
 [Collection("Soak")]
+[LongRunning]
 public sealed class SoakTests : IClassFixture<SoakTests.Runs>
 {
     public const int LongRun = 500, ShortRun = 50, PaintingRun = 30;
@@ -185,8 +186,8 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
             string[] args = ["--data-dir", folder.Path, "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--stats", .. extra];
             return Task.Run(() =>
             {
-                using var game = GameProcess.Start(false, args);
-                // About half a second a level in a debug build; a bot that stalls ends the run itself.
+                using var game = GameProcess.StartOptimised(args);
+                // About a tenth of a second a level in the optimised build; a bot that stalls ends the run itself.
                 game.WaitForExit(TimeSpan.FromMinutes(15));
                 var lines = game.Output.Split('\n');
                 string? statsLine = lines.LastOrDefault(l => l.StartsWith("stats: ", StringComparison.Ordinal));

@@ -4,6 +4,7 @@ using Whittle.Services;
 namespace Whittle.Tests.Services;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection("Independent")]
 public sealed class DesktopLinkOpenerTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -31,6 +32,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
 }
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection("Independent")]
 public sealed class LinkOpenerLookupTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -2,6 +2,7 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
+[Collection("Independent")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _folder = new();

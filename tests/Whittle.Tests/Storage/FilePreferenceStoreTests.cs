@@ -5,6 +5,7 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
+[Collection("Independent")]
 public sealed class FilePreferenceStoreTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 22, 23, 12, 0, TimeSpan.Zero);

@@ -5,6 +5,7 @@ using Whittle.Storage;
 namespace Whittle.Tests.Storage;
 
 /// <summary>Saves that are damaged in part, or that are not files at all.</summary>
+[Collection("Independent")]
 public sealed class UnsoundPreferenceFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -28,6 +28,7 @@ public static class ClassWideState
         FeverControlManager.ResetClassWide();
         FeedBackManager.ResetClassWide();
         GameSounds.ResetClassWide();
+        UI.ComfortSettings.ResetClassWide();
         GemCreate.ResetClassWide();
         KeyManager.ResetClassWide();
         UI.UIParticleManager.ResetClassWide();

@@ -47,6 +47,7 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
+        world.CreateNode("ComfortSettings").AddComponent<UI.ComfortSettings>();
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = SharedMaterials.Shipped;
         GuideLine.Build(world, materials);

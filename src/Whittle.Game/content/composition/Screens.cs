@@ -278,17 +278,41 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -60f), new Vector2(820f, 820f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, -40f), new Vector2(820f, 1320f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(700f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -150f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, 30f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, 210f, () => ui().MusicButton());
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -400f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -230f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -60f, () => ui().MusicButton());
+        var oneTouch = SettingsRow(card, "One touch", UISprites.Hand, 110f, () => { });
+        oneTouch.Node.AddComponent<ComfortSwitch>(c =>
+        {
+            c.image = oneTouch;
+            c.onSprite = UISprites.SwitchOn;
+            c.offSprite = UISprites.SwitchOff;
+            c.read = settings => settings.oneTouch;
+            c.toggle = settings => settings.ToggleOneTouch();
+        });
+        ControlsCard(card, new Vector2(0f, 400f));
 
         parent = card.Node;
         return menu;
+    }
+
+    // The bindings of the device in use, under the switches.
+    private static void ControlsCard(UIRect card, Vector2 position)
+    {
+        var box = Place(card, "Controls", Center, position, new Vector2(700f, 330f));
+        Panel(box, Color.FromHex("#F3E3C8"), 40f);
+        var title = Label(box, "Title", "CONTROLS", 44f, Brown, Top, new Vector2(0f, 45f), new Vector2(640f, 60f));
+        var body = Label(box, "Bindings", "", 36f, Brown, Top, new Vector2(0f, 195f), new Vector2(640f, 230f));
+        box.Node.AddComponent<ControlsCard>(c =>
+        {
+            c.title = title;
+            c.body = body;
+        });
     }
 
     private static UIRect BuildRateUs(UIRect root, Func<UIManager> ui, out Node rateButton)

@@ -21,9 +21,12 @@ internal static class RoomKit
 
     public static readonly Vector3 ToRoom = -Vector3.UnitZ;
 
-    /// <summary>A hidden room node whose light and ambient take over when it is shown.</summary>
+    /// <summary>A hidden room node whose light and ambient, balanced by <see cref="RoomExposure"/>, take over when it is shown.</summary>
     public static Node Room(World world, Node parent, string name, Vector3 lightDirection, Color lightColor, float intensity, Color ambient)
     {
+        float balance = RoomExposure.Scale(lightDirection, lightColor, intensity, ambient);
+        intensity *= balance;
+        ambient = new Color(ambient.r * balance, ambient.g * balance, ambient.b * balance, ambient.a);
         var room = world.CreateNode(name, parent);
         room.SetActive(false);
         var lightNode = world.CreateNode(Workshop.LightName, room);

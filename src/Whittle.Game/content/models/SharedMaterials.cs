@@ -38,7 +38,7 @@ public sealed class SharedMaterials
     {
         // Outer skin darker and a little grey, no shine; fresh inner wood light, warm, gently glossy.
         WoodOut = Add(ContentShaders.WoodMaterial(WoodOutName, "#A27957", grain: 1f, glossiness: 0.02f));
-        WoodIn = Add(ContentShaders.WoodMaterial(WoodInName, "#F6DDB0", grain: 0.7f, glossiness: 0.32f));
+        WoodIn = Add(ContentShaders.WoodMaterial(WoodInName, "#F6DDB0", grain: 1.75f, glossiness: 0.32f));
         Line = Add(new Material(ContentShaders.Line, LineName) { Color = new Color(1f, 0.98f, 0.94f, 0.9f) });
         // Bench: honey top, deeper frame, a warm mid tone for the vice, shelves and trim.
         Table1 = Add(ContentShaders.WoodMaterial(Table1Name, "#D9A46E", grain: 0.9f, glossiness: 0.16f));

@@ -46,8 +46,7 @@ public class Tutorial : Component
         _listener = () =>
         {
             Release();
-            tutorialPanel.SetActive(false);
-            handle.SetActive(false);
+            Hide();
             complete();
         };
         button.OnClick.AddListener(_listener);
@@ -67,6 +66,15 @@ public class Tutorial : Component
                     r.Center.Y + r.Height * 0.15f, hand.ScreenRect.Width, hand.ScreenRect.Height));
             }
         });
+    }
+
+    /// <summary>Takes the overlay, the ring and the hand off the screen.</summary>
+    public void Hide()
+    {
+        Tweens.Kill(mask);
+        tutorialPanel.SetActive(false);
+        mask.SetActive(false);
+        handle.SetActive(false);
     }
 
     // The ring follows the button as it grows in with its menu.

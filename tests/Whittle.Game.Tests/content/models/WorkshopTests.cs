@@ -158,7 +158,11 @@ public sealed class WorkshopTests
         var d = Light.GetSun(_test.World)!.Direction;
         // Travels rightwards and down: it comes from the upper left of the picture.
         Assert.True(d.X > 0.2f && d.Y < -0.5f, $"light travels {d}");
-        Assert.Equal(Workshop.AmbientColor, _test.World.RenderSettings.AmbientColor);
+        // The authored ambient, balanced with the key light against the tone curve.
+        float balance = RoomExposure.Scale(Workshop.KeyLightDirection, Workshop.KeyLightColor, Workshop.KeyLightIntensity, Workshop.AmbientColor);
+        var ambient = _test.World.RenderSettings.AmbientColor;
+        Assert.Equal(Workshop.AmbientColor.r * balance, ambient.r, 4);
+        Assert.Equal(Workshop.AmbientColor.b * balance, ambient.b, 4);
     }
 
     [Fact]
