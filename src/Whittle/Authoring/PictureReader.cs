@@ -32,7 +32,7 @@ public static class PictureReader
     /// <summary>Deepest nesting of an SVG's elements, and of its &lt;use&gt; copies of copies.</summary>
     public const int MaxSvgDepth = 200;
 
-    private const string NotAPicture = "is not a picture this game reads (PNG, JPEG, WebP, GIF, BMP or SVG)";
+    private const string NotAPicture = "is not a picture (PNG, JPEG, WebP, GIF, BMP or SVG)";
 
     static PictureReader()
     {
@@ -163,7 +163,7 @@ public static class PictureReader
     }
 
     private static PictureException TooComplex() =>
-        new($"is an SVG too detailed to trace (more than {MaxSvgCost} units of shapes and points, copies counted); simplify it or save it as a PNG");
+        new("is an SVG too detailed to trace: simplify it, or save it as a PNG");
 
     private static void Close(List<SvgFrame> open, Dictionary<string, SvgFrame> byId)
     {

@@ -31,6 +31,7 @@ public static class HelpText
     /// <summary>The switches that scripts and tests use to drive the window.</summary>
     public static readonly IReadOnlyList<(string Syntax, string Meaning)> AutomationOptions = new[]
     {
+        ("--drop FILE@FRAME", "drop a file on the window at frame FRAME, as a file manager does: a picture opens on the drawing screen"),
         ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
         ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
         ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),

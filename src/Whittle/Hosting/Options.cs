@@ -68,6 +68,11 @@ public sealed class Options
     /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
     public Whittle.Window.ScriptedKeys Keys { get; } = new();
 
+    /// <summary>Hidden automation hook: files dropped on the window on given frames (--drop FILE@FRAME), as a file manager drops them.</summary>
+    public IReadOnlyList<(string File, int Frame)> Drops => _drops;
+
+    private readonly List<(string File, int Frame)> _drops = new();
+
     /// <summary>Hidden automation hook: a scripted game controller (--pad, --pad-axis).</summary>
     public Whittle.Window.ScriptedPad Pad { get; } = new();
 
@@ -110,6 +115,7 @@ public sealed class Options
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
+                case "--drop": o._drops.Add(Drop(a, Value())); break;
                 case "--hold": o.Holds.Add(a, Value()); break;
                 case "--keys": o.Keys.Add(a, Value()); break;
                 case "--pad": o.Pad.AddButton(a, Value()); break;
@@ -138,6 +144,13 @@ public sealed class Options
             "false" or "0" or "off" or "no" => false,
             _ => throw new FormatException($"--set {name}: '{QuotedText.Of(value)}' is not true or false"),
         };
+    }
+
+    private static (string File, int Frame) Drop(string option, string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at <= 0) throw new FormatException($"{option} wants FILE@frame, got '{QuotedText.Of(text)}'");
+        return (text[..at], PositiveInt(option, text[(at + 1)..]));
     }
 
     private static (float X, float Y, int Frame) Press(string option, string text)

@@ -48,7 +48,7 @@ public class PictureReaderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_picture_that_once_hung_or_crawled_gets_an_answer(string name, Func<byte[]> bytes, string? refusal)
+    public async Task A_picture_that_once_hung_or_crawled_gets_an_answer(string name, Func<byte[]> bytes, string? refusal)
     {
         var data = bytes();
         var answer = Task.Run(() =>
@@ -66,9 +66,10 @@ public class PictureReaderTests
         });
 
         // Not a measure of speed (the benchmarks hold that): only a guard against a reader that never ends.
-        Assert.True(answer.Wait(TimeSpan.FromSeconds(60)), $"{name}: no answer");
-        if (refusal is null) Assert.Null(answer.Result);
-        else Assert.True(answer.Result?.Contains(refusal, StringComparison.Ordinal) == true, $"{name}: {answer.Result}");
+        Assert.True(await Task.WhenAny(answer, Task.Delay(TimeSpan.FromSeconds(60))) == answer, $"{name}: no answer");
+        var said = await answer;
+        if (refusal is null) Assert.Null(said);
+        else Assert.True(said?.Contains(refusal, StringComparison.Ordinal) == true, $"{name}: {said}");
     }
 
     [Fact]

@@ -29,8 +29,9 @@ internal static class TestPictures
 
     public static byte[] Star() => Draw(512, 512, SKColors.White, c =>
     {
-        using var path = new SKPath();
-        path.AddPoly(StarPolygon, close: true);
+        var star = new SKPathBuilder();
+        star.AddPoly(StarPolygon, true);
+        using var path = star.Detach();
         c.DrawPath(path, Fill(SKColors.Black));
     });
 
@@ -79,9 +80,10 @@ internal static class TestPictures
     public static byte[] LetterC() => Draw(240, 180, new SKColor(235, 235, 235), c =>
     {
         using var ring = new SKPaint { Color = new SKColor(40, 40, 40), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 45 };
-        using var arc = new SKPath();
+        var arc = new SKPathBuilder();
         arc.AddArc(new SKRect(120 - 58, 90 - 58, 120 + 58, 90 + 58), 35, 290);
-        c.DrawPath(arc, ring);
+        using var path = arc.Detach();
+        c.DrawPath(path, ring);
     });
 
     /// <summary>A file of <paramref name="name"/>'s kind, by the name the tests give it.</summary>

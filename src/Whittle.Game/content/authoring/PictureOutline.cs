@@ -32,7 +32,7 @@ public static class PictureOutline
             lo = Math.Min(lo, v);
             hi = Math.Max(hi, v);
         }
-        if (hi - lo < MinContrast) throw new PictureException("holds no shape: it is all one colour. Use a picture with a shape that stands out from its ground");
+        if (hi - lo < MinContrast) throw new PictureException("holds no shape: it is all one colour");
         int threshold = Otsu(value);
 
         // The side of the threshold that holds most of the border is the ground.
@@ -52,7 +52,7 @@ public static class PictureOutline
         for (int i = 0; i < n; i++) figure[i] = value[i] > threshold == figureAbove;
 
         var piece = LargestPiece(figure, w, h, out int size);
-        if (size < Math.Max(4, MinShare * n)) throw new PictureException("holds no shape: nothing in it is larger than a speck. Use a picture with one clear shape");
+        if (size < Math.Max(4, MinShare * n)) throw new PictureException("holds no shape larger than a speck");
 
         // The kept piece on a grid with an empty border, so a shape touching the picture's edge still
         // closes; softened by a sample so the outline runs between pixels, not along their steps.
