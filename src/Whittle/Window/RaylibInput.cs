@@ -53,6 +53,7 @@ public sealed class RaylibInput : IInputSource
         frame.PointerPosition = position;
         frame.PointerHeld = held;
         frame.Wheel = Raylib.GetMouseWheelMove();
+        frame.TouchCount = Raylib.GetTouchPointCount();
         foreach (var (key, raylib) in KeyMap) frame.SetKey(key, Raylib.IsKeyDown(raylib));
         Span<char> pair = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
@@ -117,6 +118,9 @@ public sealed class RaylibInput : IInputSource
         int pad = FirstPad();
         return pad >= 0 && Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
     }
+
+    /// <summary>Whether Esc went down this frame, scripted or real.</summary>
+    public bool EscapePressed() => Raylib.IsKeyPressed(KeyboardKey.Escape) || _keys.PressedOn(Frame, Key.Escape);
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -59,7 +59,7 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
     public static TheoryData<string, string> Bounds => new()
     {
         // What the game adds per level and removes again: any difference is growth.
-        { "handlers", "equal" }, { "routines", "equal" }, { "frameSystems", "equal" }, { "stepSystems", "equal" },
+        { "routines", "equal" }, { "frameSystems", "equal" }, { "stepSystems", "equal" },
         { "pools", "equal" }, { "pooledOut", "equal" }, { "ribbonPieces", "equal" }, { "keys", "equal" },
         { "shelfPieces", "equal" }, { "faults", "equal" }, { "saveEntries", "equal" },
         // Both runs stop after the same asset of the cycle (levels 50 and 500 are the twentieth), with the next one built.
@@ -71,6 +71,9 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
         // parts differ by a few dozen nodes out of about 1,500.
         { "nodes", "within 3 % beside the pool" }, { "inactiveNodes", "within 3 % beside the pool" },
         { "components", "within 3 % beside the pool" },
+        // The chosen tool's own listeners (the peeler's ribbon hears the level's end): a handler
+        // left behind per level would add hundreds.
+        { "handlers", "within 2" },
         // The chosen tool's colliders and its idle spins (a laser's lens, a drill's bit).
         { "bodies", "within 12" }, { "colliders", "within 12" }, { "tweens", "within 12" },
         // Item pictures and meshes are made the first time an item is shown: the heap levels off
@@ -98,6 +101,7 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
             "at most 1.15 times" => b <= a * 115 / 100,
             "within 3 % beside the pool" => Math.Abs(b - poolGrowth - a) <= a * 3 / 100,
             "within 12" => Math.Abs(b - a) <= 12,
+            "within 2" => Math.Abs(b - a) <= 2,
             "at most 150 more" => b <= a + 150,
             _ => throw new ArgumentException(bound),
         };
