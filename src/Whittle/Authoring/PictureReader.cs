@@ -52,6 +52,7 @@ public static class PictureReader
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
         if (codec is not null) return Raster(codec);
+        if (KnownSignature(data)) throw new PictureException("is damaged: its header cannot be read");
         if (LooksLikeXml(data)) return Vector(data);
         throw new PictureException(NotAPicture);
     }
@@ -197,6 +198,14 @@ public static class PictureReader
 
         public List<string> References { get; } = new();
     }
+
+    // The first bytes of a PNG, JPEG, GIF, BMP or WebP file.
+    private static bool KnownSignature(ReadOnlySpan<byte> data) =>
+        data.StartsWith((ReadOnlySpan<byte>)[137, 80, 78, 71, 13, 10, 26, 10]) ||
+        data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]) ||
+        data.StartsWith("GIF8"u8) ||
+        data.StartsWith("BM"u8) ||
+        (data.Length >= 12 && data.StartsWith("RIFF"u8) && data[8..12].SequenceEqual("WEBP"u8));
 
     // Text whose first character (after a byte-order mark and blanks) opens a tag.
     private static bool LooksLikeXml(byte[] data)

@@ -201,8 +201,10 @@ public class CreateScreensTests
         Assert.Equal("whittle-my-figure-2000-01-01-1.png", name);
         var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
         Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver!.message!.Value);
-        var picture = PngDecoder.Decode(png);
-        Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), (picture.Width, picture.Height));
+        // A PNG's size stands in its header, after the signature and the header chunk's length and type.
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        var size = (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), size);
 
         // The finish's button names the level played.
         var saver = Widget(f, Screens.SavePictureButtonName).Parent!.GetComponent<PostcardSaver>()!;

@@ -31,12 +31,26 @@ public class PictureReaderTests
         return Svg(text.Append("</defs><use href=\"#g6\"/>").ToString());
     }
 
+    // A good PNG with every chunk's checksum wrong.
+    private static byte[] BadChecksums()
+    {
+        var png = TestPictures.Star();
+        for (int i = 8; i + 12 <= png.Length;)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(i));
+            png[i + 8 + length] ^= 0x5A;
+            i += 12 + length;
+        }
+        return png;
+    }
+
     public static TheoryData<string, Func<byte[]>, string?> Cases => new()
     {
         { "a closed path of no area and a stray point", () => Svg("<path d=\"M0 0 L 1 0 Z 5 5\"/>"), "holds no shape" },
         { "a 4 MiB SVG of tiny paths", ManyPaths, "too detailed" },
         { "one path of 300,000 crossing lines", () => Svg($"<path d=\"M 0 0 {string.Concat(Enumerable.Range(0, 300_000).Select(i => $"L {i * 37 % 100} {i * 61 % 100} "))}Z\"/>"), "too detailed" },
         { "copies of copies, a million in all", FanOut, "too detailed" },
+        { "a PNG whose every checksum is wrong", BadChecksums, "damaged" },
         { "copies that copy themselves", () => Svg("<g id=\"a\"><use href=\"#b\"/></g><g id=\"b\"><use href=\"#a\"/><circle cx=\"50\" cy=\"50\" r=\"30\"/></g>"), null },
         // 16 bits a channel, 4096 × 4096: decoded to 8 bits, a smooth ramp whose darker half is the subject.
         { "a 16-bit 4096 × 4096 PNG", () => TestPictures.Draw(4096, 4096, SKColors.White, c =>
