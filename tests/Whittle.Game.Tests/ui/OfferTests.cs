@@ -162,16 +162,42 @@ public sealed class OfferTests
     [InlineData(0.21f, false)]
     public void After_the_guaranteed_box_a_workshop_comes_with_a_roll_of_at_most_0_2_and_the_first_one_won_is_still_2(float roll, bool workshop)
     {
-        var f = Completed(storedLevel: 2, p => p.SetInt(UIManager.GuaranteedWorkshopKey, 1));
+        // Workshops 1 and 3 came from elsewhere: a random pick could be 4 or 5 as well as 2.
+        var f = Completed(storedLevel: 2, p =>
+        {
+            p.SetInt(UIManager.GuaranteedWorkshopKey, 1);
+            p.SetString("GameData",
+                "{\"penData\":{\"penIDs\":[0],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0,1,3]}}");
+        });
         var data = DataManager.instance!;
         f.UI.surpriseRoll = () => roll;
         int before = data.gemCount;
         f.UI.SurpriseBoxMenuRewardedSuccessful();
         f.Test.RunFor(1.2f);
-        Assert.Equal(workshop ? new[] { 0, 2 } : new[] { 0 }, data.GetGameData().workshopData.workshopIDs);
+        Assert.Equal(workshop ? new[] { 0, 1, 3, 2 } : new[] { 0, 1, 3 }, data.GetGameData().workshopData.workshopIDs);
         Assert.Equal(workshop, f.UI.surpriseBoxMenuWorkshopUnlockedText.ActiveSelf);
         if (workshop) Assert.Equal(before, data.gemCount);
         else Assert.InRange(data.gemCount - before, 50, 149);
+    }
+
+    [Fact]
+    public void The_first_workshop_won_is_2_whatever_the_random_draw_even_after_the_guaranteed_box()
+    {
+        // Each run draws from another point of the random sequence: a random pick among 2, 4 and 5
+        // would miss 2 in at least one of them.
+        for (int skip = 0; skip < 4; skip++)
+        {
+            var f = Completed(storedLevel: 2, p =>
+            {
+                p.SetInt(UIManager.GuaranteedWorkshopKey, 1);
+                p.SetString("GameData",
+                    "{\"penData\":{\"penIDs\":[0],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0,1,3]}}");
+            });
+            for (int i = 0; i < skip; i++) f.World.Random.Range(0, 100);
+            f.UI.surpriseRoll = () => 0.1f;
+            f.UI.SurpriseBoxMenuRewardedSuccessful();
+            Assert.Equal(new[] { 0, 1, 3, 2 }, DataManager.instance!.GetGameData().workshopData.workshopIDs);
+        }
     }
 
     [Fact]
