@@ -153,20 +153,28 @@ public sealed class ToolScenarioTests
     public void The_peeler_s_shaving_starts_each_path_from_nothing_not_from_the_flight_between_paths()
     {
         var s = Play(1);
-        var ribbon = ((PeelMachine)s.Tool).peelCreateMesh;
-        Node? piece = null;
-        var firstGrowth = new List<float>();
+        var peel = (PeelMachine)s.Tool;
+        var ribbon = peel.peelCreateMesh;
+        bool was = false;
+        int since = -1, dropped = 0, starts = 0;
         HoldToTheEnd(s, () =>
         {
-            if (ribbon.meshHolder is { } growing && growing != piece && ribbon.totalDistance > 0f)
+            if (peel.isCarve && !was)
             {
-                piece = growing;
-                firstGrowth.Add(ribbon.totalDistance);
+                starts++;
+                since = 0;
+                dropped = ribbon.pieces.Count;
             }
+            else if (since >= 0 && ++since == 3)
+            {
+                // A few frames of carving grow a shaving by hundredths, far from its cut length: a
+                // piece dropped here grew by the tool's whole flight to the path.
+                if (peel.isCarve) Assert.Equal(dropped, ribbon.pieces.Count);
+                since = -1;
+            }
+            was = peel.isCarve;
         });
-        Assert.True(firstGrowth.Count >= 2, $"{firstGrowth.Count} pieces");
-        // One frame of carving moves the tool a few hundredths; the flight to the second path is over a unit.
-        Assert.All(firstGrowth, g => Assert.InRange(g, 0f, 0.1f));
+        Assert.True(starts >= 2, $"{starts} paths carved");
     }
 
     [Theory]
