@@ -6,6 +6,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
+/// Tool selection: which carving tool the chosen pen shows.
 /// Shows the chosen carving tool among the tool objects, one per pen skin (the pen id is the
 /// index). Before the first frame only the stored "ChosenSkin" is shown, so it is the tool that
 /// flies to the first path; a stored pen that is not in the list or not owned falls back to pen 0.

@@ -9,6 +9,7 @@ using Whittle.Platform.UI;
 namespace Whittle.Game.UI;
 
 /// <summary>
+/// The interface: screens, HUD, rewards, shop and offers.
 /// The one interface controller: it owns every screen, panel and heads-up element, switches them
 /// in answer to the game's life-cycle and fever events, and hosts the menus' button handlers.
 /// Split by flow: the core here, the screens and HUD, the shared animations, the level-end

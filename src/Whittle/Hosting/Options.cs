@@ -51,6 +51,9 @@ public sealed class Options
     /// <summary>Print the version and the runtime, and exit.</summary>
     public bool Version { get; private set; }
 
+    /// <summary>With <c>--autoplay</c>, save a postcard of every created level the bot completes.</summary>
+    public bool Postcards { get; private set; }
+
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
     public bool MeasureUpload { get; private set; }
 
@@ -78,7 +81,7 @@ public sealed class Options
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
         "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats] [--version]\n" +
-        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json]";
+        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json] [--postcards]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -109,6 +112,7 @@ public sealed class Options
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--postcards": o.Postcards = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
                 case "--hold": o.Holds.Add(a, Value()); break;
                 case "--keys": o.Keys.Add(a, Value()); break;

@@ -119,6 +119,9 @@ public sealed class RaylibInput : IInputSource
         return pad >= 0 && Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
     }
 
+    /// <summary>Whether Esc went down this frame, scripted or real.</summary>
+    public bool EscapePressed() => Raylib.IsKeyPressed(KeyboardKey.Escape) || _keys.PressedOn(Frame, Key.Escape);
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(Key, KeyboardKey)>();

@@ -43,6 +43,16 @@ public sealed class ScriptedKeys
         return (key, null, frame);
     }
 
+    /// <summary>Whether a scripted <paramref name="key"/> goes down on <paramref name="frame"/>.</summary>
+    internal bool PressedOn(int frame, Key key)
+    {
+        foreach (var (k, text, from) in _entries)
+        {
+            if (text is null && k == key && frame == from) return true;
+        }
+        return false;
+    }
+
     /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
     internal void Apply(int frame, InputFrame input)
     {

@@ -16,6 +16,21 @@ public sealed class BadInputRunTests : IDisposable
     private void Store(string entries) =>
         File.WriteAllText(_data.File("prefs.json"), $"{{\"version\":1,\"entries\":{{{entries}}}}}");
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bad_attribution_token_stops_either_host_with_status_2_and_names_it(bool headless)
+    {
+        File.WriteAllText(_data.File("attribution-tokens.json"), "{\"level2\": \"no\"}");
+
+        var (code, _, err) = headless ? Run("--headless", "--frames", "2") : Run("--frames", "2");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("whittle: ", err, StringComparison.Ordinal);
+        Assert.Contains("level2", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
     [Fact]
     public void A_level_asset_that_cannot_be_played_stops_the_start_with_file_field_and_reason()
     {

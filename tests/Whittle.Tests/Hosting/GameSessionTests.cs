@@ -88,6 +88,26 @@ public sealed class GameSessionTests : IDisposable
         Assert.Equal(completed, StoredLevel(File.ReadAllBytes(_data.File("prefs.json"))));
     }
 
+    [Fact]
+    public void Games_started_by_the_tests_get_the_stop_signals_at_their_default_even_from_a_runner_that_ignores_them()
+    {
+        // The mask of ignored signals of a process started from a shell that ignores SIGHUP (1) and SIGINT (2).
+        static ulong Ignored(string[] command)
+        {
+            var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in (string[])["-c", "trap '' INT HUP; exec \"$@\"", "runner", .. command]) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            string line = p.StandardOutput.ReadToEnd().Split('\n').Single(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+            p.WaitForExit();
+            return Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        }
+        const ulong HupAndInt = 0b11;
+        string[] probe = ["grep", "SigIgn", "/proc/self/status"];
+
+        Assert.Equal(HupAndInt, Ignored(probe) & HupAndInt);
+        Assert.Equal(0UL, Ignored(GameProcess.WithDefaultSignals(probe)) & HupAndInt);
+    }
+
     private static bool IsCompletion(string line) =>
         line.StartsWith("level ", StringComparison.Ordinal) && line.Contains(" complete ", StringComparison.Ordinal);
 
