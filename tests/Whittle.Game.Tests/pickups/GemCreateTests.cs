@@ -194,6 +194,6 @@ public sealed class GemCreateTests
         f.Test.RunFor(1f);
         Assert.False(GameManager.isBonusLevel);
         Assert.Equal(0, gems.placedGemCount);
-        Assert.Empty(gems.Node.GetComponentsInChildren<Gem>().Where(g => !g.IsDestroyed));
+        Assert.DoesNotContain(gems.Node.GetComponentsInChildren<Gem>(), g => !g.IsDestroyed);
     }
 }
