@@ -52,6 +52,33 @@ public static class Program
             return 1;
         }
 
+        // A look at the save reads it as it stands, beside a running game too.
+        if (options.DumpPrefs)
+        {
+            try
+            {
+                Console.WriteLine(PreferenceDump.ToJson(FilePreferenceStore.Open(folder, log, readOnly: true)));
+                return 0;
+            }
+            catch (PreferenceFileException e)
+            {
+                Console.Error.WriteLine($"whittle: {e.Message}");
+                return 1;
+            }
+        }
+
+        // One game per save, taken before the save is touched; the kernel lets go when the process ends.
+        switch (SaveLock.TryTake(folder, out var saveLock, out string? lockTrouble))
+        {
+            case SaveLock.Outcome.Taken:
+                Console.Error.WriteLine($"whittle: another game is using the save in '{folder.Path}'");
+                return 1;
+            case SaveLock.Outcome.Unavailable:
+                log.Log($"warning: the save in '{folder.Path}' is not locked against a second game: {lockTrouble}");
+                break;
+        }
+        using var heldLock = saveLock;
+
         FilePreferenceStore store;
         try
         {
@@ -62,10 +89,16 @@ public static class Program
             Console.Error.WriteLine($"whittle: {e.Message}");
             return 1;
         }
-        if (options.DumpPrefs)
+
+        // A bad token stops either host the same way, before a window opens.
+        try
         {
-            Console.WriteLine(PreferenceDump.ToJson(store));
-            return 0;
+            _ = AttributionTokenSettings.Load(folder.Path);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"whittle: {e.Message}");
+            return 2;
         }
 
         // The shipped content loads, the interface's pictures are painted and the sounds synthesised on

@@ -7,6 +7,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Carving;
 
 /// <summary>
+/// A carvable cover.
 /// One carvable cover mesh over the shape. Carving pushes every vertex near the carve point two
 /// units down along the surface's own vertical axis, so the shape beneath shows through. A coarse
 /// grid over the horizontal world plane, rebuilt for every path, keeps each carve to a few cells.

@@ -124,6 +124,7 @@ public partial class GameManager
     /// <summary>Returns to the game after a painting level's reward screen.</summary>
     public void OpenGameScene()
     {
+        UI.ImageFade.instance?.FadeStart();
         CameraControl.instance?.StandardCameraActive();
         gameComplete = false;
         _index = Progress.DataManager.instance!.GetLevel();

@@ -5,6 +5,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game;
 
 /// <summary>
+/// The path sequencer.
 /// Holds the current level's paths as its own copies, flattened to the carving height, and
 /// measures them for the progress bar.
 /// </summary>

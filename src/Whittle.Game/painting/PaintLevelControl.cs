@@ -164,6 +164,7 @@ public class PaintLevelControl : Component
             {
                 ShelfSceneControl.instance?.FinishPaintingLevel();
                 CameraControl.instance?.ShelfCameraActive();
+                ImageFade.instance?.FadeStart();
                 plane?.SetActive(false);
             }
         }

@@ -22,7 +22,7 @@ public class PaintingTest : Component
     protected override void Update()
     {
         if (renderTexture is null || postMaterial is null) return;
-        if (Input.GetKeyDown(Key.Space)) renderTexture.Release();
+        if (Input.TouchCount > 2 || Input.GetKeyDown(Key.Space)) renderTexture.Release();
         if (!Input.PointerHeld || _camera is null) return;
         var ray = _camera.ScreenPointToRay(Input.PointerPosition);
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f)) return;

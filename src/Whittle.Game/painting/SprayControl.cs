@@ -61,7 +61,6 @@ public class SprayControl : Component
     {
         if (Input.CarveDown)
         {
-            UI.UIManager.instance?.TurnHoldToPaintTextOff();
             StopRoutine(paintRoutine);
             paintRoutine = StartRoutine(StartPaint());
         }

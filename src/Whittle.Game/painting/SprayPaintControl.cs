@@ -162,6 +162,7 @@ public class SprayPaintControl : Component
         if (game.isPaintVariant) return;
         ShelfSceneControl.instance?.FinishPaintingLevel();
         CameraControl.instance?.ShelfCameraActive();
+        UI.ImageFade.instance?.FadeStart();
     }
 
     private void ChoosePaths(Level? level)

@@ -9,6 +9,7 @@ using Whittle.Platform.Services;
 namespace Whittle.Game.Pickups;
 
 /// <summary>
+/// The praise words.
 /// Pops a praise word each time the tool finishes a path, outside fever mode and bonus levels.
 /// A word stays until 0.64 s after the last one was shown.
 /// </summary>

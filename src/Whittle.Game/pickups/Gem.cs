@@ -26,9 +26,9 @@ public class Gem : Component
         GemCreate.instance?.CollectGem(this);
     }
 
-    internal void CloseCollider()
+    internal void SetColliderOpen(bool open)
     {
-        if (_collider is not null) _collider.Enabled = false;
+        if (_collider is not null) _collider.Enabled = open;
     }
 
     internal void SetHighlight(MaterialPropertyBlock block) => _renderer?.SetPropertyBlock(block);

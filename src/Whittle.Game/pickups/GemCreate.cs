@@ -192,7 +192,8 @@ public class GemCreate : Component
     /// <remarks>
     /// The gem's node, with its collider, rests at its place from the start and only its picture
     /// (the first child, when the template has one) falls the unit: a collider that never moves
-    /// stays a still body, which costs the physics step far less than a moving one.
+    /// stays a still body, which costs the physics step far less than a moving one. The collider
+    /// is off until the picture lands, so the tool cannot take a gem that is still in the air.
     /// </remarks>
     public void CreateGem(Vector3 pos)
     {
@@ -208,8 +209,13 @@ public class GemCreate : Component
         var drop = node.ChildCount > 0 ? node.GetChild(0) : node;
         if (drop == node) node.Position = rest + Vector3.UnitY;
         else drop.Position = rest + Vector3.UnitY;
+        gem.SetColliderOpen(false);
         var fall = drop == node ? Tweens.MoveY(node, depthY, 0.3f) : Tweens.MoveLocal(drop, Vector3.Zero, 0.3f);
-        fall.SetEase(Ease.InQuad).OnComplete(() => Services.Haptics.Play(HapticKind.LightImpact));
+        fall.SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            if (!gem.isCollected) gem.SetColliderOpen(true);
+            Services.Haptics.Play(HapticKind.LightImpact);
+        });
     }
 
     /// <summary>Sends a touched gem to the HUD; it counts when it arrives.</summary>
@@ -218,7 +224,7 @@ public class GemCreate : Component
         if (gem.isCollected) return;
         // One count per gem, however often the tool brushes it on the way out.
         gem.isCollected = true;
-        gem.CloseCollider();
+        gem.SetColliderOpen(false);
         Services.Haptics.Play(HapticKind.LightImpact);
         var target = GetWorldPositionOnPlane(gemUiPos?.ScreenPosition ?? Vector2.Zero, 0f);
         Tweens.Kill(gem.Node);

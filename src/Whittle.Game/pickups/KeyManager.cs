@@ -10,6 +10,7 @@ using Whittle.Platform.UI;
 namespace Whittle.Game.Pickups;
 
 /// <summary>
+/// Keys into the HUD.
 /// Sends collected keys into the HUD's key slots. The slot is the first empty one by the saved key
 /// count, which rises only when the key level completes, so two keys of one level share a slot.
 /// </summary>

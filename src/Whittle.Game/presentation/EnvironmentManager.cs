@@ -4,6 +4,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
+/// Room selection.
 /// Shows one room: the fixed room of bonus levels, the fixed room of painting levels, or the
 /// workshop the player chose. The room is chosen whenever a level is built.
 /// </summary>

@@ -3,6 +3,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
+/// The holder.
 /// The stand the carving tool drops onto at the end of a level. Its node is where the tool parks;
 /// each holder skin is one child object, and only the chosen one is shown. Bonus levels show none.
 /// </summary>

@@ -6,6 +6,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
+/// Tool selection: which carving tool the chosen pen shows.
 /// Shows the chosen carving tool among the tool objects, one per pen skin (the pen id is the
 /// index). Before the first frame only the stored "ChosenSkin" is shown, so it is the tool that
 /// flies to the first path; a stored pen that is not in the list or not owned falls back to pen 0.
@@ -54,8 +55,9 @@ public class MachineCreateControl : Component
         _index++;
     }
 
-    // The chosen tool is already shown and has taken the level's first path itself; a choice made
-    // before this first start (none today) would still be switched in here.
+    // The chosen tool is already shown and has taken the level's first path itself, and is flying
+    // there from its holder: switching it in again would drop it on the path's start and lose that
+    // flight. Only a choice changed before this first start is switched in here.
     private void InstanceOnGameStartEvent()
     {
         _game!.GameStartEvent -= InstanceOnGameStartEvent;

@@ -7,6 +7,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Presentation;
 
 /// <summary>
+/// Colour themes.
 /// Recolours the wood, the guide line, the workbench, the tool, the floor and the particles from a
 /// colour theme, taking the next theme of the cycle at every level creation; bonus levels wear the
 /// bonus theme and leave the cycle where it was.

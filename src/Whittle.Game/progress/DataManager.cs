@@ -8,6 +8,7 @@ using Whittle.Platform.Storage;
 namespace Whittle.Game.Progress;
 
 /// <summary>
+/// The save: balance, level counter, keys and owned items.
 /// Owns the player's persistent progress: gem balance, level counter, keys and the inventory.
 /// Every change is written to the preference store in the call that makes it.
 /// </summary>
@@ -26,28 +27,21 @@ public class DataManager : Component
     private const int GemPenFirst = 0, GemPenLast = 8;
     private const int KeyPenFirst = 9, KeyPenLast = 14;
     private const int PremiumPenFirst = 15, PremiumPenLast = 17;
-    private const int HolderCount = 7;
-    private const int WorkshopCount = 6;
+    private const int HolderCount = SaveRules.HolderCount;
+    private const int WorkshopCount = SaveRules.WorkshopCount;
     private const int MaxDraws = 50;
     private const int UnlockRandomPricePerPen = 250;
 
     private IPreferenceStore Prefs => Services.Preferences;
 
     /// <summary>Highest stored level value kept; far beyond play, and clear of overflow when counted on.</summary>
-    public const int MaxStoredLevel = 1_000_000_000;
+    public const int MaxStoredLevel = SaveRules.MaxStoredLevel;
 
-    // Each stored number with the range the game can use; a value outside it is moved to the nearest
-    // end, one of another kind is read as a number where it can be, else it takes the default.
-    private static readonly (string Key, int Min, int Max, int Default)[] StoredRanges =
-    {
-        ("level", 0, MaxStoredLevel, 0),
-        ("GemCount", 0, int.MaxValue, 0),
-        ("KeyCount", 0, 3, 0),
-        ("ChosenSkin", GemPenFirst, PremiumPenLast, 0),
-        ("ChosenHolderSkin", 0, HolderCount - 1, 0),
-        ("ChosenWorkshopSkin", 0, WorkshopCount - 1, 0),
-        ("NextHolderUnlock", 0, HolderCount - 1, 5),
-    };
+    /// <summary>
+    /// Most gems a payout can leave owed: every owed gem is an icon in flight, and no payout flies
+    /// anywhere near this many, so a larger stored value is damage, not gems.
+    /// </summary>
+    public const int MaxOwedGems = 100_000;
 
     protected override void Awake()
     {
@@ -60,7 +54,7 @@ public class DataManager : Component
     public void RepairStoredValues()
     {
         var prefs = Prefs;
-        foreach (var (key, min, max, fallback) in StoredRanges)
+        foreach (var (key, min, max, fallback) in SaveRules.Ranges)
         {
             if (!prefs.HasKey(key)) continue;
             PreferenceValue stored = default;
@@ -108,6 +102,16 @@ public class DataManager : Component
         _uiManager = World.FindComponent<ISaveDataView>();
         if (Prefs.HasKey("GameData"))
         {
+            Load();
+            PayOwedGems();
+            return;
+        }
+        if (HasProgress())
+        {
+            // The inventory is gone but the rest of the save is not: only the inventory starts over.
+            _gameData = new GameData();
+            Save();
+            Services.Log.Log("GameData is missing; starting a fresh inventory and keeping the other entries");
             Load();
             PayOwedGems();
             return;
@@ -192,7 +196,8 @@ public class DataManager : Component
     /// <summary>Gems promised by a payout whose icons are still flying; each landing moves one into the balance.</summary>
     public const string OwedGemsKey = "OwedGems";
 
-    public void AddOwedGems(int amount) => Prefs.SetInt(OwedGemsKey, Prefs.GetInt(OwedGemsKey, 0) + amount);
+    public void AddOwedGems(int amount) =>
+        Prefs.SetInt(OwedGemsKey, (int)Math.Clamp((long)Prefs.GetInt(OwedGemsKey, 0) + amount, 0L, MaxOwedGems));
 
     /// <summary>One flying icon landed: one gem from owed into the balance, both in the same store state.</summary>
     public void EarnOwedGem()
@@ -209,6 +214,11 @@ public class DataManager : Component
         int owed = Prefs.GetInt(OwedGemsKey, 0);
         if (!Prefs.HasKey(OwedGemsKey)) return;
         Prefs.DeleteKey(OwedGemsKey);
+        if (owed > MaxOwedGems)
+        {
+            Services.Log.Log($"stored {OwedGemsKey} was {owed.ToString(CultureInfo.InvariantCulture)}, more than any payout; paid nothing");
+            return;
+        }
         if (owed <= 0) return;
         EarnGem(owed);
         Services.Log.Log($"paid {owed} gems of a payout that was cut short");
@@ -284,6 +294,16 @@ public class DataManager : Component
         {
             holders.unwantedHolderIDs = new List<int>();
         }
+    }
+
+    // Keys a new save writes at once; any of them there means a save, whatever became of its inventory.
+    private bool HasProgress()
+    {
+        foreach (var (key, _, _, _) in SaveRules.Ranges)
+        {
+            if (Prefs.HasKey(key)) return true;
+        }
+        return false;
     }
 
     public void IncrementAndSaveKeys()

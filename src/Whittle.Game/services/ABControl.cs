@@ -3,6 +3,7 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Services;
 
 /// <summary>
+/// The start-up scene chooser.
 /// The start-up scene's one job: before the first frame, open the game scene, or the test scene
 /// when <see cref="test"/> is set.
 /// </summary>

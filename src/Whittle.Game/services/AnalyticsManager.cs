@@ -5,6 +5,7 @@ using Whittle.Platform.Services;
 namespace Whittle.Game.Services;
 
 /// <summary>
+/// The analytics reports.
 /// Fans each report out to the analytics sinks of its world in the order social,
 /// game-analytics, attribution, publisher; only a completed level's milestone token follows
 /// its publisher report. Every report is class-wide, goes through <see cref="instance"/> and

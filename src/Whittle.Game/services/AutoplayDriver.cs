@@ -14,10 +14,20 @@ public sealed class AutoplayDriver : Component
     /// <summary>Receives one line per finished level and the bot's reason when it stops.</summary>
     public Action<string>? report;
 
+    /// <summary>Save a postcard of every created level the bot completes (--postcards).</summary>
+    public bool postcards;
+
     public AutoplayBot? Bot { get; private set; }
+
+    private GameManager? _heard;
 
     protected override void Update()
     {
+        if (postcards && GameManager.instance is { } game && game != _heard)
+        {
+            _heard = game;
+            game.GameCompleteEvent += SavePostcard;
+        }
         if (Bot is null)
         {
             Bot = new AutoplayBot(World, World.Input.Source);
@@ -39,5 +49,24 @@ public sealed class AutoplayDriver : Component
             World.RequestQuit();
             Enabled = false;
         }
+    }
+
+    // The finished figure as it stands when the level completes, through the level-complete panel's saver.
+    private void SavePostcard()
+    {
+        if (!GameManager.isCreatedLevel) return;
+        var saver = FindSaver();
+        if (saver?.SaveFinished() is { } where) report?.Invoke($"postcard {where}");
+    }
+
+    private UI.PostcardSaver? FindSaver()
+    {
+        var found = new List<UI.PostcardSaver>();
+        foreach (var root in World.Roots)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
+            if (found.Count > 0) return found[0];
+        }
+        return null;
     }
 }

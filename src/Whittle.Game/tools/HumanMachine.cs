@@ -7,6 +7,7 @@ using Whittle.Platform.Tweens;
 namespace Whittle.Game.Tools;
 
 /// <summary>
+/// The carving-figure tool.
 /// A little carver figure riding the tool: it leans into the cut ("Blend" poses it at work), its
 /// chisel wheel spins about its own x axis, and <see cref="direction"/> says which way it leans and faces.
 /// </summary>

@@ -10,6 +10,7 @@ using Whittle.Platform.Tweens;
 namespace Whittle.Game.Tools;
 
 /// <summary>
+/// The shaving ribbon: the peeler's curled shaving, piece by piece.
 /// The peeler's shaving. While the tool carves, a thin strip grows along an authored curl from the
 /// blade; after a random travel it is cut off, falls, fades and shrinks, and a new piece starts.
 /// Each piece is a root object "Road Mesh Holder" drawn at half scale (so the curve's growth is

@@ -5,6 +5,7 @@ using Whittle.Platform.Tweens;
 namespace Whittle.Game.UI;
 
 /// <summary>
+/// The offers' 3D stage.
 /// Shows the closed gift box, a won workshop or an offered holder in 3D behind the reward panels,
 /// each growing in and turning slowly about its vertical axis.
 /// </summary>

@@ -6,7 +6,8 @@ namespace Whittle.Game.UI;
 
 /// <summary>
 /// The "My figures" page: the player's created figures, newest first, a page of cards at a time,
-/// each with the picture of its piece; a card plays its figure again, its small cross removes it.
+/// each with the picture of its piece; a card plays its figure again, its small cross removes it and
+/// its star saves a postcard of it.
 /// A figure whose asset no longer loads shows no picture and says so when played.
 /// </summary>
 public sealed class MyFiguresPage : Component
@@ -29,6 +30,9 @@ public sealed class MyFiguresPage : Component
 
     /// <summary>The picture of a level's piece.</summary>
     public Func<Level, Sprite>? render;
+
+    /// <summary>Saves a card's figure as a postcard; it tells the page's message where it went.</summary>
+    public PostcardSaver? saver;
 
     public const string EmptyText = "No figures yet. Press Create and draw one!";
     public const string BrokenText = "That figure could not be read.";
@@ -87,6 +91,19 @@ public sealed class MyFiguresPage : Component
         }
         page?.SetActive(false);
         GameManager.instance?.PlayCreatedLevel(level);
+    }
+
+    /// <summary>Saves a postcard of the figure on card <paramref name="slot"/>; where it went, or null.</summary>
+    public string? SavePicture(int slot)
+    {
+        if (_first + slot >= _names.Count || saver is null) return null;
+        var level = Load(_names[_first + slot]);
+        if (level is null)
+        {
+            if (message is not null) message.Value = BrokenText;
+            return null;
+        }
+        return saver.SaveFigure(level);
     }
 
     /// <summary>Removes the figure on card <paramref name="slot"/>.</summary>

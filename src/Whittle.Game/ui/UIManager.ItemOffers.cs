@@ -121,7 +121,6 @@ public partial class UIManager
             surpriseBoxMenuWorkshopUnlockedText.SetActive(true);
             GiftBox?.OpenGiftBox(id);
             UnlockWorkshopSkin(id);
-            AnalyticsManager.SupriseBoxSkinUnlock(id);
         }
         else
         {
@@ -274,7 +273,6 @@ public partial class UIManager
 
     public void HolderUnlockedMenuRewardedButton()
     {
-        AnalyticsManager.TapGetItHolder(Prefs.GetInt(NextHolderUnlockKey, 5));
         Ads.ShowRewardBasedVideo(HolderUnlockedMenuRewardedSuccessful, HolderUnlockedMenuRewardedSkipped,
             (int)AnalyticsManager.RewardImpressionType.rw_get_holder_ad_impression);
     }

@@ -113,7 +113,13 @@ public partial class UIManager
 
     private void StartShop()
     {
-        if (_gameManager is { } game) game.GameStartEvent += ShowPendingPen;
+        if (_gameManager is { } game)
+        {
+            game.GameStartEvent += InstanceOnLevelReady;
+            game.GameCreateEvent += InstanceOnLevelBuilt;
+            game.GameCompleteEvent += InstanceOnLevelLeft;
+            game.GameFailEvent += InstanceOnLevelLeft;
+        }
         if (!ShopBuilt) return;
         _scrollValueChanged = SkinsMenuScrollRectValueChanged;
         penSkinsMenuScrollRect.OnValueChanged.AddListener(_scrollValueChanged);
@@ -530,11 +536,11 @@ public partial class UIManager
     private IReadOnlyList<int> WorkshopIDs => Data?.GetGameData().workshopData.workshopIDs ?? (IReadOnlyList<int>)_noIds;
 
     // A holder chosen in the menu shows at once; one won in an offer from the next level on.
-    // Outside the shop's preview the tool may have no path to stand at (a level over, or not yet
-    // ready): a pen won there is shown when the next level is ready.
+    // A pen is in the hand at once in the shop's preview and on a ready level; a level over or
+    // still sliding in has no path for the tool to stand at, so the pen waits until one is ready.
     private void ActivePen(int index)
     {
-        if (!GameManager.isPenShow)
+        if (!GameManager.isPenShow && !_levelReady)
         {
             _pendingPen = index;
             return;
@@ -544,6 +550,19 @@ public partial class UIManager
     }
 
     private int _pendingPen = -1;
+
+    // From the level's start until it ends or the next one is built.
+    private bool _levelReady;
+
+    private void InstanceOnLevelReady()
+    {
+        _levelReady = true;
+        ShowPendingPen();
+    }
+
+    private void InstanceOnLevelBuilt(int level) => _levelReady = false;
+
+    private void InstanceOnLevelLeft() => _levelReady = false;
 
     private void ShowPendingPen()
     {

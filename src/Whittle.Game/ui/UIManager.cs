@@ -9,6 +9,7 @@ using Whittle.Platform.UI;
 namespace Whittle.Game.UI;
 
 /// <summary>
+/// The interface: screens, HUD, rewards, shop and offers.
 /// The one interface controller: it owns every screen, panel and heads-up element, switches them
 /// in answer to the game's life-cycle and fever events, and hosts the menus' button handlers.
 /// Split by flow: the core here, the screens and HUD, the shared animations, the level-end
@@ -173,7 +174,10 @@ public partial class UIManager : Component, IGameFlowView, ISaveDataView
             game.GameStartEvent -= InstanceOnGameStartEvent;
             game.PlayStartEvent -= InstanceOnPlayStartEvent;
             game.GameResetEvent -= InstanceOnGameResetEvent;
-            game.GameStartEvent -= ShowPendingPen;
+            game.GameStartEvent -= InstanceOnLevelReady;
+            game.GameCreateEvent -= InstanceOnLevelBuilt;
+            game.GameCompleteEvent -= InstanceOnLevelLeft;
+            game.GameFailEvent -= InstanceOnLevelLeft;
         }
         if (_fever is not null)
         {

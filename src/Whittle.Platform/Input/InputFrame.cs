@@ -9,6 +9,9 @@ public sealed class InputFrame
     internal readonly bool[] Pad = new bool[Enum.GetValues<PadButton>().Length];
     private readonly System.Text.StringBuilder _text = new();
 
+    /// <summary>How many fingers are on the screen (0 with a mouse alone).</summary>
+    public int TouchCount { get; set; }
+
     public bool PointerHeld { get; set; }
 
     public Vector2 PointerPosition { get; set; }
@@ -38,6 +41,7 @@ public sealed class InputFrame
 
     internal void CopyTo(InputFrame other)
     {
+        other.TouchCount = TouchCount;
         other.PointerHeld = PointerHeld;
         other.PointerPosition = PointerPosition;
         other.Wheel = Wheel;

@@ -32,6 +32,9 @@ public sealed class InputState
 
     public float Wheel => _current.Wheel;
 
+    /// <summary>How many fingers are on the screen this frame.</summary>
+    public int TouchCount => _current.TouchCount;
+
     public string TypedText => _current.Text.Length == 0 ? string.Empty : _current.Text.ToString();
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Whittle.Platform.Services;
 /// plays per cue, so recording allocates nothing. A loop records its start and its stop, not every
 /// change of volume.
 /// </summary>
-public sealed class AudioRecorder : IAudio
+public sealed class AudioRecorder : SwitchedAudio, IAudio
 {
     public const int Capacity = 512;
 
@@ -18,28 +18,6 @@ public sealed class AudioRecorder : IAudio
     private readonly float[] _loopPitch = new float[CueCount];
     private int _next;
     private int _count;
-    private bool _soundOn = true;
-    private bool _musicOn = true;
-
-    public bool SoundOn
-    {
-        get => _soundOn;
-        set
-        {
-            _soundOn = value;
-            if (!value) StopLoops(music: false);
-        }
-    }
-
-    public bool MusicOn
-    {
-        get => _musicOn;
-        set
-        {
-            _musicOn = value;
-            if (!value) StopLoops(music: true);
-        }
-    }
 
     /// <summary>The recorded events, oldest first (at most <see cref="Capacity"/>).</summary>
     public IReadOnlyList<AudioEvent> Events
@@ -93,9 +71,7 @@ public sealed class AudioRecorder : IAudio
         }
     }
 
-    private bool Allowed(SoundCue cue) => cue == SoundCue.Music ? _musicOn : _soundOn;
-
-    private void StopLoops(bool music)
+    protected override void StopLoops(bool music)
     {
         for (int i = 0; i < CueCount; i++)
         {

@@ -18,6 +18,12 @@ public sealed class ServiceSet
     /// <summary>The player's created figures; in memory unless the host keeps them on disk.</summary>
     public IFigureShelf Figures { get; set; } = new MemoryFigureShelf();
 
+    /// <summary>Where saved pictures go, and today's date for them; in memory unless the host keeps them on disk.</summary>
+    public IPictureKeeper Pictures { get; set; } = new MemoryPictureKeeper();
+
+    /// <summary>Letters for pictures made on the CPU; none unless the host has a typeface.</summary>
+    public UI.ITextPainter TextPainter { get; set; } = new UI.NoTextPainter();
+
     public INotifications Notifications { get; set; } = new QuietNotifications();
 
     public ISocialEventSink Social { get; set; } = new QuietSocial();

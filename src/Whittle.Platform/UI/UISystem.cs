@@ -10,7 +10,8 @@ namespace Whittle.Platform.UI;
 /// the handlers (<see cref="IPointerDownHandler"/> and its kin) on the hit graphic's node or its
 /// nearest ancestor that has one; every handler component on that node is called. A press that
 /// lands on a raycast target is marked <see cref="Input.InputState.PointerConsumed"/>, so game code
-/// ignores it. Then the focused input field reads the keyboard.
+/// ignores it. Then the focused input field reads the keyboard, and the <see cref="FocusNavigator"/>
+/// the keys and the controller's buttons that move and press the focus.
 /// <para>
 /// Raycast order: canvases by <see cref="Canvas.SortOrder"/> (higher first, then the later
 /// one), and within a canvas the reverse of drawing order (children before their parent, later
@@ -35,7 +36,14 @@ public sealed class UISystem
     private Node? _dragNode;
     private Node? _upNode;
 
-    internal UISystem(World world) => _world = world;
+    internal UISystem(World world)
+    {
+        _world = world;
+        Focus = new FocusNavigator(this);
+    }
+
+    /// <summary>The focus that the keyboard and a controller move between buttons.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Measures texts for layout; the window replaces it with its font's measurer.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedWidthTextMeasurer();
@@ -47,6 +55,9 @@ public sealed class UISystem
     public event Action<Button>? ButtonClicked;
 
     internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
+    // A press from the focus runs the button's handlers under the same guard as a click.
+    internal void PressGuarded(Button button) => Guard(button, 0, static (b, _) => b.Press());
 
     /// <summary>The input field that has the keyboard, if any.</summary>
     public InputField? FocusedField { get; private set; }
@@ -136,6 +147,7 @@ public sealed class UISystem
             if (field.IsDestroyed || !field.IsActiveAndEnabled) SetFocus(null);
             else Guard(field, input, static (f, i) => f.ProcessKeyboard(i));
         }
+        Focus.ProcessFrame(input);
     }
 
     private void BeginPress(Vector2 pos)

@@ -14,7 +14,7 @@ namespace Whittle.Audio;
 /// synthesised once at start-up. Without an audio device <see cref="Open"/> says so in one log
 /// line and returns null: the game is then silent, never broken.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
+internal sealed unsafe class RaylibAudio : SwitchedAudio, IAudio, IFrameSystem, IDisposable
 {
     private const int Aliases = 4;
 
@@ -26,8 +26,6 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
     private readonly IntPtr[] _loopData = new IntPtr[Cues.Length];
     private readonly bool[] _looping = new bool[Cues.Length];
     private readonly int[] _plays = new int[Cues.Length];
-    private bool _soundOn = true;
-    private bool _musicOn = true;
     private bool _disposed;
 
     private RaylibAudio(byte[][] wavs)
@@ -85,30 +83,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
         return new RaylibAudio((sounds ?? Synthesise)());
     }
 
-    public bool SoundOn
-    {
-        get => _soundOn;
-        set
-        {
-            _soundOn = value;
-            if (!value) StopLoops(music: false);
-        }
-    }
-
-    public bool MusicOn
-    {
-        get => _musicOn;
-        set
-        {
-            _musicOn = value;
-            if (!value) StopLoops(music: true);
-        }
-    }
-
     public void Play(SoundCue cue, float volume = 1f, float pitch = 1f)
     {
         int i = (int)cue;
-        if (_disposed || !_soundOn || volume <= 0f || _sounds[i] is not { } aliases) return;
+        if (_disposed || !SoundOn || volume <= 0f || _sounds[i] is not { } aliases) return;
         var sound = aliases[_nextAlias[i]];
         _nextAlias[i] = (_nextAlias[i] + 1) % Aliases;
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
@@ -121,7 +99,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
     {
         int i = (int)cue;
         if (_disposed || _loopData[i] == IntPtr.Zero) return;
-        bool allowed = cue == SoundCue.Music ? _musicOn : _soundOn;
+        bool allowed = Allowed(cue);
         if (!allowed || volume <= 0f)
         {
             Stop(i);
@@ -190,7 +168,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IFrameSystem, IDisposable
         _looping[i] = false;
     }
 
-    private void StopLoops(bool music)
+    protected override void StopLoops(bool music)
     {
         for (int i = 0; i < Cues.Length; i++)
         {

@@ -54,6 +54,15 @@ public sealed class GameSession : IDisposable
 
     private DiskFigureShelf? _figures;
 
+    /// <summary>Where saved postcards go: the player's pictures folder, else the data folder's pictures.</summary>
+    public DiskPictureKeeper Pictures => _pictures ??= new DiskPictureKeeper(
+        DiskPictureKeeper.Locate(Folder.Path, Environment.GetEnvironmentVariable), () => DateTime.Now, Environment.GetEnvironmentVariable("HOME"));
+
+    private DiskPictureKeeper? _pictures;
+
+    // Postcards print in the shipped faces; without them they keep their frame and lose their words.
+    private static Platform.UI.ITextPainter Painter => (Platform.UI.ITextPainter?)Whittle.Rendering.FontTextPainter.Load() ?? new Platform.UI.NoTextPainter();
+
     /// <summary>The world the session runs; set by <see cref="Run"/>.</summary>
     public World World => _world ?? throw new InvalidOperationException("the session has no world yet");
 
@@ -78,6 +87,7 @@ public sealed class GameSession : IDisposable
             Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
             Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
             Notifications = reminders, Quality = new DesktopQuality(), Figures = Figures,
+            Pictures = Pictures, TextPainter = Painter,
         });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens, CreatedLevel);
         Tovan.PlayerData.resourceFolder = new DiskResourceFolder(Folder.File("Resources"));
@@ -95,12 +105,14 @@ public sealed class GameSession : IDisposable
             // A created level is played once unless more levels are asked for.
             d.levels = options.Levels ?? (options.ImportFigure is not null || options.Figure is not null ? 1 : null);
             d.report = Console.WriteLine;
+            d.postcards = options.Postcards;
         });
 
     /// <summary>
     /// Runs <paramref name="frame"/> until it returns false or <see cref="StopRequested"/>, then ends
     /// the session and returns the exit status: 0 done, 1 an exception left the loop or the world
-    /// recorded faults, 128 + n after signal n.
+    /// recorded faults or progress could not be saved at the end (said on the error stream with since
+    /// when), 128 + n after signal n.
     /// </summary>
     public int Run(World world, string host, Func<bool> frame)
     {
@@ -140,9 +152,20 @@ public sealed class GameSession : IDisposable
                 status = Math.Max(status, 1);
             }
         }
+        if (Store.Failure is { } failure)
+        {
+            // Said where the player looks last, after the final try at exit.
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"whittle: progress since {failure.Since.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC was not saved: {failure.Cause} ({failure.Detail})");
+            Console.Error.WriteLine(line);
+            status = Math.Max(status, 1);
+        }
         if (Signals.Requested) return Signals.ExitCode;
         return faults == 0 ? status : Math.Max(status, 1);
     }
+
+    /// <summary>Why progress is not being saved, for the window's banner; null while it is.</summary>
+    public SaveFailure? SaveTrouble => Store.Failure;
 
     /// <summary>One frame of game time; pending changes of progress go to disk when due.</summary>
     public void Tick(float deltaTime)

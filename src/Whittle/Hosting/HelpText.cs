@@ -24,6 +24,7 @@ public static class HelpText
         ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
+        ("--postcards", "with --autoplay, save a postcard of every created level completed, as Save picture does"),
         ("--version", "print the version (the last tag, else the commit) and the runtime, and exit"),
         ("--help, -h", "print this help and exit"),
     };
@@ -59,7 +60,8 @@ public static class HelpText
     {
         ("0", "done"),
         ("1", "a failure: an error left the game loop (logged with its stack), the engine recorded faults, a shipped asset " +
-              "or the save could not be loaded, the screenshot could not be written, or an author command failed"),
+              "or the save could not be loaded, progress could not be saved by the end (the error stream says since when), " +
+              "another game is using the save, the screenshot could not be written, or an author command failed"),
         ("2", "a bad argument or setting, or a picture or figure file that gives no level"),
         ("3", "no display to open the window on (use --headless)"),
         ("128+N", "ended by signal N: 129 SIGHUP, 130 SIGINT (Ctrl+C), 143 SIGTERM"),

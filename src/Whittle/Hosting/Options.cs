@@ -51,6 +51,9 @@ public sealed class Options
     /// <summary>Print the version and the runtime, and exit.</summary>
     public bool Version { get; private set; }
 
+    /// <summary>With <c>--autoplay</c>, save a postcard of every created level the bot completes.</summary>
+    public bool Postcards { get; private set; }
+
     /// <summary>Hidden automation hook: instead of the scene, time re-uploading a dense mesh in the real GL context.</summary>
     public bool MeasureUpload { get; private set; }
 
@@ -62,6 +65,15 @@ public sealed class Options
 
     private readonly List<(float X, float Y, int Frame)> _presses = new();
 
+    /// <summary>Hidden automation hook: the pointer held over ranges of frames (--hold).</summary>
+    public Whittle.Window.ScriptedHolds Holds { get; } = new();
+
+    /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
+    public Whittle.Window.ScriptedKeys Keys { get; } = new();
+
+    /// <summary>Hidden automation hook: a scripted game controller (--pad, --pad-axis).</summary>
+    public Whittle.Window.ScriptedPad Pad { get; } = new();
+
     public IReadOnlyDictionary<string, bool> Switches => _switches;
 
     private readonly Dictionary<string, bool> _switches = new(StringComparer.Ordinal);
@@ -69,16 +81,12 @@ public sealed class Options
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
         "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats] [--version]\n" +
-        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json]";
+        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json] [--postcards]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
-        // The scripted input is that of this command line alone, however often one is parsed.
-        Whittle.Window.ScriptedHolds.Clear();
-        Whittle.Window.ScriptedKeys.Clear();
-        Whittle.Window.ScriptedPad.Clear();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -104,11 +112,12 @@ public sealed class Options
                 case "--size": o.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--postcards": o.Postcards = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
-                case "--hold": Whittle.Window.ScriptedHolds.Add(a, Value()); break;
-                case "--keys": Whittle.Window.ScriptedKeys.Add(a, Value()); break;
-                case "--pad": Whittle.Window.ScriptedPad.AddButton(a, Value()); break;
-                case "--pad-axis": Whittle.Window.ScriptedPad.AddAxis(a, Value()); break;
+                case "--hold": o.Holds.Add(a, Value()); break;
+                case "--keys": o.Keys.Add(a, Value()); break;
+                case "--pad": o.Pad.AddButton(a, Value()); break;
+                case "--pad-axis": o.Pad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");

@@ -21,10 +21,13 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private const int AtlasSize = 72;
     private byte[] _utf8 = new byte[256];
 
-    private FontSet(Font regular, Font bold)
+    private readonly bool _metricsOnly;
+
+    private FontSet(Font regular, Font bold, bool metricsOnly = false)
     {
         Regular = regular;
         Bold = bold;
+        _metricsOnly = metricsOnly;
     }
 
     public Font Regular { get; }
@@ -38,6 +41,16 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     {
         var codepoints = Codepoints();
         return new FontSet(LoadFace("DejaVuSans.ttf", codepoints), LoadFace("DejaVuSans-Bold.ttf", codepoints));
+    }
+
+    /// <summary>
+    /// The same faces with their glyph metrics only, no texture: measures exactly as the window does
+    /// and needs no window, for checking the layout headless. It cannot draw.
+    /// </summary>
+    public static FontSet LoadMetrics()
+    {
+        var codepoints = Codepoints();
+        return new FontSet(LoadMetricsFace("DejaVuSans.ttf", codepoints), LoadMetricsFace("DejaVuSans-Bold.ttf", codepoints), metricsOnly: true);
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
@@ -64,6 +77,15 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (_metricsOnly)
+        {
+            foreach (var f in new[] { Regular, Bold })
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+            return;
+        }
         Raylib.UnloadFont(Regular);
         Raylib.UnloadFont(Bold);
     }
@@ -87,6 +109,26 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidOperationException($"The font {path} could not be loaded.");
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    // As the loader builds a face, less the texture upload: the glyphs, then the atlas for their rectangles.
+    private static Font LoadMetricsFace(string file, int[] codepoints)
+    {
+        string path = Path.Combine(Folder, file);
+        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
+        byte[] data = File.ReadAllBytes(path);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 4 };
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            font.Glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, codepoints.Length, FontType.Default);
+        }
+        if (font.Glyphs == null) throw new InvalidOperationException($"The font {path} could not be read.");
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, font.GlyphPadding, 0);
+        Raylib.UnloadImage(atlas);
+        font.Recs = recs;
         return font;
     }
 

@@ -62,8 +62,25 @@ public sealed class UiRenderer
             }
             if (item.HasClip) Raylib.EndScissorMode();
         }
+        var focus = world.UI.Focus;
+        if (focus.Visible && focus.Focused is { } focused && focused.Node.GetComponent<UIRect>() is { } rect) FocusRing(rect.ScreenRect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static readonly RlColor RingGold = new(255, 196, 40, 255);
+    private static readonly RlColor RingDark = new(45, 28, 18, 230);
+
+    // A gold ring with a dark rim, a little outside the button, readable on light and dark panels alike.
+    private static void FocusRing(PRect r)
+    {
+        float px = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.06f);
+        float grow = px * 1.6f;
+        var inner = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float radius = MathF.Min(inner.Width, inner.Height) * 0.3f;
+        var outer = new Rectangle(inner.X - px, inner.Y - px, inner.Width + 2f * px, inner.Height + 2f * px);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(radius + px, outer.Width, outer.Height), 12, px * 0.6f, RingDark);
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), 12, px, RingGold);
     }
 
     /// <summary>A panel: soft shadow, fill and an outline a shade darker (all in pixels).</summary>

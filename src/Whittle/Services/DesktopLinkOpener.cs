@@ -51,6 +51,19 @@ public sealed class DesktopLinkOpener : ILinkOpener
         return (File.GetUnixFileMode(path) & anyExecute) != 0;
     }
 
+    /// <summary>
+    /// The link in its escaped form, without the "/" that <see cref="Uri"/> gives a link whose
+    /// authority has no path after it (market://details?id=… is not market://details/?id=…).
+    /// </summary>
+    public static string AsWritten(Uri link)
+    {
+        string text = link.AbsoluteUri;
+        string authority = link.Authority + "/";
+        if (link.AbsolutePath != "/" || link.Authority.Length == 0 || link.OriginalString.Contains(authority, StringComparison.OrdinalIgnoreCase)) return text;
+        int at = text.IndexOf(authority, StringComparison.OrdinalIgnoreCase);
+        return at < 0 ? text : text.Remove(at + link.Authority.Length, 1);
+    }
+
     public void Open(Uri link)
     {
         ArgumentNullException.ThrowIfNull(link);
@@ -68,7 +81,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
         try
         {
             var start = new ProcessStartInfo(program) { UseShellExecute = false };
-            start.ArgumentList.Add(link.AbsoluteUri);
+            start.ArgumentList.Add(AsWritten(link));
             using var process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -50,6 +50,8 @@ public sealed class DataFolder
             return System.IO.Path.Combine(System.IO.Path.GetFullPath(xdg), AppName);
 
         string? home = env("HOME");
+        if (!string.IsNullOrEmpty(home) && !System.IO.Path.IsPathRooted(home))
+            throw new IOException($"cannot find a data folder: HOME ('{home}') is not an absolute path and XDG_DATA_HOME is not set; pass --data-dir");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home))
             throw new IOException("cannot find a data folder: neither XDG_DATA_HOME nor HOME is set; pass --data-dir");

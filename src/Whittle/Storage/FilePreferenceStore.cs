@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Whittle.Platform.Services;
@@ -18,12 +16,14 @@ namespace Whittle.Storage;
 /// </para>
 /// <para>
 /// On opening, a file that cannot be read is moved aside under a new name (".damaged-" and the time),
-/// reported as a warning, and the backup is loaded instead; a file with some unreadable entries is moved
-/// aside too, but its readable entries are kept and only what it lacks comes from the backup. Only when
-/// neither can be read does the store start empty, as on a first start. A file or backup that is not a
-/// regular file (a folder, a symbolic link, a pipe) is never read or replaced: opening throws a
-/// <see cref="PreferenceFileException"/> that says so. Write failures are reported, never thrown: the
-/// changes stay pending and the next pump tries again. Main thread only.
+/// reported as a warning, and the backup is loaded instead. A file that reads but has damaged entries
+/// (unreadable, named twice, failing their check, or, by the game's <see cref="IPreferenceRules"/>,
+/// unusable or lost) is repaired entry by entry from the backup, one log line per repair, and moved aside
+/// too: a file that needed repair never becomes the backup. Only when neither can be read does the store
+/// start empty, as on a first start. A file or backup that is not a regular file (a folder, a symbolic
+/// link, a pipe) is never read or replaced: opening throws a <see cref="PreferenceFileException"/> that
+/// says so. Write failures are reported, never thrown: the changes stay pending, <see cref="Failure"/>
+/// says since when, and the next pump tries again. Main thread only.
 /// </para>
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
@@ -31,18 +31,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    private const int FormatVersion = 1;
-
     private readonly ILog _log;
     private readonly TimeProvider _time;
+    private readonly IPreferenceRules? _rules;
     private long _writtenVersion;
     private bool _rewriteFile;
     private double _lastPumpWrite = double.NegativeInfinity;
-    private bool _failing;
 
     /// <summary>Opens (loads) the store kept in <paramref name="path"/>; the file need not exist.</summary>
     /// <param name="time">Source of the wall-clock time that names a damaged file; the system clock when omitted.</param>
-    public FilePreferenceStore(string path, ILog log, TimeProvider? time = null)
+    /// <param name="rules">What the game knows of its keys; without them only unreadable, doubled and failing entries count as damage.</param>
+    /// <param name="readOnly">Read the files and move nothing, write nothing (a look at the save beside a running game).</param>
+    public FilePreferenceStore(string path, ILog log, TimeProvider? time = null, IPreferenceRules? rules = null, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -50,13 +50,22 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         BackupPath = Path + ".bak";
         _log = log;
         _time = time ?? TimeProvider.System;
+        _rules = rules;
+        ReadOnly = readOnly;
         Open();
+        if (!readOnly) RemoveStaleScratchFiles();
         _writtenVersion = Version;
     }
 
-    /// <summary>Opens the store in the data folder's <see cref="FileName"/>.</summary>
-    public static FilePreferenceStore Open(DataFolder folder, ILog log, TimeProvider? time = null) =>
-        new(folder.File(FileName), log, time);
+    /// <summary>Opens the store in the data folder's <see cref="FileName"/> under the game's rules.</summary>
+    public static FilePreferenceStore Open(DataFolder folder, ILog log, TimeProvider? time = null, bool readOnly = false) =>
+        new(folder.File(FileName), log, time, Game.Progress.SaveRules.Instance, readOnly);
+
+    /// <summary>Whether the store only reads: nothing is moved aside and <see cref="Flush"/> writes nothing.</summary>
+    public bool ReadOnly { get; }
+
+    /// <summary>Since when writes fail and why; null while the file holds every change written for.</summary>
+    public SaveFailure? Failure { get; private set; }
 
     /// <summary>The preferences file.</summary>
     public string Path { get; }
@@ -87,7 +96,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Writes pending changes now. A failure is logged and leaves them pending.</summary>
     public override void Flush()
     {
-        if (!IsDirty) return;
+        if (!IsDirty || ReadOnly) return;
         long version = Version;
         // A name of our own, created exclusively: a stale or planted file (or link) of that name is
         // never opened, and two games on one folder never write into each other's scratch file.
@@ -96,28 +105,34 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             RefuseIfNotRegular(Path);
             RefuseIfNotRegular(BackupPath);
-            byte[] content = Serialise(Entries);
+            byte[] content = PreferenceFileFormat.Serialise(Entries);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
-            // Renames replace a name, never write through a link that stands there.
-            if (System.IO.File.Exists(Path)) System.IO.File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
-            else System.IO.File.Move(temp, Path);
+            // Renames replace a name, never write through a link that stands there. A file that needed
+            // repair is replaced without becoming the backup: the backup stays the last clean file.
+            if (!System.IO.File.Exists(Path)) System.IO.File.Move(temp, Path);
+            else if (_keepBackup) System.IO.File.Move(temp, Path, overwrite: true);
+            else System.IO.File.Replace(temp, Path, BackupPath, ignoreMetadataErrors: true);
             FileProbe.SyncFolder(System.IO.Path.GetDirectoryName(Path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            if (!_failing) _log.Log($"warning: cannot write the preferences to '{Path}', keeping them in memory: {ex.Message}");
-            _failing = true;
+            if (Failure is null)
+            {
+                Failure = SaveFailure.From(ex, _time.GetUtcNow());
+                _log.Log($"warning: cannot write the preferences to '{Path}' ({Failure.Cause}), keeping them in memory and trying again: {ex.Message}");
+            }
             return;
         }
-        if (_failing) _log.Log($"preferences written to '{Path}' again");
-        _failing = false;
+        if (Failure is not null) _log.Log($"preferences written to '{Path}' again");
+        Failure = null;
         _writtenVersion = version;
         _rewriteFile = false;
+        _keepBackup = false;
         WriteCount++;
     }
 
@@ -147,34 +162,31 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
         bool hadFile = mainKind == FileProbe.Kind.Regular;
         bool hadBackup = backupKind == FileProbe.Kind.Regular;
-        List<string> bad = new();
-        List<KeyValuePair<string, PreferenceValue>>? entries = null;
-        if (hadFile && TryRead(Path, out entries, bad) && bad.Count == 0)
+        var main = hadFile ? TryRead(Path) : null;
+        // The backup is read even beside a clean file: a kept key that the file lacks and the backup
+        // holds was lost (a name damaged into another), which no check of the file alone can see.
+        var backup = hadBackup ? TryRead(BackupPath) : null;
+        if (main is not null && IsClean(main) && !LostKeptKeys(main, backup))
         {
-            Load(entries);
+            Load(main.Entries.Select(e => KeyValuePair.Create(e.Key, e.Value)));
             return;
         }
 
-        List<KeyValuePair<string, PreferenceValue>>? backup = null;
-        if (hadBackup && !TryRead(BackupPath, out backup, new List<string>())) backup = null;
-
-        if (entries is not null)
+        if (main is not null)
         {
-            // Some entries of the file were bad: keep the rest, and take what it lacks from the backup.
-            var kept = new HashSet<string>(entries.Select(e => e.Key), StringComparer.Ordinal);
-            var restored = backup?.Where(e => !kept.Contains(e.Key)).ToList() ?? new();
-            entries.AddRange(restored);
-            Load(entries);
+            Load(Repair(main, backup is null ? new() : Trusted(backup)));
+            // The damaged file is kept aside for the player; the next write does not make it the backup.
+            MoveAside(Path, "some entries needed repair");
             _rewriteFile = true;
+            _keepBackup = true;
             Recovery = PreferenceRecovery.Repaired;
-            _log.Log($"warning: dropped {bad.Count} unreadable preference entr{(bad.Count == 1 ? "y" : "ies")} ({string.Join("; ", bad)})" +
-                     (restored.Count > 0 ? $"; restored {string.Join(", ", restored.Select(e => $"'{e.Key}'"))} from the backup" : ""));
             return;
         }
 
         if (backup is not null)
         {
-            Load(backup);
+            var trusted = Trusted(backup);
+            Load(trusted);
             _rewriteFile = true;
             Recovery = PreferenceRecovery.Backup;
             _log.Log(hadFile
@@ -190,35 +202,182 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
+    private bool LostKeptKeys(PreferenceFileFormat.Content main, PreferenceFileFormat.Content? backup)
+    {
+        if (backup is null || _rules is null) return false;
+        var present = main.Entries.Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+        return backup.Entries.Any(e => _rules.IsKept(e.Key) && !present.Contains(e.Key));
+    }
+
+    // Every entry read, once, with its check where the file has checks, and a value the game can use.
+    private bool IsClean(PreferenceFileFormat.Content file)
+    {
+        if (file.Bad.Count > 0 || file.Salvaged) return false;
+        bool checks = file.HasChecks;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in file.Entries)
+        {
+            if (!seen.Add(e.Key) || Damage(e, checks) is not null) return false;
+        }
+        return true;
+    }
+
+    private string? Damage(PreferenceFileFormat.Entry e, bool checks) => e.Check switch
+    {
+        PreferenceFileFormat.Check.Bad => "its check does not match",
+        PreferenceFileFormat.Check.Absent when checks => "it has no check",
+        _ => _rules?.Fault(e.Key, e.Value),
+    };
+
+    // The backup's entries that can stand in for damaged ones: read once and checked. A value out of
+    // range is kept (the game clamps it); the inventory is mended against itself, keeping its good lists.
+    private Dictionary<string, PreferenceValue> Trusted(PreferenceFileFormat.Content backup)
+    {
+        bool checks = backup.HasChecks;
+        var named = backup.Entries.Select(e => e.Key).Concat(backup.Bad.Where(b => b.Key is not null).Select(b => b.Key!));
+        var twice = named.GroupBy(k => k, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet(StringComparer.Ordinal);
+        var trusted = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        foreach (var e in backup.Entries)
+        {
+            if (twice.Contains(e.Key) || e.Check == PreferenceFileFormat.Check.Bad || (checks && e.Check == PreferenceFileFormat.Check.Absent)) continue;
+            trusted[e.Key] = _rules?.Fault(e.Key, e.Value) is null ? e.Value : _rules.Mend(e.Key, e.Value, suspect: false, e.Value, new List<string>()) ?? e.Value;
+        }
+        return trusted;
+    }
+
     /// <summary>
-    /// Reads one file. A file that is not a preferences file at all gives false; one with bad entries
-    /// gives the good ones and lists the bad in <paramref name="bad"/>. Either way a damaged file is
-    /// moved aside, so the next write does not make it the backup.
+    /// The file's sound entries, and for each damaged or lost one the backup's where it has it: whole,
+    /// or part by part for a value the rules can mend. One line per repair says what came from where.
     /// </summary>
-    private bool TryRead(string path, [NotNullWhen(true)] out List<KeyValuePair<string, PreferenceValue>>? entries, List<string> bad)
+    private List<KeyValuePair<string, PreferenceValue>> Repair(PreferenceFileFormat.Content main, Dictionary<string, PreferenceValue> backup)
+    {
+        bool checks = main.HasChecks;
+        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var damaged = new Dictionary<string, (PreferenceValue? Value, string Reason)>(StringComparer.Ordinal);
+        var badNames = main.Bad.Where(b => b.Key is not null).GroupBy(b => b.Key!, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.First().Reason, StringComparer.Ordinal);
+        foreach (var group in main.Entries.GroupBy(e => e.Key, StringComparer.Ordinal))
+        {
+            var e = group.First();
+            if (group.Count() > 1 || badNames.ContainsKey(e.Key))
+            {
+                // Which of two copies a reader takes is a guess: neither is trusted while the backup has
+                // the entry. Without it, the one copy whose check holds, else the last, as readers take it.
+                var good = group.Where(c => c.Check == PreferenceFileFormat.Check.Good).Select(c => c.Value).Distinct().ToList();
+                damaged[e.Key] = (good.Count == 1 ? good[0] : group.Last().Value, "it stands more than once, its check unsure");
+                continue;
+            }
+            if (Damage(e, checks) is { } why) damaged[e.Key] = (e.Value, why);
+            else result[e.Key] = e.Value;
+        }
+        foreach (var (key, reason) in badNames)
+        {
+            damaged.TryAdd(key, (null, "it cannot be read: " + reason));
+        }
+        int unnamed = main.Bad.Count(b => b.Key is null);
+        if (unnamed > 0) _log.Log($"repair: dropped {unnamed} entr{(unnamed == 1 ? "y" : "ies")} of '{Path}' whose name is not valid text");
+
+        foreach (var (key, (value, reason)) in damaged.OrderBy(d => d.Key, StringComparer.Ordinal))
+        {
+            // A check that fails says the value changed, not where: the backup decides wherever it disagrees.
+            bool suspect = reason.Contains("check", StringComparison.Ordinal);
+            if (backup.TryGetValue(key, out var older))
+            {
+                var notes = new List<string>();
+                var mended = value is { } v ? _rules?.Mend(key, v, suspect, older, notes) : null;
+                if (mended is { } m)
+                {
+                    result[key] = m;
+                    foreach (var note in notes) _log.Log($"repair: '{key}' in '{Path}' ({reason}): {note} '{BackupPath}'");
+                    if (notes.Count == 0) _log.Log($"repair: '{key}' in '{Path}' ({reason}): every part agrees with the backup '{BackupPath}'; kept");
+                }
+                else
+                {
+                    result[key] = older;
+                    _log.Log($"repair: '{key}' in '{Path}' ({reason}): taken from the backup '{BackupPath}'");
+                }
+            }
+            else if (value is { } v && (_rules is null || _rules.Knows(key) || !suspect))
+            {
+                // The game brings what is out of range back into it; a name that failed its check is no name of ours.
+                result[key] = v;
+                _log.Log($"repair: '{key}' in '{Path}' ({reason}) and the backup '{BackupPath}' has no readable value; kept as it stands");
+            }
+            else
+            {
+                _log.Log($"repair: '{key}' in '{Path}' ({reason}) and the backup '{BackupPath}' has no readable value; dropped");
+            }
+        }
+
+        // A kept key the file lost (a damaged name, a cut) comes back from the backup.
+        foreach (var (key, older) in backup.OrderBy(b => b.Key, StringComparer.Ordinal))
+        {
+            // Without rules every key is taken for one the game keeps.
+            if (result.ContainsKey(key) || damaged.ContainsKey(key) || (_rules is not null && !_rules.IsKept(key))) continue;
+            result[key] = older;
+            _log.Log($"repair: '{key}' is missing from '{Path}'; taken from the backup '{BackupPath}'");
+        }
+        return result.ToList();
+    }
+
+    /// <summary>Reads one file: its content, or null when it is not a preferences file at all (then it is moved aside).</summary>
+    private PreferenceFileFormat.Content? TryRead(string path)
     {
         string reason;
+        byte[]? bytes = null;
         try
         {
-            entries = Parse(FileProbe.ReadRegular(path, MaxFileBytes), bad);
-            if (bad.Count > 0) MoveAside(path, $"{bad.Count} bad entr{(bad.Count == 1 ? "y" : "ies")}");
-            return true;
+            bytes = FileProbe.ReadRegular(path, MaxFileBytes);
+            return PreferenceFileFormat.Parse(bytes);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             reason = ex.Message;
+            if (bytes is not null && PreferenceFileFormat.Salvage(bytes) is { } salvaged)
+            {
+                _log.Log($"repair: '{path}' cannot be read whole ({reason}); read {salvaged.Entries.Count} entries line by line, each with its check");
+                return salvaged;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             reason = "cannot read it: " + ex.Message;
         }
-        entries = null;
         MoveAside(path, reason);
-        return false;
+        return null;
+    }
+
+    private bool _keepBackup;
+
+    // A write killed midway leaves its scratch file; one whose process is gone is nobody's any more.
+    private void RemoveStaleScratchFiles()
+    {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        string prefix = System.IO.Path.GetFileName(Path) + ".";
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            {
+                string name = System.IO.Path.GetFileName(file);
+                int dash = name.IndexOf('-', prefix.Length);
+                if (dash < 0 || !int.TryParse(name.AsSpan(prefix.Length, dash - prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || Directory.Exists($"/proc/{pid}")) continue;
+                // Deleting a name never touches what a link there points to.
+                TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
     }
 
     private void MoveAside(string path, string reason)
     {
+        if (ReadOnly)
+        {
+            _log.Log($"warning: preferences file '{path}' is damaged ({reason}); left as it is");
+            return;
+        }
         string stamp = _time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
         for (int n = 2; System.IO.File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
@@ -243,103 +402,5 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             // A stale temporary file is overwritten by the next write.
         }
-    }
-
-    // {"version":1,"entries":{"name":{"type":"int","value":3},...}}. Floats that JSON cannot hold
-    // (NaN, infinities) are written as their invariant text.
-    internal static byte[] Serialise(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
-    {
-        var buffer = new ArrayBufferWriter<byte>(256 + entries.Count * 48);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("entries");
-            foreach (var (key, value) in entries)
-            {
-                w.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int:
-                        w.WriteString("type", "int");
-                        w.WriteNumber("value", value.IntValue);
-                        break;
-                    case PreferenceKind.Float:
-                        w.WriteString("type", "float");
-                        if (float.IsFinite(value.FloatValue)) w.WriteNumber("value", value.FloatValue);
-                        else w.WriteString("value", value.FloatValue.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("type", "string");
-                        w.WriteString("value", value.StringValue ?? string.Empty);
-                        break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>The entries of a preferences file; an entry that cannot be read is left out and described in <paramref name="bad"/>.</summary>
-    /// <exception cref="FormatException">The content is not a preferences file of this format.</exception>
-    /// <exception cref="JsonException">The content is not JSON.</exception>
-    internal static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] content, List<string> bad)
-    {
-        using var doc = JsonDocument.Parse(content);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number ||
-            !version.TryGetInt32(out int v) || v != FormatVersion)
-            throw new FormatException($"no format version {FormatVersion}");
-        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no entries");
-
-        var entries = new List<KeyValuePair<string, PreferenceValue>>();
-        foreach (var p in list.EnumerateObject())
-        {
-            string name;
-            try
-            {
-                name = p.Name;
-            }
-            catch (InvalidOperationException)
-            {
-                bad.Add("an entry whose name is not valid text");
-                continue;
-            }
-            try
-            {
-                entries.Add(new(name, ReadEntry(name, p.Value)));
-            }
-            catch (Exception ex) when (ex is FormatException or InvalidOperationException)
-            {
-                bad.Add($"'{name}': {(ex is FormatException ? ex.Message : "its text is not valid")}");
-            }
-        }
-        return entries;
-    }
-
-    private static PreferenceValue ReadEntry(string name, JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || !e.TryGetProperty("value", out var value))
-            throw new FormatException("no type and value");
-        return (type.ValueKind == JsonValueKind.String ? type.GetString() : null) switch
-        {
-            "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => PreferenceValue.Of(i),
-            "float" => PreferenceValue.Of(ReadFloat(name, value)),
-            "string" when value.ValueKind == JsonValueKind.String => PreferenceValue.Of(value.GetString()!),
-            _ => throw new FormatException("a bad type or value"),
-        };
-    }
-
-    private static float ReadFloat(string key, JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        if (value.ValueKind == JsonValueKind.String &&
-            float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f) && !float.IsFinite(f))
-            return f;
-        throw new FormatException("a bad float value");
     }
 }

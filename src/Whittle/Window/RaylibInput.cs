@@ -18,10 +18,16 @@ public sealed class RaylibInput : IInputSource
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
     private readonly (float X, float Y, int Frame)[] _presses;
+    private readonly ScriptedHolds _holds;
+    private readonly ScriptedKeys _keys;
+    private readonly ScriptedPad _pad;
 
-    public RaylibInput(IReadOnlyList<(float X, float Y, int Frame)>? presses = null)
+    public RaylibInput(IReadOnlyList<(float X, float Y, int Frame)>? presses = null, ScriptedHolds? holds = null, ScriptedKeys? keys = null, ScriptedPad? pad = null)
     {
         _presses = presses?.ToArray() ?? Array.Empty<(float, float, int)>();
+        _holds = holds ?? new ScriptedHolds();
+        _keys = keys ?? new ScriptedKeys();
+        _pad = pad ?? new ScriptedPad();
     }
 
     /// <summary>The host's frame number (1 = first), set before every tick.</summary>
@@ -35,7 +41,7 @@ public sealed class RaylibInput : IInputSource
             int since = Frame - p.Frame;
             if (since >= 0 && since <= PressFrames) return (new Vector2(p.X, p.Y), since < PressFrames);
         }
-        if (ScriptedHolds.TryGet(Frame, out float hx, out float hy)) return (new Vector2(hx, hy), true);
+        if (_holds.TryGet(Frame, out float hx, out float hy)) return (new Vector2(hx, hy), true);
         bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (!mouse && Raylib.GetTouchPointCount() > 0) return (Raylib.GetTouchPosition(0), true);
         return (Raylib.GetMousePosition(), mouse);
@@ -47,6 +53,7 @@ public sealed class RaylibInput : IInputSource
         frame.PointerPosition = position;
         frame.PointerHeld = held;
         frame.Wheel = Raylib.GetMouseWheelMove();
+        frame.TouchCount = Raylib.GetTouchPointCount();
         foreach (var (key, raylib) in KeyMap) frame.SetKey(key, Raylib.IsKeyDown(raylib));
         Span<char> pair = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
@@ -55,9 +62,9 @@ public sealed class RaylibInput : IInputSource
             int n = rune.EncodeToUtf16(pair);
             frame.Text.Append(pair[..n]);
         }
-        ScriptedKeys.Apply(Frame, frame);
+        _keys.Apply(Frame, frame);
         SamplePad(frame);
-        ScriptedPad.Apply(Frame, frame);
+        _pad.Apply(Frame, frame);
     }
 
     private static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
@@ -107,10 +114,13 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Whether the controller's Start went down this frame, scripted or real (the window pauses on it).</summary>
     public bool StartPressed()
     {
-        if (ScriptedPad.StartPressed(Frame)) return true;
+        if (_pad.StartPressed(Frame)) return true;
         int pad = FirstPad();
         return pad >= 0 && Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
     }
+
+    /// <summary>Whether Esc went down this frame, scripted or real.</summary>
+    public bool EscapePressed() => Raylib.IsKeyPressed(KeyboardKey.Escape) || _keys.PressedOn(Frame, Key.Escape);
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

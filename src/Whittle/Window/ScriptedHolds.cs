@@ -5,34 +5,18 @@ namespace Whittle.Window;
 
 /// <summary>
 /// The hidden --hold automation hook: the pointer held at a window point over a range of frames,
-/// for runs that carve without a desktop session. Options hands each value here as it parses; the
-/// window's input reads them.
+/// for runs that carve without a desktop session. Each command line has its own (<c>Options.Holds</c>);
+/// the window's input reads them.
 /// </summary>
-public static class ScriptedHolds
+public sealed class ScriptedHolds
 {
-    private static readonly List<(float X, float Y, int From, int To)> Holds = new();
+    private readonly List<(float X, float Y, int From, int To)> _holds = new();
 
     /// <summary>The holds parsed so far: (x, y) in window pixels, held from frame From to frame To (1 = first), both included.</summary>
-    // Locked: tests parse command lines on several threads at once.
-    public static IReadOnlyList<(float X, float Y, int From, int To)> All
-    {
-        get
-        {
-            lock (Holds) return Holds.ToArray();
-        }
-    }
+    public IReadOnlyList<(float X, float Y, int From, int To)> All => _holds;
 
     /// <summary>Parses "x,y@from-to" and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
-    public static void Add(string option, string text)
-    {
-        var hold = Parse(option, text);
-        lock (Holds) Holds.Add(hold);
-    }
-
-    internal static void Clear()
-    {
-        lock (Holds) Holds.Clear();
-    }
+    public void Add(string option, string text) => _holds.Add(Parse(option, text));
 
     public static (float X, float Y, int From, int To) Parse(string option, string text)
     {
@@ -53,17 +37,14 @@ public static class ScriptedHolds
     }
 
     /// <summary>Whether a hold covers <paramref name="frame"/>, and where.</summary>
-    internal static bool TryGet(int frame, out float x, out float y)
+    internal bool TryGet(int frame, out float x, out float y)
     {
-        lock (Holds)
+        foreach (var h in _holds)
         {
-            foreach (var h in Holds)
+            if (frame >= h.From && frame <= h.To)
             {
-                if (frame >= h.From && frame <= h.To)
-                {
-                    (x, y) = (h.X, h.Y);
-                    return true;
-                }
+                (x, y) = (h.X, h.Y);
+                return true;
             }
         }
         (x, y) = (0, 0);

@@ -7,37 +7,21 @@ namespace Whittle.Window;
 /// <summary>
 /// The hidden --keys automation hook: a key held for two frames from a frame on ("F2@30"), or text
 /// typed on one frame ("type:12@40"), for runs that drive the keyboard without a desktop session.
-/// Options hands each value here as it parses; the window's input reads them.
+/// Each command line has its own (<c>Options.Keys</c>); the window's input reads them.
 /// </summary>
-public static class ScriptedKeys
+public sealed class ScriptedKeys
 {
     /// <summary>Frames a scripted key stays down, so the game sees it go down once.</summary>
     public const int HeldFrames = 2;
 
     private const string TypePrefix = "type:";
 
-    private static readonly List<(Key Key, string? Text, int Frame)> Entries = new();
+    private readonly List<(Key Key, string? Text, int Frame)> _entries = new();
 
-    // Locked: tests parse command lines on several threads at once.
-    public static IReadOnlyList<(Key Key, string? Text, int Frame)> All
-    {
-        get
-        {
-            lock (Entries) return Entries.ToArray();
-        }
-    }
+    public IReadOnlyList<(Key Key, string? Text, int Frame)> All => _entries;
 
     /// <summary>Parses one value and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
-    public static void Add(string option, string text)
-    {
-        var entry = Parse(option, text);
-        lock (Entries) Entries.Add(entry);
-    }
-
-    internal static void Clear()
-    {
-        lock (Entries) Entries.Clear();
-    }
+    public void Add(string option, string text) => _entries.Add(Parse(option, text));
 
     public static (Key Key, string? Text, int Frame) Parse(string option, string text)
     {
@@ -59,21 +43,28 @@ public static class ScriptedKeys
         return (key, null, frame);
     }
 
-    /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
-    internal static void Apply(int frame, InputFrame input)
+    /// <summary>Whether a scripted <paramref name="key"/> goes down on <paramref name="frame"/>.</summary>
+    internal bool PressedOn(int frame, Key key)
     {
-        lock (Entries)
+        foreach (var (k, text, from) in _entries)
         {
-            foreach (var (key, text, from) in Entries)
+            if (text is null && k == key && frame == from) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Adds this frame's scripted keys and text to <paramref name="input"/>.</summary>
+    internal void Apply(int frame, InputFrame input)
+    {
+        foreach (var (key, text, from) in _entries)
+        {
+            if (text is not null)
             {
-                if (text is not null)
-                {
-                    if (frame == from) input.Text.Append(text);
-                }
-                else if (frame >= from && frame < from + HeldFrames)
-                {
-                    input.SetKey(key, true);
-                }
+                if (frame == from) input.Text.Append(text);
+            }
+            else if (frame >= from && frame < from + HeldFrames)
+            {
+                input.SetKey(key, true);
             }
         }
     }

@@ -10,9 +10,9 @@ namespace Whittle.Window;
 /// one. "South@30" holds a button for two frames, "South@30-900" over a range of frames (both
 /// included); "RightTrigger" is the trigger pulled fully. "-1,0@40-44" holds the left stick there
 /// over a range. Any scripted entry plugs the controller in from its first frame on, as a player
-/// would plug one in mid-game. Options hands each value here as it parses; the window's input reads them.
+/// would plug one in mid-game. Each command line has its own (<c>Options.Pad</c>); the window's input reads them.
 /// </summary>
-public static class ScriptedPad
+public sealed class ScriptedPad
 {
     /// <summary>Frames a button given with a single frame stays down, so the game sees it go down once.</summary>
     public const int HeldFrames = 2;
@@ -21,49 +21,19 @@ public static class ScriptedPad
     public const string RightTrigger = "RightTrigger";
 
     // Button null: the right trigger.
-    private static readonly List<(PadButton? Button, int From, int To)> Buttons = new();
-    private static readonly List<(Vector2 Stick, int From, int To)> Axes = new();
+    private readonly List<(PadButton? Button, int From, int To)> _buttons = new();
+    private readonly List<(Vector2 Stick, int From, int To)> _axes = new();
 
     /// <summary>The buttons parsed so far (null: the right trigger), held from frame From to To (1 = first), both included.</summary>
-    // Locked: tests parse command lines on several threads at once.
-    public static IReadOnlyList<(PadButton? Button, int From, int To)> AllButtons
-    {
-        get
-        {
-            lock (Buttons) return Buttons.ToArray();
-        }
-    }
+    public IReadOnlyList<(PadButton? Button, int From, int To)> AllButtons => _buttons;
 
-    public static IReadOnlyList<(Vector2 Stick, int From, int To)> AllAxes
-    {
-        get
-        {
-            lock (Buttons) return Axes.ToArray();
-        }
-    }
+    public IReadOnlyList<(Vector2 Stick, int From, int To)> AllAxes => _axes;
 
     /// <summary>Parses "BUTTON@frame" or "BUTTON@from-to" and adds it; a bad value raises <see cref="FormatException"/> naming <paramref name="option"/>.</summary>
-    public static void AddButton(string option, string text)
-    {
-        var entry = ParseButton(option, text);
-        lock (Buttons) Buttons.Add(entry);
-    }
+    public void AddButton(string option, string text) => _buttons.Add(ParseButton(option, text));
 
     /// <summary>Parses "X,Y@from-to" and adds it.</summary>
-    public static void AddAxis(string option, string text)
-    {
-        var entry = ParseAxis(option, text);
-        lock (Buttons) Axes.Add(entry);
-    }
-
-    internal static void Clear()
-    {
-        lock (Buttons)
-        {
-            Buttons.Clear();
-            Axes.Clear();
-        }
-    }
+    public void AddAxis(string option, string text) => _axes.Add(ParseAxis(option, text));
 
     public static (PadButton? Button, int From, int To) ParseButton(string option, string text)
     {
@@ -115,10 +85,7 @@ public static class ScriptedPad
     }
 
     /// <summary>Adds this frame's scripted controller to <paramref name="input"/>.</summary>
-    internal static void Apply(int frame, InputFrame input)
-    {
-        lock (Buttons) Apply(Buttons, Axes, frame, input);
-    }
+    internal void Apply(int frame, InputFrame input) => Apply(_buttons, _axes, frame, input);
 
     /// <summary>Adds what the given entries hold on <paramref name="frame"/> to <paramref name="input"/>.</summary>
     internal static void Apply(IReadOnlyList<(PadButton? Button, int From, int To)> buttons, IReadOnlyList<(Vector2 Stick, int From, int To)> axes, int frame, InputFrame input)
@@ -138,14 +105,11 @@ public static class ScriptedPad
     }
 
     /// <summary>Whether a scripted Start goes down on <paramref name="frame"/> (the window pauses on it).</summary>
-    internal static bool StartPressed(int frame)
+    internal bool StartPressed(int frame)
     {
-        lock (Buttons)
+        foreach (var (button, from, _) in _buttons)
         {
-            foreach (var (button, from, _) in Buttons)
-            {
-                if (button == PadButton.Start && frame == from) return true;
-            }
+            if (button == PadButton.Start && frame == from) return true;
         }
         return false;
     }

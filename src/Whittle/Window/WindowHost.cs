@@ -120,7 +120,7 @@ public static class WindowHost
             _world = world;
             _renderer = renderer;
             _log = session.Log;
-            _input = new RaylibInput(options.Presses);
+            _input = new RaylibInput(options.Presses, options.Holds, options.Keys, options.Pad);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
@@ -173,6 +173,7 @@ public static class WindowHost
                 DrawPauseOverlay();
                 _session.Pump();
             }
+            if (_session.SaveTrouble is { } trouble) SaveBanner.Draw(_renderer.Interface, trouble.Banner, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool last = frames is int n && frame >= n;
             // Read before the screenshot and the report: saving a file and the console's first
             // use allocate (paths, writers), and neither is part of a steady frame.
@@ -208,7 +209,10 @@ public static class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             // The controller's Start pauses and resumes like Esc; paused, Enter resumes too.
             bool start = _input.StartPressed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || start) SetPaused(!_paused);
+            // Esc backs out of a panel that has a close or decline button (the focus presses it in the frame); else it pauses.
+            bool esc = _input.EscapePressed();
+            if (esc && !_paused && _world.UI.Focus.HasBackTarget()) esc = false;
+            if (esc || start) SetPaused(!_paused);
             else if (_paused && Raylib.IsKeyPressed(KeyboardKey.Enter)) SetPaused(false);
         }
 

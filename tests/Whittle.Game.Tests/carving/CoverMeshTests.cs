@@ -3,6 +3,7 @@ using Whittle.Game.Carving;
 
 namespace Whittle.Game.Tests;
 
+[Collection("Independent")]
 public class CoverMeshTests
 {
     [Theory]

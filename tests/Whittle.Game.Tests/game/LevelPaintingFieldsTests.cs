@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 namespace Whittle.Game.Tests.Game;
 
 /// <summary>The spray's settings on a level asset: its painting paths and its brush.</summary>
+[Collection("Independent")]
 public class LevelPaintingFieldsTests
 {
     private readonly LevelAssetLoader _loader = LevelAssetFixture.Loader();

@@ -1,5 +1,6 @@
 namespace Whittle.Game.Tests;
 
+[Collection("Independent")]
 public class QuotedTextTests
 {
     [Theory]

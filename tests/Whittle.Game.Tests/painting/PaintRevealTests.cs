@@ -73,4 +73,33 @@ public sealed class PaintRevealTests
         Assert.Equal(isTest, s.World.FindComponent<LaserAnim>() is not null);
         Assert.Equal(isTest, s.World.FindComponent<PaintingTest>() is not null);
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void The_painting_test_aid_clears_its_picture_when_more_than_two_fingers_touch(int fingers, bool cleared)
+    {
+        var t = new Whittle.Testing.TestWorld();
+        var picture = new Platform.Rendering.RenderTexture(8, 8);
+        var aid = t.World.CreateNode("Camera").AddComponent<PaintingTest>(a =>
+        {
+            a.renderTexture = picture;
+            a.postMaterial = new Platform.Rendering.Material("stamp");
+        });
+        t.Step();
+        picture.Texture.Fill(Platform.Mathematics.Color.White);
+        var touches = new Touches();
+        t.World.Input.Source = touches;
+        touches.Count = fingers;
+        t.Step();
+        Assert.Equal(cleared ? 0f : 1f, picture.Texture.GetPixel(4, 4).a);
+    }
+
+    private sealed class Touches : Platform.Input.IInputSource
+    {
+        public int Count { get; set; }
+
+        public void Sample(Platform.Input.InputFrame frame) => frame.TouchCount = Count;
+    }
 }

@@ -1,3 +1,6 @@
+using Whittle.Game.UI;
+using Whittle.Platform.UI;
+
 namespace Whittle.Game.Tests.Painting;
 
 [Collection("World")]
@@ -34,4 +37,33 @@ public sealed class PaintingLevelsEndTests
         Assert.Equal(0, shelved);
         Assert.Equal(0, s.Bot.FailedLevels);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("isSprayPaint")]
+    public void The_end_of_the_painting_and_the_return_to_the_game_each_flash_the_screen_white(string? mode)
+    {
+        var s = mode is null ? new PaintingScene(9) : new PaintingScene(9, mode);
+        s.CarveUntilPainting();
+        var flash = ImageFade.instance;
+        Assert.NotNull(flash);
+        var image = flash.Node.GetComponent<Image>()!;
+        Assert.False(Covers(image), "a flash over the play before the painting ends");
+
+        s.Test.Press(270, 480);
+        s.Test.RunUntil(() => s.Completed > 0, 30f, "the painting to end");
+        s.Test.Release();
+        Assert.True(Covers(image) && image.Color.a > 0.9f, $"no white flash at the end of the painting (alpha {image.Color.a})");
+        s.Test.RunFor(1.1f);
+        Assert.False(Covers(image), "the flash is still over the play a second later");
+
+        UIManager.instance!.PremiumPenMenuContinueButton();
+        Assert.True(Covers(image) && image.Color.a > 0.9f, "no white flash on the return to the game");
+        s.Test.RunFor(1.1f);
+        Assert.False(Covers(image));
+        // It never takes a press meant for the game.
+        Assert.False(image.RaycastTarget);
+    }
+
+    private static bool Covers(Image image) => image.IsActiveAndEnabled && image.Color.a > 0.01f;
 }

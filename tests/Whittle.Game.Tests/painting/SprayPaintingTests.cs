@@ -100,6 +100,23 @@ public sealed class SprayPaintingTests
         Assert.Null(s.Spray.renderTexture);
     }
 
+    [Fact]
+    public void The_hold_to_paint_hint_stays_while_spraying_and_leaves_when_the_level_completes()
+    {
+        var s = new PaintingScene(9, "isSprayPaint");
+        s.CarveUntilPainting();
+        var hint = Whittle.Game.UI.UIManager.instance!.paintingLevelHoldToPaintText;
+        Assert.True(hint.ActiveSelf);
+        s.Test.Press(270, 480);
+        s.Test.Step(20);
+        s.Test.Release();
+        s.Test.Step(5);
+        Assert.True(hint.ActiveSelf, "the hint left on the first press");
+        s.Test.Press(270, 480);
+        s.Test.RunUntil(() => s.Completed > 0, 30f, "the spray path to end");
+        Assert.False(hint.ActiveSelf);
+    }
+
     private static float Covered(RenderTexture mask, Vector2 uv) =>
         mask.Texture.GetPixel(Math.Clamp((int)(uv.X * mask.Width), 0, mask.Width - 1), Math.Clamp((int)(uv.Y * mask.Height), 0, mask.Height - 1)).r;
 }

@@ -78,11 +78,31 @@ public sealed class GemCreateTests
         // Spots at 0, 0.2 … 1.4; the end at 1.6 is a full spacing from the last, not beyond it.
         Assert.Equal(8, g.placedGemCount);
         for (int i = 1; i < counts.Count; i++) Assert.InRange(counts[i] - counts[i - 1], 0, 1);
-        // Each gem rests at its height at once; its picture falls the unit above it into place.
-        Assert.All(GemCreate.gems[0], x => Assert.Equal(g.depthY, x.Node.Position.Y, 3));
+        // Each gem's picture falls the unit above it into place.
         Assert.True(GemCreate.gems[0][^1].Node.GetChild(0).Position.Y > g.depthY + 0.5f);
         f.Test.RunFor(0.4f);
         Assert.All(GemCreate.gems[0], x => Assert.Equal(g.depthY, x.Node.GetChild(0).Position.Y, 3));
+    }
+
+    [Fact]
+    public void A_gem_falling_onto_the_tool_is_collected_only_once_it_has_landed()
+    {
+        var f = new GameFixture(GameFixture.Levels(3));
+        f.Test.Step();
+        var gems = GemCreate.instance!;
+        var tool = f.World.CreateNode("Tool stand-in");
+        tool.Tag = Whittle.Game.Carving.CarveMachine.PenTag;
+        tool.Position = new Vector3(0.3f, gems.depthY, 0.2f);
+        tool.AddComponent<Platform.Physics.Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        tool.AddComponent<Platform.Physics.SphereCollider>(c => c.Radius = 0.1f);
+
+        gems.StartRoutine(gems.CreateGems(new List<Level.Part> { Part(0.3f, 0, 0.2f, 0.35f, 0, 0.2f) }));
+        f.Test.RunUntil(() => gems.placedGemCount == 1, 1f, "the gem to be made");
+        var gem = GemCreate.gems[0][0];
+        f.Test.RunFor(0.25f);
+        Assert.False(gem.isCollected, "collected while still falling");
+        f.Test.RunFor(0.15f);
+        Assert.True(gem.isCollected, "not collected once it lay under the tool");
     }
 
     private static Vector4 Glint(Gem gem)

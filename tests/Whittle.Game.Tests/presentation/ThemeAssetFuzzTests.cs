@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace Whittle.Game.Tests.Presentation;
 
+[Collection("Independent")]
 public class ThemeAssetFuzzTests
 {
     private readonly ITestOutputHelper _output;

@@ -87,4 +87,52 @@ public class DamagedSaveTests
         Assert.Equal(SaveScene.FreshJson, s.StoredJson);
         Assert.Empty(s.Test.Log.Lines);
     }
+
+    [Fact]
+    public void A_save_that_lost_only_its_inventory_keeps_its_gems_level_and_choices()
+    {
+        var s = new SaveScene(p =>
+        {
+            p.SetInt("GemCount", 215);
+            p.SetInt("level", 27);
+            p.SetInt("ChosenSkin", 5);
+            p.SetInt("Vibration", 0);
+        });
+
+        Assert.Equal(SaveScene.FreshJson, s.StoredJson);
+        Assert.Equal(215, s.Data.gemCount);
+        Assert.Equal(215, s.Prefs.GetInt("GemCount"));
+        Assert.Equal(27, s.Data.GetLevel());
+        Assert.Equal(5, s.Prefs.GetInt("ChosenSkin"));
+        Assert.False(GameManager.vibrationOn);
+        Assert.Contains(s.Test.Log.Lines, l => l.Contains("GameData is missing", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 40)]
+    [InlineData(DataManager.MaxOwedGems + 1, 40)]
+    [InlineData(120, 160)]
+    public void Owed_gems_beyond_any_payout_are_damage_and_pay_nothing(int owed, int gems)
+    {
+        var s = new SaveScene(p =>
+        {
+            p.SetString("GameData", SaveScene.FreshJson);
+            p.SetInt("GemCount", 40);
+            p.SetInt(DataManager.OwedGemsKey, owed);
+        });
+
+        Assert.Equal(gems, s.Data.gemCount);
+        Assert.False(s.Prefs.HasKey(DataManager.OwedGemsKey));
+    }
+
+    [Fact]
+    public void Owed_gems_added_past_the_cap_stop_at_it()
+    {
+        var s = new SaveScene(p => p.SetString("GameData", SaveScene.FreshJson));
+
+        s.Data.AddOwedGems(DataManager.MaxOwedGems);
+        s.Data.AddOwedGems(int.MaxValue);
+
+        Assert.Equal(DataManager.MaxOwedGems, s.Prefs.GetInt(DataManager.OwedGemsKey));
+    }
 }

@@ -340,7 +340,7 @@ public class CpiEditorManagerTests
         Gen.Double.Select(d => d.ToString("R", CultureInfo.InvariantCulture)),
         Gen.Int[-5, 40].Select(n => n.ToString(CultureInfo.InvariantCulture)),
         // near the ends of each field's range, and written in other ways
-        Gen.OneOfConst("1000000001", "1000000002", "0.1", "0.09999", "5", "5.0001", "10", "10.000001", "-0", "1e1", "1E-1", "0x10",
+        Gen.OneOf("1000000001", "1000000002", "0.1", "0.09999", "5", "5.0001", "10", "10.000001", "-0", "1e1", "1E-1", "0x10",
             "NaN", "Infinity", "-Infinity", "∞", "1,5", "1_000", "+3", " 7 ", "\uFF17", "\u0667", "\u00B2", "٣.٥", "3\u200B", "\u202E12",
             "e\u0301", "\U0001FAB5", "\ud800", "9\udc00", "1\u00002", "\t3\n", "3\r"),
         Gen.Int[60, 400].Select(n => new string('7', n)));

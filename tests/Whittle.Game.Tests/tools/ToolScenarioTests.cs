@@ -176,6 +176,24 @@ public sealed class ToolScenarioTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    public void On_the_first_start_the_chosen_tool_takes_off_from_its_holder_rather_than_appearing_over_the_path(int pen)
+    {
+        var s = new CarvingScene(TwoPaths(), pen: pen);
+        s.T.Step();
+        var parked = s.ToolPosition;
+        s.T.RunUntil(() => s.F.Events.Contains("start"), 5f, "the first start");
+        s.T.Step();
+        var start = new Vector2(-0.8f, -0.5f);
+        float left = Vector2.Distance(start, new Vector2(s.ToolPosition.X, s.ToolPosition.Z));
+        Assert.True(left > 0.5f * Vector2.Distance(start, new Vector2(parked.X, parked.Z)),
+            $"the tool is at {s.ToolPosition} a frame after the start: it did not fly from its holder at {parked}");
+        s.RunUntilToolReady();
+        Near(new Vector3(-0.8f, s.Tool.idleYPos, -0.5f), s.ToolPosition);
+    }
+
+    [Theory]
     [InlineData(42)]
     [InlineData(-3)]
     [InlineData(17)]

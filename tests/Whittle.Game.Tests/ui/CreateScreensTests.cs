@@ -130,5 +130,32 @@ public class CreateScreensTests
         Assert.Equal("figure-0001.json", f.Game.activeLevel!.source);
     }
 
+    [Fact]
+    public void A_kept_figure_and_a_finished_level_are_saved_as_postcards_and_the_screen_says_where()
+    {
+        var f = new ScreensFixture();
+        var level = OutlineFigure.Build(Whittle.Game.Tests.Content.Authoring.OutlineShapes.Circle(0.5f), OutlineFigureTestsTemplates()).Level!;
+        f.World.Services.Figures.Save(LevelAssetWriter.Write(level), Array.Empty<byte>());
+        var keeper = new Whittle.Platform.Storage.MemoryPictureKeeper();
+        f.World.Services.Pictures = keeper;
+        f.RunUntilReady();
+
+        f.Tap(Widget(f, CreateScreens.MyFiguresButtonName));
+        // The card has popped in and stands still, so its corner is where the finger goes.
+        for (int i = 0; i < 60; i++) f.Test.Step();
+        Assert.True(f.Tap(Widget(f, "Save figure picture 0")));
+        var (name, png) = Assert.Single(keeper.Kept);
+        Assert.Equal("whittle-my-figure-2000-01-01-1.png", name);
+        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
+        Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver!.message!.Value);
+        var picture = PngDecoder.Decode(png);
+        Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), (picture.Width, picture.Height));
+
+        // The finish's button names the level played.
+        var saver = Widget(f, Screens.SavePictureButtonName).Parent!.GetComponent<PostcardSaver>()!;
+        Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.SaveFinished());
+        Assert.Equal(2, keeper.Kept.Count);
+    }
+
     private static TemplateLibrary OutlineFigureTestsTemplates() => GameContent.Templates;
 }

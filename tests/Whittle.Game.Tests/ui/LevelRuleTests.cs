@@ -2,6 +2,7 @@ using Whittle.Game.UI;
 
 namespace Whittle.Game.Tests.UI;
 
+[Collection("Independent")]
 public sealed class LevelRuleTests
 {
     [Fact]

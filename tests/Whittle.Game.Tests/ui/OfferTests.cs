@@ -130,4 +130,26 @@ public sealed class OfferTests
         ui.SurpriseBoxMenuLoseButton();
         Assert.True(f.Game.gameCanStart);
     }
+
+    [Fact]
+    public void A_won_workshop_and_a_won_holder_each_report_their_unlock_once_and_a_tap_alone_reports_nothing()
+    {
+        var f = Completed(storedLevel: 2);
+        var sinks = new Whittle.Game.Tests.Services.RecordingSinks();
+        sinks.Install(f.World.Services);
+        var ui = f.UI;
+        ui.SurpriseBoxMenuRewardedSuccessful();
+        Assert.Single(sinks.Calls, c => c.StartsWith("pub event suprise_box_opened", StringComparison.Ordinal));
+
+        sinks.Clear();
+        ui.currentLevel = 9;
+        ui.TurnHolderUnlockedMenuOn();
+        // No video: the tap asks for one and nothing is won.
+        ui.HolderUnlockedMenuRewardedButton();
+        Assert.DoesNotContain(sinks.Calls, c => c.Contains("get_holder_tapped", StringComparison.Ordinal));
+        f.Ads.Available = true;
+        ui.HolderUnlockedMenuRewardedButton();
+        f.Ads.Watch();
+        Assert.Single(sinks.Calls, c => c.StartsWith("pub event get_holder_tapped", StringComparison.Ordinal));
+    }
 }

@@ -262,6 +262,32 @@ public sealed class RewardFlowTests
     }
 
     [Fact]
+    public void A_pen_won_in_the_prize_room_is_in_the_hand_at_once_on_a_ready_level_and_else_when_the_level_is_ready()
+    {
+        // Won while the level is still sliding in: there is no path to stand at yet.
+        var early = PrizeRoom(rolls: new[] { 0.05f });
+        Pick(early, 0);
+        var tools = Whittle.Game.Presentation.MachineCreateControl.instance!;
+        Assert.Equal(0, tools.activeIndex);
+        early.RunUntilReady();
+        Assert.Equal(UIManager.FirstKeyPen, tools.activeIndex);
+
+        // Won on the ready level: the level it opened over is carved with the new pen.
+        var f = PrizeRoom(rolls: new[] { 0.5f, 0.05f });
+        f.RunUntilReady();
+        tools = Whittle.Game.Presentation.MachineCreateControl.instance!;
+        Pick(f, 0);
+        Assert.Equal(0, tools.activeIndex);
+        Pick(f, 1);
+        Assert.Equal(UIManager.FirstKeyPen, tools.activeIndex);
+        var tool = tools.activeMachine!;
+        Assert.True(tool.Node.ActiveInHierarchy);
+        var start = tool.path[0];
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(tool.Node.Position.X, tool.Node.Position.Z)) < 1e-3f,
+            $"the new tool stands at {tool.Node.Position}, not at the first path's start {start}");
+    }
+
+    [Fact]
     public void Later_rooms_offer_a_key_pen_not_yet_owned()
     {
         var f = PrizeRoom(firstRoom: false);

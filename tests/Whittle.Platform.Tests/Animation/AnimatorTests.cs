@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Animation;
 
-[Collection("World")]
 public class AnimatorTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Whittle.Platform.Tests.UI;
 
 namespace Whittle.Platform.Tests.Input;
 
-[Collection("World")]
 public class CarveInputTests
 {
     /// <summary>What the carving tool sees, frame by frame: D down, U up, C a consumed down, H held.</summary>

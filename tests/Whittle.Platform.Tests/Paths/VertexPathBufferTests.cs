@@ -4,7 +4,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Paths;
 
-[Collection("World")]
 public class VertexPathBufferTests
 {
     private static Vector3[] Points(Random r) =>

@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Physics;
 
-[Collection("World")]
 public class ColliderTests
 {
     private static Vector3[] CubePoints(float half)

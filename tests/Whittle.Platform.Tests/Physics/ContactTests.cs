@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Physics;
 
-[Collection("World")]
 public class ContactTests
 {
     /// <summary>A tool like the carving tool: a rigid body on the root, a trigger on a child tagged "Pen".</summary>

@@ -4,7 +4,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Physics;
 
-[Collection("World")]
 public class RigidbodyTests
 {
     [Fact]

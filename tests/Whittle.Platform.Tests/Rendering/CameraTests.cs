@@ -5,7 +5,6 @@ using Whittle.Platform.Scene;
 
 namespace Whittle.Platform.Tests.Rendering;
 
-[Collection("World")]
 public class CameraTests
 {
     private static Camera MakeCamera(World world, Vector3 position, Vector3 euler, bool orthographic = false)

@@ -5,7 +5,6 @@ using Whittle.Platform.Scene;
 
 namespace Whittle.Platform.Tests.Rendering;
 
-[Collection("World")]
 public class LineRendererTests
 {
     [Fact]

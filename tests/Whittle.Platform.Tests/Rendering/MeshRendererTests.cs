@@ -4,7 +4,6 @@ using Whittle.Platform.Scene;
 
 namespace Whittle.Platform.Tests.Rendering;
 
-[Collection("World")]
 public class MeshRendererTests
 {
     private static Mesh Cube()

@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Rendering;
 
-[Collection("World")]
 public class ParticleSystemTests
 {
     private static ParticleSystem Emitter(TestWorld t, Action<ParticleSystem> configure, string name = "particles") =>

@@ -3,7 +3,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Scene;
 
-[Collection("World")]
 public class FrameSystemTests
 {
     private sealed class Recorder : IFrameSystem

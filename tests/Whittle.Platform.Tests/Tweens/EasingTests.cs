@@ -3,7 +3,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class EasingTests
 {
     public static TheoryData<Ease> AllEases()

@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class KillTweenTests
 {
     private static (TestWorld, Node, List<string>) Setup()

@@ -6,7 +6,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class NodeTweenTests
 {
     private static (TestWorld, Node) Setup(float frame = 0.25f, int seed = 1)

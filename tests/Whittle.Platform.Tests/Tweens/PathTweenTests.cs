@@ -4,7 +4,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class PathTweenTests
 {
     // From the origin: a zero-length first point, then three unit segments.

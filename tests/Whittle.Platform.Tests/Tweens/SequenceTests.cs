@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class SequenceTests
 {
     private static (TestWorld, TweenManager) Setup(float frame = 0.25f)

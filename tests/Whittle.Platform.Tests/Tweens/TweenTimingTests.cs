@@ -5,7 +5,6 @@ using Whittle.Testing;
 
 namespace Whittle.Platform.Tests.Tweens;
 
-[Collection("World")]
 public class TweenTimingTests
 {
     private sealed class Maker : Component
@@ -199,7 +198,6 @@ public class TweenTimingTests
     }
 }
 
-[Collection("World")]
 public class TinyDurationTweenTests
 {
     public static TheoryData<float, int> TinyLoops => new()

@@ -4,7 +4,6 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Tests.UI;
 
-[Collection("World")]
 public class ControlTests
 {
     private sealed class Field

@@ -5,7 +5,6 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Tests.UI;
 
-[Collection("World")]
 public class EventSystemTests
 {
     /// <summary>Game code that acts on presses the interface did not take.</summary>

@@ -4,7 +4,6 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Tests.UI;
 
-[Collection("World")]
 public class GraphicTests
 {
     private static Vector2 V(float x, float y) => new(x, y);

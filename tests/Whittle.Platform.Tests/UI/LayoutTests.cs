@@ -3,7 +3,6 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Tests.UI;
 
-[Collection("World")]
 public class LayoutTests
 {
     private static Vector2 V(float x, float y) => new(x, y);

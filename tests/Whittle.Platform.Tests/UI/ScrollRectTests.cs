@@ -3,7 +3,6 @@ using Whittle.Platform.UI;
 
 namespace Whittle.Platform.Tests.UI;
 
-[Collection("World")]
 public class ScrollRectTests
 {
     /// <summary>A full-width view (screen y 200..500) over three pages of content, 3240 units wide.</summary>

@@ -8,7 +8,6 @@ using Whittle.Game.Content.Models;
 
 namespace Whittle.Tests.Authoring;
 
-[Collection("World")]
 public sealed class AuthorCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("whittle-author-").FullName;

@@ -3,7 +3,6 @@ using Whittle.Authoring;
 
 namespace Whittle.Tests.Authoring;
 
-[Collection("World")]
 public sealed class ToolPathValidationTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("whittle-tools-").FullName;

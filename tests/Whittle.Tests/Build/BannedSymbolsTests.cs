@@ -11,6 +11,7 @@ namespace Whittle.Tests.Build;
 /// The engine and game layers are compiled with the banned-API analyzer over <c>BannedSymbols.txt</c>; these run the
 /// same analyzer on small probes, each rule of the file on its own, so a rule that stops matching is caught here.
 /// </summary>
+[Collection("Independent")]
 public class BannedSymbolsTests
 {
     private const string RuleId = "RS0030";

@@ -5,32 +5,31 @@ using Whittle.Hosting;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>Starts of the game on data that is damaged or is not what it should be.</summary>
-[Collection("World")]
 public sealed class BadInputRunTests : IDisposable
 {
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
 
-    private (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var (savedOut, savedErr) = (Console.Out, Console.Error);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(["--data-dir", _data.Path, .. args]), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(savedOut);
-            Console.SetError(savedErr);
-        }
-    }
+    private (int Code, string Out, string Err) Run(params string[] args) => InProcessGame.Run(["--data-dir", _data.Path, .. args]);
 
     private void Store(string entries) =>
         File.WriteAllText(_data.File("prefs.json"), $"{{\"version\":1,\"entries\":{{{entries}}}}}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bad_attribution_token_stops_either_host_with_status_2_and_names_it(bool headless)
+    {
+        File.WriteAllText(_data.File("attribution-tokens.json"), "{\"level2\": \"no\"}");
+
+        var (code, _, err) = headless ? Run("--headless", "--frames", "2") : Run("--frames", "2");
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("whittle: ", err, StringComparison.Ordinal);
+        Assert.Contains("level2", err);
+        Assert.DoesNotContain("   at ", err);
+    }
 
     [Fact]
     public void A_level_asset_that_cannot_be_played_stops_the_start_with_file_field_and_reason()

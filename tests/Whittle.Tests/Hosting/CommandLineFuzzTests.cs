@@ -11,7 +11,7 @@ namespace Whittle.Tests.Hosting;
 /// Generated command lines: every one is taken, or refused with status 2 and a one-line message that
 /// names the option; a few run as real processes, which write nothing outside their data folder.
 /// </summary>
-[Collection("World")]
+[LongRunning]
 public sealed class CommandLineFuzzTests
 {
     private readonly ITestOutputHelper _output;
@@ -27,58 +27,58 @@ public sealed class CommandLineFuzzTests
     };
 
     private static readonly Gen<string> OddText = Gen.OneOf(
-        Gen.OneOfConst(Odd),
+        Gen.OneOf(Odd),
         Gen.String[0, 12],
         Gen.Int[0, 20_000].Select(n => new string('9', n)));
 
     private static readonly Gen<string> Number = Gen.OneOf(
         Gen.Int[1, 60].Select(n => n.ToString()),
-        Gen.OneOfConst("0", "-1", "-0", "+5", " 5", "5 ", "2147483647", "2147483648", "-2147483649", "1e3", "1.5", "0x10", "\uFF15", "\u0665", "NaN", "∞"),
+        Gen.OneOf("0", "-1", "-0", "+5", " 5", "5 ", "2147483647", "2147483648", "-2147483649", "1e3", "1.5", "0x10", "\uFF15", "\u0665", "NaN", "∞"),
         OddText);
 
     private static readonly Gen<string> Size = Gen.OneOf(
         Gen.Select(Gen.Int[150, 9000], Gen.Int[150, 9000], (w, h) => $"{w}x{h}"),
-        Gen.OneOfConst("540x960", "540X960", "200x200", "8192x8192", "199x960", "540x8193", "540x", "x960", "x", "1x1x1", "-540x960", "540×960", "+540x960", " 540x960"),
+        Gen.OneOf("540x960", "540X960", "200x200", "8192x8192", "199x960", "540x8193", "540x", "x960", "x", "1x1x1", "-540x960", "540×960", "+540x960", " 540x960"),
         OddText);
 
     private static readonly Gen<string> Switch = Gen.Select(
-        Gen.OneOf(Gen.OneOfConst(Options.SettableSwitches.ToArray()), Gen.OneOfConst("istest", "isTest ", "", "unknown", "=")),
-        Gen.OneOfConst("true", "false", "1", "0", "on", "off", "yes", "no", "TRUE", "Off", "maybe", "", "=true", "true "),
+        Gen.OneOf(Gen.OneOf(Options.SettableSwitches.ToArray()), Gen.OneOf("istest", "isTest ", "", "unknown", "=")),
+        Gen.OneOf("true", "false", "1", "0", "on", "off", "yes", "no", "TRUE", "Off", "maybe", "", "=true", "true "),
         Gen.Int[0, 9],
         (name, value, form) => form == 0 ? name : form == 1 ? value : $"{name}={value}");
 
     private static readonly Gen<string> Press = Gen.OneOf(
         Gen.Select(Gen.Int[-100, 2000], Gen.Int[-100, 2000], Gen.Int[-2, 100], (x, y, f) => $"{x},{y}@{f}"),
-        Gen.OneOfConst("10.5,20@1", "NaN,1@3", "1e40,2@3", "10,20", "@5", "10;20@5", "10,20@", "10,20@5@6", ",@1", "Infinity,0@2"),
+        Gen.OneOf("10.5,20@1", "NaN,1@3", "1e40,2@3", "10,20", "@5", "10;20@5", "10,20@", "10,20@5@6", ",@1", "Infinity,0@2"),
         OddText);
 
     private static readonly Gen<string> Hold = Gen.OneOf(
         Gen.Select(Gen.Int[-10, 1000], Gen.Int[-10, 1000], Gen.Int[-2, 50], Gen.Int[-2, 50], (x, y, a, b) => $"{x},{y}@{a}-{b}"),
-        Gen.OneOfConst("10,20@5-", "10,20@-5", "10,20@5", "10,20@5-9-12", "1e39,0@1-2"),
+        Gen.OneOf("10,20@5-", "10,20@-5", "10,20@5", "10,20@5-9-12", "1e39,0@1-2"),
         OddText);
 
     private static readonly Gen<string> Keys = Gen.OneOf(
-        Gen.Select(Gen.OneOfConst("F2", "Enter", "Escape", "F11", "A", "Nope", "None", "5", "F2,Enter", "f2", " F2", "type:12", "type:", "type:a@b"),
+        Gen.Select(Gen.OneOf("F2", "Enter", "Escape", "F11", "A", "Nope", "None", "5", "F2,Enter", "f2", " F2", "type:12", "type:", "type:a@b"),
             Gen.Int[-2, 100], (k, f) => $"{k}@{f}"),
-        Gen.OneOfConst("F2", "@3", "type:@3", "F2@"),
+        Gen.OneOf("F2", "@3", "type:@3", "F2@"),
         OddText);
 
     private static readonly Gen<string> PathText = Gen.OneOf(
-        Gen.OneOfConst("data", "a b", "ü/ß", "x/y/z", "./d", "d/", "", " ", "a\0b", "shot.png", "out/shot.png"),
+        Gen.OneOf("data", "a b", "ü/ß", "x/y/z", "./d", "d/", "", " ", "a\0b", "shot.png", "out/shot.png"),
         OddText);
 
     private static readonly Gen<string[]> Option = Gen.OneOf(
-        Gen.OneOfConst(Flags).Select(f => new[] { f }),
-        Gen.Select(Gen.OneOfConst("--frames", "--levels", "--seed"), Number, (o, v) => new[] { o, v }),
+        Gen.OneOf(Flags).Select(f => new[] { f }),
+        Gen.Select(Gen.OneOf("--frames", "--levels", "--seed"), Number, (o, v) => new[] { o, v }),
         Size.Select(v => new[] { "--size", v }),
         Switch.Select(v => new[] { "--set", v }),
         Press.Select(v => new[] { "--press", v }),
         Hold.Select(v => new[] { "--hold", v }),
         Keys.Select(v => new[] { "--keys", v }),
-        Gen.Select(Gen.OneOfConst("--data-dir", "--screenshot"), PathText, (o, v) => new[] { o, v }),
+        Gen.Select(Gen.OneOf("--data-dir", "--screenshot"), PathText, (o, v) => new[] { o, v }),
         // an option with its value left off, or a stray word
-        Gen.OneOfConst("--frames", "--levels", "--seed", "--size", "--set", "--press", "--hold", "--keys", "--data-dir", "--screenshot").Select(o => new[] { o }),
-        Gen.OneOfConst(Odd).Select(o => new[] { o }));
+        Gen.OneOf("--frames", "--levels", "--seed", "--size", "--set", "--press", "--hold", "--keys", "--data-dir", "--screenshot").Select(o => new[] { o }),
+        Gen.OneOf(Odd).Select(o => new[] { o }));
 
     private static readonly Gen<string[]> CommandLine = Gen.Frequency(
         (9, Option.Array[0, 5].Select(parts => parts.SelectMany(p => p).ToArray())),
@@ -145,16 +145,16 @@ public sealed class CommandLineFuzzTests
     }
 
     // Paths for real runs stay inside the sandbox: relative, without a way up.
-    private static readonly Gen<string> SandboxPath = Gen.OneOfConst("data", "a b", "ü/ß", "x/y/z", "./d", "d/", "shot.png", "out/shot.png", "", " ");
+    private static readonly Gen<string> SandboxPath = Gen.OneOf("data", "a b", "ü/ß", "x/y/z", "./d", "d/", "shot.png", "out/shot.png", "", " ");
 
     private static readonly Gen<string[]> SandboxLine = Gen.OneOf(
-        Gen.OneOfConst(Flags.Where(f => f is not ("--measure-upload" or "--autoplay" or "--help" or "-h")).ToArray()).Select(f => new[] { f }),
-        Gen.Select(Gen.OneOfConst("--frames", "--seed"), Number, (o, v) => new[] { o, v }),
+        Gen.OneOf(Flags.Where(f => f is not ("--measure-upload" or "--autoplay" or "--help" or "-h")).ToArray()).Select(f => new[] { f }),
+        Gen.Select(Gen.OneOf("--frames", "--seed"), Number, (o, v) => new[] { o, v }),
         Size.Select(v => new[] { "--size", v }),
         Switch.Select(v => new[] { "--set", v }),
         Keys.Select(v => new[] { "--keys", v }),
-        Gen.Select(Gen.OneOfConst("--data-dir", "--screenshot"), SandboxPath, (o, v) => new[] { o, v }),
-        Gen.OneOfConst("-", "--", "--frames=3", "x").Select(o => new[] { o })).Array[1, 3].Select(parts => parts.SelectMany(p => p).ToArray());
+        Gen.Select(Gen.OneOf("--data-dir", "--screenshot"), SandboxPath, (o, v) => new[] { o, v }),
+        Gen.OneOf("-", "--", "--frames=3", "x").Select(o => new[] { o })).Array[1, 3].Select(parts => parts.SelectMany(p => p).ToArray());
 
     [Fact]
     [Trait("Category", "Fuzz")]
@@ -231,16 +231,16 @@ public sealed class CommandLineFuzzTests
     private static readonly string[] AuthorFiles = { "level.json", "theme2.json", "themes/t.json", "junk.json", "empty.json", "missing.json", "folder", "out.json", "" };
 
     private static readonly Gen<string> AuthorValue = Gen.OneOf(
-        Gen.OneOfConst(AuthorFiles).Select(f => "{0}/" + f),
-        Gen.OneOfConst("heart", "figure.heart", "star", "nope", "cover.plate", "cover.grid", "cover.nope"),
-        Gen.OneOfConst("0.08", "0.2", "0.01", "1", "5", "-0.1", "0", "NaN", "1e39", "0.005", "0.0001"),
-        Gen.OneOfConst("0", "1", "2", "-1", "99", "2147483648", "0.1,0,0", "1,2,3", "300,0,0", "NaN,0,0", "1,2", "x"),
+        Gen.OneOf(AuthorFiles).Select(f => "{0}/" + f),
+        Gen.OneOf("heart", "figure.heart", "star", "nope", "cover.plate", "cover.grid", "cover.nope"),
+        Gen.OneOf("0.08", "0.2", "0.01", "1", "5", "-0.1", "0", "NaN", "1e39", "0.005", "0.0001"),
+        Gen.OneOf("0", "1", "2", "-1", "99", "2147483648", "0.1,0,0", "1,2,3", "300,0,0", "NaN,0,0", "1,2", "x"),
         OddText);
 
     private static readonly Gen<string[]> AuthorLine = Gen.Select(
-        Gen.OneOfConst("validate", "reverse-path", "move-path", "add-key-all", "bake", "help", "nope", ""),
+        Gen.OneOf("validate", "reverse-path", "move-path", "add-key-all", "bake", "help", "nope", ""),
         Gen.OneOf(
-            Gen.OneOfConst("--figure", "--range", "--spacing", "--cover", "--id", "--into", "--out", "--part", "--by", "--to", "--seed", "--", "--bogus")
+            Gen.OneOf("--figure", "--range", "--spacing", "--cover", "--id", "--into", "--out", "--part", "--by", "--to", "--seed", "--", "--bogus")
                 .Select(o => o),
             AuthorValue).Array[0, 8],
         (command, rest) => new[] { command }.Concat(rest).ToArray());

@@ -13,8 +13,9 @@ namespace Whittle.Tests.Hosting;
 /// lines; through payouts, the prize room, purchases and painting, every gem credited is in the save
 /// (or still flying, paid at the next start) and no price is taken without its pen.
 /// </summary>
-// Not beside the window smoke tests: several software-rendered windows at once slow each other's frames.
-[Collection("World")]
+// Only child processes and their folders; the window's kills are in the window collection (InTheWindow).
+[Collection("Independent")]
+[LongRunning]
 public sealed class CrashConsistencyTests
 {
     private readonly ITestOutputHelper _output;
@@ -61,28 +62,6 @@ public sealed class CrashConsistencyTests
         finally
         {
             foreach (var s in saves) s.Dispose();
-        }
-    }
-
-    [XvfbFact]
-    public void Five_kills_of_the_game_in_the_window_never_damage_or_lose_the_save()
-    {
-        var random = new Random(5);
-        using var data = new TempFolder();
-        int stored = 0;
-        for (int kill = 1; kill <= 5; kill++)
-        {
-            using var game = GameProcess.Start(true, "--data-dir", data.Path, "--autoplay");
-            // The first kill comes just after the first level's completion, the others during play.
-            bool reached = kill == 1
-                ? game.WaitFor(() => game.Count(IsCompletion) > 0, TimeSpan.FromSeconds(60))
-                : game.WaitFor(() => game.Count(l => l.StartsWith("stderr: Social SDK", StringComparison.Ordinal)) > 0, TimeSpan.FromSeconds(30));
-            Assert.True(reached && !game.HasExited, "the window game did not get there\n" + game.Output);
-            int delayMs = kill == 1 ? random.Next(0, 1500) : random.Next(500, 6000);
-            Thread.Sleep(delayMs);
-            Assert.False(game.HasExited, "the window game ended by itself\n" + game.Output);
-            Assert.Equal(128 + GameProcess.SigKill, game.Stop(GameProcess.SigKill));
-            stored = CheckAfterKill(data.Path, stored, $"window kill {kill} after {delayMs} ms");
         }
     }
 
@@ -300,5 +279,35 @@ public sealed class CrashConsistencyTests
         }
         _output.WriteLine($"{moment}: stored level {level}");
         return level;
+    }
+
+    /// <summary>The kills in the window, which runs one window at a time beside the other tests.</summary>
+    [Collection("Window")]
+    [LongRunning]
+    public sealed class InTheWindow(ITestOutputHelper output)
+    {
+        private readonly CrashConsistencyTests _checks = new(output);
+
+        [XvfbFact]
+        public void Five_kills_of_the_game_in_the_window_never_damage_or_lose_the_save()
+        {
+            var random = new Random(5);
+            using var data = new TempFolder();
+            int stored = 0;
+            for (int kill = 1; kill <= 5; kill++)
+            {
+                using var game = GameProcess.Start(true, "--data-dir", data.Path, "--autoplay");
+                // The first kill comes just after the first level's completion, the others during play.
+                bool reached = kill == 1
+                    ? game.WaitFor(() => game.Count(IsCompletion) > 0, TimeSpan.FromSeconds(60))
+                    : game.WaitFor(() => game.Count(l => l.StartsWith("stderr: Social SDK", StringComparison.Ordinal)) > 0, TimeSpan.FromSeconds(30));
+                Assert.True(reached && !game.HasExited, "the window game did not get there\n" + game.Output);
+                int delayMs = kill == 1 ? random.Next(0, 1500) : random.Next(500, 6000);
+                Thread.Sleep(delayMs);
+                Assert.False(game.HasExited, "the window game ended by itself\n" + game.Output);
+                Assert.Equal(128 + GameProcess.SigKill, game.Stop(GameProcess.SigKill));
+                stored = _checks.CheckAfterKill(data.Path, stored, $"window kill {kill} after {delayMs} ms");
+            }
+        }
     }
 }

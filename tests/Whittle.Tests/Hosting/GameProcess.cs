@@ -24,11 +24,24 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts <c>dotnet Whittle.dll args</c>, under xvfb-run when <paramref name="window"/>.</summary>
-    public static GameProcess Start(bool window, params string[] args) =>
-        window
-            ? Start(WindowRun.FindOnPath("xvfb-run")!,
-                ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", GameExitLine, "game", WindowRun.FindOnPath("dotnet") ?? "dotnet", WindowRun.ExecutablePath(), .. args])
-            : Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath(), .. args]);
+    public static GameProcess Start(bool window, params string[] args)
+    {
+        string[] game = WithDefaultSignals([WindowRun.FindOnPath("dotnet") ?? "dotnet", WindowRun.ExecutablePath(), .. args]);
+        return window
+            ? Start(WindowRun.FindOnPath("xvfb-run")!, ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", GameExitLine, "game", .. game])
+            : Start(game[0], game[1..]);
+    }
+
+    /// <summary>
+    /// <paramref name="command"/> started with the stop signals at their default disposition. The game
+    /// rightly keeps a signal it was started with ignored (under nohup, or a background job of a shell),
+    /// so a test runner started that way would otherwise start games that its signals cannot stop.
+    /// </summary>
+    public static string[] WithDefaultSignals(string[] command) => ["env", "--default-signal=HUP,INT,TERM", .. command];
+
+    /// <summary>Starts the optimised (Release) build headless: for long runs, built beside the tests' own.</summary>
+    public static GameProcess StartOptimised(params string[] args) =>
+        Start(WindowRun.FindOnPath("dotnet") ?? "dotnet", [WindowRun.ExecutablePath("Release"), .. args]);
 
     /// <summary>
     /// A shell line that runs its arguments and prints their exit status: xvfb-run has exit statuses of

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Whittle.Tests.Hosting;
 
-[Collection("World")]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -11,17 +10,8 @@ public sealed class HeadlessRunTests : IDisposable
 
     private (int Code, string Out) Run(params string[] args)
     {
-        var saved = Console.Out;
-        var output = new StringWriter();
-        Console.SetOut(output);
-        try
-        {
-            return (Program.Main(["--data-dir", _data.Path, .. args]), output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(saved);
-        }
+        var (code, output, _) = InProcessGame.Run(["--data-dir", _data.Path, .. args]);
+        return (code, output);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Whittle.Tests.Window;
 
 namespace Whittle.Tests.Hosting;
 
+[Collection("Independent")]
 public class HelpTextTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Whittle.Game.Content.Authoring;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>Pictures made here imported into levels from the command line, checked by the authoring tool and played by the bot.</summary>
-[Collection("World")]
 public sealed class ImportFigureTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -18,23 +17,7 @@ public sealed class ImportFigureTests : IDisposable
         _files.Dispose();
     }
 
-    private (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var (savedOut, savedErr) = (Console.Out, Console.Error);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(["--data-dir", _data.Path, .. args]), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(savedOut);
-            Console.SetError(savedErr);
-        }
-    }
+    private (int Code, string Out, string Err) Run(params string[] args) => InProcessGame.Run(["--data-dir", _data.Path, .. args]);
 
     // A picture of `size` pixels; `ink` says whether a pixel (x right, y down, 0..1) is in the shape.
     private static byte[] Png(int width, int height, Func<float, float, bool> ink, bool transparent)

@@ -2,8 +2,7 @@ using Whittle.Hosting;
 
 namespace Whittle.Tests.Hosting;
 
-// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
-[Collection("World")]
+[Collection("Independent")]
 public class OptionsTests
 {
     [Fact]
@@ -61,12 +60,14 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Parsing_again_replaces_the_scripted_keys_and_holds()
+    public void Each_command_line_keeps_its_own_scripted_keys_and_holds()
     {
-        Options.Parse(new[] { "--keys", "F2@3", "--hold", "1,2@3-4" });
-        Options.Parse(new[] { "--keys", "Enter@5" });
-        Assert.Equal(new[] { (Whittle.Platform.Input.Key.Enter, (string?)null, 5) }, Whittle.Window.ScriptedKeys.All);
-        Assert.Empty(Whittle.Window.ScriptedHolds.All);
+        var first = Options.Parse(new[] { "--keys", "F2@3", "--hold", "1,2@3-4" });
+        var second = Options.Parse(new[] { "--keys", "Enter@5" });
+        Assert.Equal(new[] { (Whittle.Platform.Input.Key.Enter, (string?)null, 5) }, second.Keys.All);
+        Assert.Empty(second.Holds.All);
+        Assert.Equal(new[] { (Whittle.Platform.Input.Key.F2, (string?)null, 3) }, first.Keys.All);
+        Assert.Equal(new[] { (1f, 2f, 3, 4) }, first.Holds.All);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Whittle.Tests.Hosting;
 
-[Collection("World")]
+[LongRunning]
 public sealed class PenAutoplayTests
 {
     // The shop's pens and the tool each carves with.
@@ -78,16 +78,7 @@ public sealed class PenAutoplayTests
 
     private static (int Code, string Out) Run(string dataDir, params string[] args)
     {
-        var saved = Console.Out;
-        var output = new StringWriter();
-        Console.SetOut(output);
-        try
-        {
-            return (Program.Main(["--data-dir", dataDir, .. args]), output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(saved);
-        }
+        var (code, output, _) = InProcessGame.Run(["--data-dir", dataDir, .. args]);
+        return (code, output);
     }
 }

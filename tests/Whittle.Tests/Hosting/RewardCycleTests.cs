@@ -18,7 +18,7 @@ namespace Whittle.Tests.Hosting;
 /// offers. The levels are small ones made here (a zig-zag over the plain cover, a key on the path),
 /// so the check does not hang on which assets ship.
 /// </summary>
-[Collection("World")]
+[LongRunning]
 public sealed class RewardCycleTests
 {
     private static Level Zigzag(int id)

@@ -7,13 +7,14 @@ using Xunit.Abstractions;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>
-/// Long play of the real executable from fresh saves: 500 levels of every kind, whose --stats counts
+/// Long play of the real executable's optimised build from fresh saves: 500 levels of every kind, whose --stats counts
 /// and peak memory are held against a 50-level run, and each painting mode over a run of its own.
 /// Every run starts at once when the first of these tests does; each test waits for the runs it reads.
 /// </summary>
 // Only child processes and their folders: nothing class-wide in this process, so the runs go on
 // beside the other test classes.
 [Collection("Soak")]
+[LongRunning]
 public sealed class SoakTests : IClassFixture<SoakTests.Runs>
 {
     public const int LongRun = 500, ShortRun = 50, PaintingRun = 30;
@@ -58,7 +59,7 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
     public static TheoryData<string, string> Bounds => new()
     {
         // What the game adds per level and removes again: any difference is growth.
-        { "handlers", "equal" }, { "routines", "equal" }, { "frameSystems", "equal" }, { "stepSystems", "equal" },
+        { "routines", "equal" }, { "frameSystems", "equal" }, { "stepSystems", "equal" },
         { "pools", "equal" }, { "pooledOut", "equal" }, { "ribbonPieces", "equal" }, { "keys", "equal" },
         { "shelfPieces", "equal" }, { "faults", "equal" }, { "saveEntries", "equal" },
         // Both runs stop after the same asset of the cycle (levels 50 and 500 are the twentieth), with the next one built.
@@ -70,6 +71,9 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
         // parts differ by a few dozen nodes out of about 1,500.
         { "nodes", "within 3 % beside the pool" }, { "inactiveNodes", "within 3 % beside the pool" },
         { "components", "within 3 % beside the pool" },
+        // The chosen tool's own listeners (the peeler's ribbon hears the level's end): a handler
+        // left behind per level would add hundreds.
+        { "handlers", "within 2" },
         // The chosen tool's colliders and its idle spins (a laser's lens, a drill's bit).
         { "bodies", "within 12" }, { "colliders", "within 12" }, { "tweens", "within 12" },
         // Item pictures and meshes are made the first time an item is shown: the heap levels off
@@ -97,6 +101,7 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
             "at most 1.15 times" => b <= a * 115 / 100,
             "within 3 % beside the pool" => Math.Abs(b - poolGrowth - a) <= a * 3 / 100,
             "within 12" => Math.Abs(b - a) <= 12,
+            "within 2" => Math.Abs(b - a) <= 2,
             "at most 150 more" => b <= a + 150,
             _ => throw new ArgumentException(bound),
         };
@@ -185,8 +190,8 @@ public sealed class SoakTests : IClassFixture<SoakTests.Runs>
             string[] args = ["--data-dir", folder.Path, "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--stats", .. extra];
             return Task.Run(() =>
             {
-                using var game = GameProcess.Start(false, args);
-                // About half a second a level in a debug build; a bot that stalls ends the run itself.
+                using var game = GameProcess.StartOptimised(args);
+                // About a tenth of a second a level in the optimised build; a bot that stalls ends the run itself.
                 game.WaitForExit(TimeSpan.FromMinutes(15));
                 var lines = game.Output.Split('\n');
                 string? statsLine = lines.LastOrDefault(l => l.StartsWith("stats: ", StringComparison.Ordinal));

@@ -2,6 +2,7 @@ using Whittle.Rendering;
 
 namespace Whittle.Tests.Rendering;
 
+[Collection("Independent")]
 public class DrawOrderTests
 {
     private static DrawItem Item(int sequence, int program = 0, int material = 0, float distance = 0, int queue = 2000, int sortingOrder = 0) => new()

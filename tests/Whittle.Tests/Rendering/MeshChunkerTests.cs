@@ -2,6 +2,7 @@ using Whittle.Rendering;
 
 namespace Whittle.Tests.Rendering;
 
+[Collection("Independent")]
 public class MeshChunkerTests
 {
     [Theory]

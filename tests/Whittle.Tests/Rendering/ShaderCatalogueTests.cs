@@ -7,7 +7,6 @@ using Whittle.Game.Content.Models;
 
 namespace Whittle.Tests.Rendering;
 
-[Collection("World")]
 public class ShaderCatalogueTests
 {
     private static readonly Dictionary<string, ShaderLibrary.ProgramSource> Programs =

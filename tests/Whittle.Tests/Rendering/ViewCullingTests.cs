@@ -4,6 +4,7 @@ using Whittle.Rendering;
 
 namespace Whittle.Tests.Rendering;
 
+[Collection("Independent")]
 public class ViewCullingTests
 {
     // A camera at the origin looking along +z with a 60° view: left-handed, as the game's cameras.

@@ -7,7 +7,6 @@ using Whittle.Testing;
 
 namespace Whittle.Tests.Services;
 
-[Collection("World")]
 public sealed class AnalyticsSinksTests : IDisposable
 {
     private readonly TempFolder _temp = new();

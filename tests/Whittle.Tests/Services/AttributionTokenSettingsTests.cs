@@ -4,6 +4,7 @@ using Whittle.Services;
 
 namespace Whittle.Tests.Services;
 
+[Collection("Independent")]
 public sealed class AttributionTokenSettingsTests : IDisposable
 {
     private readonly TempFolder _temp = new();

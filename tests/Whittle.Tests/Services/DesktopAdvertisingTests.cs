@@ -7,7 +7,6 @@ using Whittle.Services;
 
 namespace Whittle.Tests.Services;
 
-[Collection("World")]
 public sealed class DesktopAdvertisingTests
 {
     private static (World World, DesktopAdvertising Ads) Scene(bool rewardedVideos)

@@ -3,6 +3,7 @@ using Whittle.Services;
 
 namespace Whittle.Tests.Services;
 
+[Collection("Independent")]
 public sealed class DesktopHapticsTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Whittle.Services;
 namespace Whittle.Tests.Services;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection("Independent")]
 public sealed class DesktopLinkOpenerTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -25,12 +26,28 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         links.Open(new Uri("file:///etc/passwd"));
         for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
 
-        Assert.Equal(new[] { new Uri("market://details?id=com.whittle.carving;touch /tmp/x").AbsoluteUri }, File.ReadAllLines(record));
+        Assert.Equal(new[] { "market://details?id=com.whittle.carving;touch%20/tmp/x" }, File.ReadAllLines(record));
         Assert.Contains(log.Lines, l => l.Contains("file:///etc/passwd", StringComparison.Ordinal));
     }
 }
 
+public sealed class LinkTextTests
+{
+    [Theory]
+    [InlineData("market://details?id=com.whittle.carving", "market://details?id=com.whittle.carving")]
+    [InlineData("https://example.org", "https://example.org")]
+    [InlineData("https://example.org/a?b=c", "https://example.org/a?b=c")]
+    [InlineData("market://details/?id=x", "market://details/?id=x")]
+    public void The_opener_gets_the_link_as_written_without_a_slash_added_before_its_query(string link, string passed)
+    {
+        Assert.Equal(passed, DesktopLinkOpener.AsWritten(new Uri(link)));
+        if (link.StartsWith("market", StringComparison.Ordinal) && Whittle.Game.UI.StoreLink.TryCreate("com.whittle.carving", out var store))
+            Assert.Equal("market://details?id=com.whittle.carving", DesktopLinkOpener.AsWritten(store!));
+    }
+}
+
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection("Independent")]
 public sealed class LinkOpenerLookupTests : IDisposable
 {
     private readonly TempFolder _temp = new();

@@ -5,6 +5,7 @@ using Whittle.Services;
 namespace Whittle.Tests.Services;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+[Collection("Independent")]
 public sealed class FileNotificationsTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2026, 12, 24, 18, 0, 0, TimeSpan.Zero);

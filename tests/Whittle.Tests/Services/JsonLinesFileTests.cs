@@ -4,6 +4,7 @@ using Whittle.Services;
 
 namespace Whittle.Tests.Services;
 
+[Collection("Independent")]
 public sealed class JsonLinesFileTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -162,6 +163,7 @@ public sealed class JsonLinesFileTests : IDisposable
     }
 }
 
+[Collection("Independent")]
 public sealed class JsonLinesFileRepairTests : IDisposable
 {
     private readonly TempFolder _temp = new();

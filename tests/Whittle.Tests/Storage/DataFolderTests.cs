@@ -2,6 +2,7 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
+[Collection("Independent")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -51,5 +52,16 @@ public sealed class DataFolderTests : IDisposable
         var ex = Assert.Throws<IOException>(() => DataFolder.Resolve(bad));
 
         Assert.Contains(bad, ex.Message);
+    }
+
+    [Fact]
+    public void A_relative_home_is_named_as_such_not_reported_missing()
+    {
+        var env = new Dictionary<string, string?> { ["HOME"] = "some/where" };
+
+        var ex = Assert.Throws<IOException>(() => DataFolder.Resolve(null, env.GetValueOrDefault));
+
+        Assert.Contains("HOME ('some/where') is not an absolute path", ex.Message);
+        Assert.DoesNotContain("is set", ex.Message);
     }
 }

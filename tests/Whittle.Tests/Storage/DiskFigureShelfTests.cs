@@ -2,6 +2,7 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
+[Collection("Independent")]
 public sealed class DiskFigureShelfTests : IDisposable
 {
     private readonly TempFolder _data = new();

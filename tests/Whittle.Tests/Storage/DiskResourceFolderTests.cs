@@ -3,7 +3,6 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
-[Collection("World")]
 public sealed class DiskResourceFolderTests : IDisposable
 {
     private readonly TempFolder _data = new();

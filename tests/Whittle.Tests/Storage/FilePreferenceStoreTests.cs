@@ -5,6 +5,7 @@ using Whittle.Storage;
 
 namespace Whittle.Tests.Storage;
 
+[Collection("Independent")]
 public sealed class FilePreferenceStoreTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 22, 23, 12, 0, TimeSpan.Zero);
@@ -240,5 +241,40 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Equal(1, Open().GetInt("level"));
         Assert.Contains(Warnings, l => l.Contains("missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_reads_clean()
+    {
+        WriteVersions(1, 2);
+        File.WriteAllBytes(MainPath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(MainPath)]);
+
+        var store = Open();
+
+        Assert.Equal(PreferenceRecovery.None, store.Recovery);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Scratch_files_of_games_that_are_gone_are_removed_at_the_next_start_and_others_left()
+    {
+        // Process ids past the kernel's largest are never alive; 1 always is.
+        string dead = MainPath + ".4194305-0123456789abcdef0123456789abcdef.tmp";
+        string live = MainPath + ".1-0123456789abcdef0123456789abcdef.tmp";
+        string other = _folder.File("notes.4194305-x.tmp");
+        foreach (var f in new[] { dead, live, other }) File.WriteAllText(f, "half a save");
+        string victim = _folder.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        string deadLink = MainPath + ".4194306-ab.tmp";
+        File.CreateSymbolicLink(deadLink, victim);
+
+        Open();
+
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(deadLink) || Directory.Exists(deadLink));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(other));
+        Assert.Equal("keep me", File.ReadAllText(victim));
     }
 }

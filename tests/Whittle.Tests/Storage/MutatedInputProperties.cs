@@ -21,7 +21,7 @@ namespace Whittle.Tests.Storage;
 /// (lone surrogate escapes, invalid UTF-8, extreme numbers): every one must load, recover or be refused
 /// with a message; none may throw anything else or hang.
 /// </summary>
-[Collection("World")]
+[LongRunning]
 public sealed class MutatedInputProperties
 {
     private readonly ITestOutputHelper _output;

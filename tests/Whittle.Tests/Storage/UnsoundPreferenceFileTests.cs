@@ -5,6 +5,7 @@ using Whittle.Storage;
 namespace Whittle.Tests.Storage;
 
 /// <summary>Saves that are damaged in part, or that are not files at all.</summary>
+[Collection("Independent")]
 public sealed class UnsoundPreferenceFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -43,7 +44,7 @@ public sealed class UnsoundPreferenceFileTests : IDisposable
         Assert.Equal(2, store.GetInt("level"));
         Assert.Equal(300, store.GetInt("GemCount"));
         Assert.Equal("inv", store.GetString("GameData"));
-        Assert.Contains(_log.Lines, l => l.Contains("dropped 1 unreadable preference entry", StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.StartsWith("repair: ", StringComparison.Ordinal) && l.Contains("backup", StringComparison.Ordinal));
         // The damaged file is kept for the player, aside, and the good backup stays the backup.
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*"))));
         store.Flush();

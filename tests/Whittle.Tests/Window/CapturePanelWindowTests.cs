@@ -5,8 +5,8 @@ using Whittle.Window;
 
 namespace Whittle.Tests.Window;
 
-// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
-[Collection("World")]
+[Collection("Window")]
+[LongRunning]
 public class CapturePanelWindowTests
 {
     // The level field and its build button in a 540 × 960 window.

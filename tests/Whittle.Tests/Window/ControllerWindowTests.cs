@@ -6,8 +6,8 @@ using Whittle.Window;
 
 namespace Whittle.Tests.Window;
 
-// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
-[Collection("World")]
+[Collection("Window")]
+[LongRunning]
 public class ControllerWindowTests
 {
     [XvfbFact]

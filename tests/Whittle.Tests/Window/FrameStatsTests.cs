@@ -2,6 +2,7 @@ using Whittle.Window;
 
 namespace Whittle.Tests.Window;
 
+[Collection("Independent")]
 public class FrameStatsTests
 {
     [Fact]

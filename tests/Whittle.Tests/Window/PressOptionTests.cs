@@ -2,8 +2,7 @@ using Whittle.Hosting;
 
 namespace Whittle.Tests.Window;
 
-// Parsing a command line replaces the process-wide scripted input, so these run one at a time.
-[Collection("World")]
+[Collection("Independent")]
 public class PressOptionTests
 {
     [Fact]

@@ -16,12 +16,15 @@ internal static class WindowRun
         return null;
     }
 
-    /// <summary>The executable's own build output (same configuration as these tests), where its assets and native library are.</summary>
-    public static string ExecutablePath()
+    /// <summary>
+    /// The executable's own build output (by default of the same configuration as these tests), where its assets and
+    /// native library are.
+    /// </summary>
+    public static string ExecutablePath(string? configuration = null)
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = testDir.Name;
-        string configuration = testDir.Parent!.Name;
+        configuration ??= testDir.Parent!.Name;
         var root = testDir;
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Whittle.sln"))) root = root.Parent;
         if (root is null) throw new InvalidOperationException("Whittle.sln not found above " + AppContext.BaseDirectory);

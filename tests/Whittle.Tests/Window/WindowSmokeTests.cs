@@ -5,6 +5,8 @@ using Whittle.Window;
 namespace Whittle.Tests.Window;
 
 /// <summary>The real executable in a real (virtual) X server: what it draws and how it exits.</summary>
+[Collection("Window")]
+[LongRunning]
 public class WindowSmokeTests
 {
     [XvfbFact]

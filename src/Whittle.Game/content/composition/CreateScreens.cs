@@ -34,10 +34,19 @@ public static class CreateScreens
     /// <summary>Adds the two buttons on the main menu's left, under the settings.</summary>
     public static void AddMenuButtons(UIRect menu, Func<FigureDrawing> drawing, Func<MyFiguresPage> figures)
     {
-        Button(menu, CreateButtonName, TopLeft, new Vector2(110f, 490f), new Vector2(124f, 124f), Orange, () => drawing().Open(), icon: UISprites.Pen);
-        Label(menu, "Create caption", "CREATE", 34f, Color.White, TopLeft, new Vector2(110f, 578f), new Vector2(220f, 50f), shadow: true);
-        Button(menu, MyFiguresButtonName, TopLeft, new Vector2(110f, 690f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => figures().Open(), icon: UISprites.Star);
-        Label(menu, "My figures caption", "MY FIGURES", 34f, Color.White, TopLeft, new Vector2(110f, 778f), new Vector2(240f, 50f), shadow: true);
+        // Above the wood's top edge, beside the settings button; each caption on a pill of its own so it reads over any room.
+        Button(menu, CreateButtonName, TopLeft, new Vector2(110f, 470f), new Vector2(124f, 124f), Orange, () => drawing().Open(), icon: UISprites.Pen);
+        MenuCaption(menu, "Create caption", "CREATE", new Vector2(110f, 552f), 150f);
+        Button(menu, MyFiguresButtonName, TopLeft, new Vector2(250f, 330f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => figures().Open(), icon: UISprites.Star);
+        MenuCaption(menu, "My figures caption", "MY FIGURES", new Vector2(250f, 412f), 132f);
+    }
+
+    private static void MenuCaption(UIRect menu, string name, string caption, Vector2 position, float width)
+    {
+        var pill = Place(menu, name, TopLeft, position, new Vector2(width, 36f));
+        Panel(pill, Hint, 18f);
+        var text = Caption(pill, caption, 22f, Color.White);
+        text.Wrap = false;
     }
 
     /// <summary>Builds both screens, hidden, with their components on the canvas node.</summary>
@@ -56,13 +65,14 @@ public static class CreateScreens
         pad.Color = Color.Clear;
         pad.RaycastTarget = true;
 
-        var title = Place(screen, "Title", Top, new Vector2(40f, 170f), new Vector2(760f, 130f));
+        // The top band over the holder: the drawing owns the wood.
+        var title = Place(screen, "Title", Top, new Vector2(40f, 100f), new Vector2(760f, 130f));
         Panel(title, Hint, 65f);
         Caption(title, "DRAW YOUR FIGURE", 64f, Color.White);
-        var say = Place(screen, "Message pill", Top, new Vector2(0f, 310f), new Vector2(960f, 100f));
+        var say = Place(screen, "Message pill", Top, new Vector2(0f, 225f), new Vector2(960f, 90f));
         Panel(say, Cream.WithAlpha(0.94f), 50f);
         var message = Caption(say, FigureDrawing.Hint, 44f, Brown);
-        Button(screen, DrawingBackButtonName, TopLeft, new Vector2(90f, 170f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Drawing(screen).Close(), icon: UISprites.Close);
+        Button(screen, DrawingBackButtonName, TopLeft, new Vector2(90f, 100f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Drawing(screen).Close(), icon: UISprites.Close);
 
         Button(screen, UndoButtonName, Bottom, new Vector2(-230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Undo(), "UNDO", 56f, icon: UISprites.Retry);
         Button(screen, ClearButtonName, Bottom, new Vector2(230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Clear(), "CLEAR", 56f, icon: UISprites.Close);
@@ -118,10 +128,10 @@ public static class CreateScreens
         var card = Place(page, "Content", Center, new Vector2(0f, 20f), new Vector2(940f, 1420f));
         card.Node.AddComponent<PanelPopIn>();
         Panel(card, Cream, 64f, raycast: true);
-        var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 0f), new Vector2(760f, 150f));
-        Panel(ribbon, Orange);
+        var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 0f), new Vector2(600f, 150f));
+        Panel(ribbon, DeepOrange);
         Caption(ribbon, "MY FIGURES", 76f, Color.White);
-        Button(card, MyFiguresCloseName, TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Figures(page).Close(), icon: UISprites.Close);
+        Button(card, MyFiguresCloseName, TopRight, new Vector2(-80f, 80f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Figures(page).Close(), icon: UISprites.Close);
         var message = Label(card, "Message", MyFiguresPage.EmptyText, 48f, Brown, Center, new Vector2(0f, 0f), new Vector2(760f, 200f));
 
         var cards = new List<Node>();
@@ -141,14 +151,19 @@ public static class CreateScreens
             Panel(play, Green, 32f);
             Caption(play, "PLAY", 38f, Color.White);
             Button(slotRect, $"Delete figure {k}", TopRight, new Vector2(-36f, 36f), new Vector2(72f, 72f), Red, () => Figures(page).Delete(slot), icon: UISprites.Close);
+            Button(slotRect, $"Save figure picture {k}", TopLeft, new Vector2(36f, 36f), new Vector2(72f, 72f), Orange, () => Figures(page).SavePicture(slot), icon: UISprites.Star);
             cards.Add(slotRect.Node);
             pictures.Add(picture);
         }
         var previous = Button(card, "Previous figures button", Bottom, new Vector2(-250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).PreviousPage(), "BACK", 50f, icon: UISprites.ArrowLeft);
         var next = Button(card, "Next figures button", Bottom, new Vector2(250f, -90f), new Vector2(300f, 110f), Brown.WithAlpha(0.98f), () => Figures(page).NextPage(), "MORE", 50f);
 
+        // Under the card, on the dimmed page: where a saved postcard went.
+        var saved = Label(page, "Saved message", string.Empty, 36f, Color.White, Bottom, new Vector2(0f, -130f), new Vector2(1040f, 60f), shadow: true);
+        var saver = page.Node.AddComponent<PostcardSaver>(s => s.message = saved);
         var component = page.Node.AddComponent<MyFiguresPage>(p =>
         {
+            p.saver = saver;
             p.page = page.Node;
             p.cards = cards;
             p.pictures = pictures;

@@ -15,12 +15,12 @@ public static class GameContent
 
     public static LevelLibrary Levels => Shipped.Value.Levels;
 
-    /// <summary>Scene settings over the shipped levels, with the mode switches the command line set.</summary>
     /// <summary>Reads a level asset against the shipped templates, as the shipped ones are read (a created figure's among them).</summary>
     /// <exception cref="LevelAssetException">The asset is not playable.</exception>
     public static Level LoadLevel(string fileName, string json) =>
         new LevelAssetLoader(Templates, new LevelTextures().Find).Load(fileName, json);
 
+    /// <summary>Scene settings over the shipped levels, with the mode switches the command line set.</summary>
     /// <param name="created">A created level to play first, in place of the stored one.</param>
     public static GameSceneSettings CreateSettings(IReadOnlyDictionary<string, bool> switches, AttributionTokens? tokens = null, Level? created = null)
     {

@@ -14,8 +14,6 @@ namespace Whittle.Game.Content.Composition;
 /// </summary>
 public static class GameScene
 {
-    public const string ObstaclesName = "Obstacles";
-
     /// <summary>A fresh world with every class-wide field reset and the scene built in it.</summary>
     public static World Create(int seed, ServiceSet services, GameSceneSettings settings)
     {
@@ -44,6 +42,7 @@ public static class GameScene
             g.isCloseFever = settings.IsCloseFever;
         });
         var screens = settings.WithScreens ? Screens.Build(world, settings.PackageId) : null;
+        if (screens is not null) ScreenFlash.Build(world);
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
@@ -58,7 +57,7 @@ public static class GameScene
         if (screens is not null) FeverHud.Build(world, screens.feverIndicatorImage, screens.feedBackText);
         else FeverHud.Build(world);
         Workshop.Build(world, materials);
-        world.CreateNode(ObstaclesName);
+        world.CreateNode(GameManager.ObstacleParentName);
         DeviceServices.Build(world, settings.ShowFps);
         var holders = HolderModel.Build(world, CameraRig.HolderPosition);
         PaintingScene.Build(world, materials, settings.IsTest);

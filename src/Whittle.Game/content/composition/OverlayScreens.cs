@@ -21,19 +21,19 @@ internal static class OverlayScreens
 
     public static void Build(World world, UIRect root, UIManager ui)
     {
-        BuildStrip(root);
         BuildTutorial(world, ui);
     }
 
-    private static void BuildStrip(UIRect root)
+    /// <summary>The strip in the bottom band, between the wood's front edge and the hold hint.</summary>
+    public static void BuildStrip(UIRect root)
     {
-        var strip = Place(root, "Progress strip", Top, new Vector2(0f, 540f), new Vector2(900f, 120f));
+        var strip = Place(root, "Progress strip", Bottom, new Vector2(0f, -442f), new Vector2(900f, 96f));
         var line = Place(strip, "Line", Center, Vector2.Zero, new Vector2(560f, 14f));
         Panel(line, Brown.WithAlpha(0.35f), 7f);
         var markers = new List<Image>();
         for (int k = 0; k < StripMarkers; k++)
         {
-            markers.Add(Icon(strip, $"Marker {k}", StripSprites.Upcoming, Center, new Vector2((k - 2) * 140f, 0f), 112f));
+            markers.Add(Icon(strip, $"Marker {k}", StripSprites.Upcoming, Center, new Vector2((k - 2) * 130f, 0f), 88f));
         }
         strip.Node.AddComponent<ProgressSpritesManager>(m =>
         {
@@ -48,7 +48,11 @@ internal static class OverlayScreens
             m.progressSpritesParent = strip.Node;
         });
         // Five markers for the ten-level rhythm, seven for the seven-level one: keep the row centred.
-        strip.Node.AddComponent<StripCentering>(c => c.markers = markers);
+        strip.Node.AddComponent<StripCentering>(c =>
+        {
+            c.markers = markers;
+            c.spacing = 130f;
+        });
     }
 
     private static void BuildTutorial(World world, UIManager ui)

@@ -64,10 +64,13 @@ public static class RewardScreens
         // Title art: a gold ribbon between two gems, with a promise under it.
         var title = Place(panel, "Bonus title", Top, new Vector2(0f, 250f), new Vector2(900f, 220f));
         var ribbon = Shadowed(title, "Ribbon", Center, new Vector2(0f, -20f), new Vector2(720f, 150f), Gold, Color.FromHex("#A8741A"));
-        Caption(ribbon, "BONUS LEVEL", 84f, Color.White);
-        Icon(title, "Gem left", UISprites.Gem, Center, new Vector2(-400f, -20f), 150f);
-        Icon(title, "Gem right", UISprites.Gem, Center, new Vector2(400f, -20f), 150f);
-        Label(title, "Promise", "Carve to collect the gems!", 50f, Color.White, Center, new Vector2(0f, 95f), new Vector2(900f, 70f), shadow: true);
+        // Brown on the gold ribbon, as on every gold button: white on gold does not read.
+        Caption(ribbon, "BONUS LEVEL", 84f, Brown);
+        Icon(title, "Gem left", UISprites.Gem, Center, new Vector2(-440f, -20f), 130f);
+        Icon(title, "Gem right", UISprites.Gem, Center, new Vector2(440f, -20f), 130f);
+        var promise = Place(title, "Promise", Center, new Vector2(0f, 100f), new Vector2(640f, 66f));
+        Panel(promise, Hint, 33f);
+        Caption(promise, "Carve to collect the gems!", 42f, Color.White);
 
         // The collected count: child 0 the pill, child 1 the gem icon (where payouts start), child 2 the count.
         var collected = Place(panel, "Collected", Top, new Vector2(0f, 450f), new Vector2(330f, 120f));

@@ -49,7 +49,9 @@ public static class Screens
         var hud = BuildHud(root);
         var praise = Label(root, "Praise", string.Empty, 120f, Color.FromHex("#FFE27A"), Top, new Vector2(0f, 660f), new Vector2(1000f, 170f), shadow: true);
 
-        var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -360f)).Node;
+        // The progress strip before every panel, so the modal ones dim it.
+        OverlayScreens.BuildStrip(root);
+        var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -310f)).Node;
         hidden.Add(holdText);
 
         var painting = Fill(root, "Painting level");
@@ -163,10 +165,10 @@ public static class Screens
         var keys = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
-            // Right of the holder, under the next level's disc, clear of the wood.
-            var x = 310f + (k - 1) * 112f;
-            Icon(hud, $"Key slot {k}", UISprites.KeySlot, Top, new Vector2(x, 300f), 112f, Brown.WithAlpha(0.35f));
-            keys.Add(Icon(hud, $"Key {k}", UISprites.Key, Top, new Vector2(x, 300f), 112f).Node);
+            // Along the top-left corner, above the level bar: the holder and the side buttons stay clear.
+            var x = 60f + k * 84f;
+            Icon(hud, $"Key slot {k}", UISprites.KeySlot, TopLeft, new Vector2(x, 44f), 80f, Brown.WithAlpha(0.35f));
+            keys.Add(Icon(hud, $"Key {k}", UISprites.Key, TopLeft, new Vector2(x, 44f), 80f).Node);
         }
 
         // In the bottom band, below the hold hint: the top band's holder and the wood stay clear.
@@ -197,7 +199,8 @@ public static class Screens
         skinsDot = ShopScreens.AddMenuButtons(menu, ui);
         hidden.Add(skinsDot);
 
-        var bonus = Button(menu, "Bonus level button", Bottom, new Vector2(0f, -600f), new Vector2(600f, 150f), Gold, () => ui().RewardedBonusLevelClick(),
+        // In the bottom band under the hold hint, off the wood.
+        var bonus = Button(menu, "Bonus level button", Bottom, new Vector2(0f, -140f), new Vector2(600f, 140f), Gold, () => ui().RewardedBonusLevelClick(),
             "BONUS LEVEL", 58f, Brown, UISprites.Video);
         bonusButton = bonus.Node;
         hidden.Add(bonusButton);
@@ -215,6 +218,8 @@ public static class Screens
         count = Label(gems, "Count", "0", 62f, Brown, Center, new Vector2(30f, 0f), new Vector2(180f, 100f));
         return gems;
     }
+
+    public const string SavePictureButtonName = "Save picture button";
 
     private static UIRect BuildLevelComplete(UIRect root, out Text title, out Node hand)
     {
@@ -238,6 +243,12 @@ public static class Screens
         var handImage = Icon(swipe, "Hand", UISprites.Hand, Center, new Vector2(0f, 70f), 190f);
         handImage.Node.AddComponent<SwipeHandAnimation>();
         hand = swipe.Node;
+
+        // Under the swipe hint, in the bottom band, clear of the wood.
+        var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
+        var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -158f), new Vector2(520f, 108f), Orange, () => saver.SaveFinished(),
+            "Save picture", 50f, icon: UISprites.Star);
         return panel;
     }
 
@@ -280,8 +291,8 @@ public static class Screens
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
         var card = Place(menu, "Content", Center, new Vector2(0f, -40f), new Vector2(820f, 1320f));
         Panel(card, Cream, 64f, raycast: true);
-        Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(700f, 110f));
-        Button(card, "Close button", TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
+        Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
+        Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
         vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -400f, () => ui().VibrationButton());
         soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -230f, () => ui().SoundButton());

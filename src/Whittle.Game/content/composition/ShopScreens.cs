@@ -96,8 +96,8 @@ internal static class ShopScreens
     public static Node AddMenuButtons(UIRect menu, Func<UIManager> ui)
     {
         var skins = Button(menu, SkinsButtonName, TopRight, new Vector2(-110f, 330f), new Vector2(124f, 124f), Green, () => ui().TurnSkinsMenuOn(), icon: UISprites.Pen);
-        Button(menu, HolderButtonName, TopRight, new Vector2(-110f, 480f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => ui().TurnHolderSkinsMenuOn(), icon: ShopIcons.Holder);
-        Button(menu, WorkshopButtonName, TopRight, new Vector2(-110f, 630f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => ui().TurnWorkshopsMenuOn(), icon: ShopIcons.Workshop);
+        Button(menu, HolderButtonName, TopRight, new Vector2(-110f, 470f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => ui().TurnHolderSkinsMenuOn(), icon: ShopIcons.Holder);
+        Button(menu, WorkshopButtonName, TopRight, new Vector2(-250f, 330f), new Vector2(124f, 124f), Brown.WithAlpha(0.98f), () => ui().TurnWorkshopsMenuOn(), icon: ShopIcons.Workshop);
         var dot = Place(skins.Node.GetComponent<UIRect>()!, "Notification", Center, new Vector2(48f, -48f), new Vector2(40f, 40f));
         Panel(dot, Gold, 20f);
         return dot.Node;

@@ -18,13 +18,16 @@ internal static class UIBuild
 
     public static readonly Color Cream = Color.FromHex("#FFF6E6");
     public static readonly Color Brown = Color.FromHex("#5A3A22");
-    public static readonly Color Green = Color.FromHex("#2E8B45");
+    public static readonly Color Green = Color.FromHex("#23773A");
     public static readonly Color LightGreen = Color.FromHex("#4CC164");
     public static readonly Color Gold = Color.FromHex("#F5B23A");
     public static readonly Color Red = Color.FromHex("#C8402F");
     public static readonly Color Orange = Color.FromHex("#FF7A1A");
+    /// <summary>An orange deep enough to carry white text.</summary>
+    public static readonly Color DeepOrange = Color.FromHex("#B4500F");
     public static readonly Color Dim = new(0.12f, 0.07f, 0.04f, 0.55f);
-    public static readonly Color Hint = new(0.28f, 0.17f, 0.1f, 0.6f);
+    // Dark enough that white text reads on it over the palest room.
+    public static readonly Color Hint = new(0.28f, 0.17f, 0.1f, 0.78f);
     public static readonly Color TextShadowColor = new(0.2f, 0.1f, 0.05f, 0.55f);
 
     /// <summary>A child rectangle of <paramref name="size"/> whose centre sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>

@@ -40,22 +40,15 @@ public static class FigureMesh
         }
         var inset = Inset(outline, edgeNormal, bevel);
 
-        var v = new List<Vector3>();
-        var nor = new List<Vector3>();
-        var uv = new List<Vector2>();
+        var v = new Vertices();
         var outer = new List<int>();
         var inner = new List<int>();
 
         // Top: the inset outline, flat, facing up; UVs follow the paint mask's mapping of the wood square.
         var top = TriangulateWithRepeats(inset);
         int topBase = v.Count;
-        foreach (var p in inset)
-        {
-            v.Add(new Vector3(p.X, 0, p.Y));
-            nor.Add(Vector3.UnitY);
-            uv.Add(new Vector2((p.X + 1) * 0.5f, (p.Y + 1) * 0.5f));
-        }
-        AddTriangles(inner, top, topBase, v, Vector3.UnitY);
+        foreach (var p in inset) v.Add(new Vector3(p.X, 0, p.Y), Vector3.UnitY, new Vector2((p.X + 1) * 0.5f, (p.Y + 1) * 0.5f));
+        v.AddTriangles(inner, top, topBase, Vector3.UnitY);
 
         // Rim from the top's edge down to the full outline, then the sides down to the bottom.
         float along = 0;
@@ -69,33 +62,28 @@ public static class FigureMesh
             var rimB = Vector3.Normalize(new Vector3(nb.X, 1, nb.Y));
             if (bevel > 0)
             {
-                Quad(v, nor, uv, outer,
+                v.Quad(outer,
                     new Vector3(inset[i].X, 0, inset[i].Y), new Vector3(inset[j].X, 0, inset[j].Y),
                     new Vector3(outline[j].X, -bevel, outline[j].Y), new Vector3(outline[i].X, -bevel, outline[i].Y),
-                    rimA, rimB, along, along + length, 0, bevel);
+                    rimA, rimB, new Vector2(along, 0), new Vector2(along + length, bevel));
             }
-            Quad(v, nor, uv, outer,
+            v.Quad(outer,
                 new Vector3(outline[i].X, -bevel, outline[i].Y), new Vector3(outline[j].X, -bevel, outline[j].Y),
                 new Vector3(outline[j].X, -height, outline[j].Y), new Vector3(outline[i].X, -height, outline[i].Y),
-                new Vector3(na.X, 0, na.Y), new Vector3(nb.X, 0, nb.Y), along, along + length, bevel, height);
+                new Vector3(na.X, 0, na.Y), new Vector3(nb.X, 0, nb.Y), new Vector2(along, bevel), new Vector2(along + length, height));
             along += length;
         }
 
         // Bottom, facing down; it rests on the holder but closes the piece.
         var bottom = EarClipping.Triangulate(outline);
         int bottomBase = v.Count;
-        foreach (var p in outline)
-        {
-            v.Add(new Vector3(p.X, -height, p.Y));
-            nor.Add(-Vector3.UnitY);
-            uv.Add(new Vector2((p.X + 1) * 0.5f, (p.Y + 1) * 0.5f));
-        }
-        AddTriangles(outer, bottom, bottomBase, v, -Vector3.UnitY);
+        foreach (var p in outline) v.Add(new Vector3(p.X, -height, p.Y), -Vector3.UnitY, new Vector2((p.X + 1) * 0.5f, (p.Y + 1) * 0.5f));
+        v.AddTriangles(outer, bottom, bottomBase, -Vector3.UnitY);
 
         var mesh = new Mesh("figure." + silhouette.Name);
-        mesh.SetVertices(v.ToArray());
-        mesh.SetNormals(nor.ToArray());
-        mesh.SetUVs(uv.ToArray());
+        mesh.SetVertices(v.Positions.ToArray());
+        mesh.SetNormals(v.Normals.ToArray());
+        mesh.SetUVs(v.Uvs.ToArray());
         mesh.SubMeshCount = 2;
         mesh.SetIndices(OuterSubMesh, outer.ToArray());
         mesh.SetIndices(InnerSubMesh, inner.ToArray());
@@ -193,39 +181,57 @@ public static class FigureMesh
         return Vector2.Normalize(a + b);
     }
 
-    private static void Quad(List<Vector3> v, List<Vector3> nor, List<Vector2> uv, List<int> tris,
-        Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, float u0, float u1, float v0, float v1)
+    // The piece's vertices. Unlike MeshBuilder's flat-shaded shapes, the rim and the sides carry their own normals
+    // (shared across gentle turns) and UVs that run along the outline, so the grain follows the edge.
+    private sealed class Vertices
     {
-        int i = v.Count;
-        v.Add(a); nor.Add(na); uv.Add(new Vector2(u0, v0));
-        v.Add(b); nor.Add(nb); uv.Add(new Vector2(u1, v0));
-        v.Add(c); nor.Add(nb); uv.Add(new Vector2(u1, v1));
-        v.Add(d); nor.Add(na); uv.Add(new Vector2(u0, v1));
-        var facing = na + nb;
-        Triangle(tris, v, i, i + 1, i + 2, facing);
-        Triangle(tris, v, i, i + 2, i + 3, facing);
-    }
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> Uvs = new();
 
-    private static void AddTriangles(List<int> tris, List<int> local, int offset, List<Vector3> v, Vector3 facing)
-    {
-        for (int k = 0; k < local.Count; k += 3) Triangle(tris, v, offset + local[k], offset + local[k + 1], offset + local[k + 2], facing);
-    }
+        public int Count => Positions.Count;
 
-    // Winds the triangle so its face normal, cross(b − a, c − a), points the way the surface faces.
-    private static void Triangle(List<int> tris, List<Vector3> v, int a, int b, int c, Vector3 facing)
-    {
-        var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-        if (face.LengthSquared() < 1e-14f) return;
-        tris.Add(a);
-        if (Vector3.Dot(face, facing) >= 0)
+        public void Add(Vector3 position, Vector3 normal, Vector2 uv)
         {
-            tris.Add(b);
-            tris.Add(c);
+            Positions.Add(position);
+            Normals.Add(normal);
+            Uvs.Add(uv);
         }
-        else
+
+        /// <summary>A quad a-b-c-d: a and d take normal na, b and c nb; the UVs span uv0 (at a) to uv1 (at c).</summary>
+        public void Quad(List<int> tris, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector2 uv0, Vector2 uv1)
         {
-            tris.Add(c);
-            tris.Add(b);
+            int i = Count;
+            Add(a, na, uv0);
+            Add(b, nb, new Vector2(uv1.X, uv0.Y));
+            Add(c, nb, uv1);
+            Add(d, na, new Vector2(uv0.X, uv1.Y));
+            var facing = na + nb;
+            Triangle(tris, i, i + 1, i + 2, facing);
+            Triangle(tris, i, i + 2, i + 3, facing);
+        }
+
+        public void AddTriangles(List<int> tris, List<int> local, int offset, Vector3 facing)
+        {
+            for (int k = 0; k < local.Count; k += 3) Triangle(tris, offset + local[k], offset + local[k + 1], offset + local[k + 2], facing);
+        }
+
+        // Winds the triangle so its face normal, cross(b − a, c − a), points the way the surface faces.
+        private void Triangle(List<int> tris, int a, int b, int c, Vector3 facing)
+        {
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            if (face.LengthSquared() < 1e-14f) return;
+            tris.Add(a);
+            if (Vector3.Dot(face, facing) >= 0)
+            {
+                tris.Add(b);
+                tris.Add(c);
+            }
+            else
+            {
+                tris.Add(c);
+                tris.Add(b);
+            }
         }
     }
 }

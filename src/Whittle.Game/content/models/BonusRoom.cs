@@ -8,6 +8,7 @@ using static Whittle.Game.Content.Models.RoomKit;
 namespace Whittle.Game.Content.Models;
 
 /// <summary>
+/// The bonus levels' 3D room (the three-key prize room is RewardScreens).
 /// The bonus levels' room: a treasure room for the gem hunt. A deep teal wall sprinkled with gold
 /// stars under bunting, a gold rail, an iron-bound chest spilling coins at the back left and a
 /// heap of cut gems by coin stacks at the back right, in a golden light.

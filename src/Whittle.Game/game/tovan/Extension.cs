@@ -4,7 +4,7 @@ using Whittle.Platform.Scene;
 
 namespace Tovan;
 
-/// <summary>Small class-wide helpers on vectors, text and placement records.</summary>
+/// <summary>One of the makers' shared utilities (the Tovan namespace): small helpers on vectors, text and placement records.</summary>
 public static class Extension
 {
     /// <summary>The same point at height <paramref name="y"/>.</summary>

@@ -5,6 +5,7 @@ using Whittle.Platform.Timing;
 namespace Tovan;
 
 /// <summary>
+/// One of the makers' shared utilities (the Tovan namespace).
 /// Writes JSON text files into the resource folder and reads them back by name and count,
 /// plus a stopwatch on the world's real time.
 /// </summary>

@@ -5,6 +5,7 @@ using Whittle.Platform.Scene;
 namespace Tovan;
 
 /// <summary>
+/// One of the makers' shared utilities (the Tovan namespace).
 /// A stack of inactive children of this node, handed out and taken back so frequently shown
 /// effects are not created and destroyed each time. Fill it with <see cref="PoolingInstate"/>.
 /// </summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Tovan;
 
 /// <summary>
+/// One of the makers' shared utilities (the Tovan namespace).
 /// A placement record: world position, world rotation and local scale (the mix is deliberate;
 /// both conversions in <see cref="Extension"/> keep it).
 /// </summary>

@@ -6,6 +6,7 @@ using Whittle.Platform.UI;
 namespace Tovan;
 
 /// <summary>
+/// The tutorial's highlight overlay (the steps are in TutorialManager).
 /// The highlight overlay: a dimming layer with a hole over one button, a ring that shrinks onto
 /// it and a pointing hand. Presses inside the hole reach the button itself, so pressing the
 /// highlight is pressing the button; the step completes on that press.

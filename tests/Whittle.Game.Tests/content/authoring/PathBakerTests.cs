@@ -7,6 +7,7 @@ using Whittle.Game.Tests.Content.Figures;
 
 namespace Whittle.Game.Tests.Content.Authoring;
 
+[Collection("Independent")]
 public class PathBakerTests
 {
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -6,6 +6,7 @@ using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Content.Figures;
 
+[Collection("Independent")]
 public class FigureMeshTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Content.Figures;
 
+[Collection("Independent")]
 public class SilhouetteTests
 {
     public static TheoryData<string> FigureNames()

@@ -7,6 +7,7 @@ using Whittle.Game.Content.Models;
 
 namespace Whittle.Game.Tests.Content.Meshes;
 
+[Collection("Independent")]
 public sealed class MeshBuilderTests
 {
     public static TheoryData<string> Shapes => new() { "box", "turned box", "cylinder", "cone", "star prism", "torus" };

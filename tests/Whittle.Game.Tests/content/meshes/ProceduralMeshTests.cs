@@ -4,6 +4,7 @@ using Whittle.Platform.Mathematics;
 
 namespace Whittle.Game.Tests.Content.Meshes;
 
+[Collection("Independent")]
 public sealed class ProceduralMeshTests
 {
     [Theory]
