@@ -197,10 +197,12 @@ public class CreateScreensTests
         // The card has popped in and stands still, so its corner is where the finger goes.
         for (int i = 0; i < 60; i++) f.Test.Step();
         Assert.True(f.Tap(Widget(f, "Save figure picture 0")));
+        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
+        Assert.Equal(PostcardSaver.SavingText, page.saver!.message!.Value);
+        Assert.NotNull(page.saver.Flush());
         var (name, png) = Assert.Single(keeper.Kept);
         Assert.Equal("whittle-my-figure-2000-01-01-1.png", name);
-        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
-        Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver!.message!.Value);
+        Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver.message.Value);
         // A PNG's size stands in its header, after the signature and the header chunk's length and type.
         Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
         var size = (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
@@ -208,7 +210,9 @@ public class CreateScreensTests
 
         // The finish's button names the level played.
         var saver = Widget(f, Screens.SavePictureButtonName).Parent!.GetComponent<PostcardSaver>()!;
-        Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.SaveFinished());
+        Assert.True(saver.SaveFinished());
+        Assert.False(saver.SaveFinished());
+        Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.Flush());
         Assert.Equal(2, keeper.Kept.Count);
     }
 
