@@ -108,9 +108,12 @@ public partial class CarveMachine
         if (health > 0f)
         {
             CarvePause();
-            Tweens.ShakeRotation(trans, 0.6f, 40f, 100, 0f, fadeOut: true)
-                .SetEase(shakeCurve)
-                .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
+            if (!UI.ComfortSettings.ReducedMotion)
+            {
+                Tweens.ShakeRotation(trans, 0.6f, 40f, 100, 0f, fadeOut: true)
+                    .SetEase(shakeCurve)
+                    .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
+            }
             Flash();
             return;
         }
