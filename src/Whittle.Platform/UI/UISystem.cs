@@ -48,6 +48,9 @@ public sealed class UISystem
     /// <summary>Measures texts for layout; the window replaces it with its font's measurer.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new FixedWidthTextMeasurer();
 
+    /// <summary>How much larger texts are drawn where their rectangles have room (the text size setting; 1 = as authored).</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Screen pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -228,4 +228,22 @@ public sealed class LayoutCheckTests
 
         Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
     }
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void At_150_percent_text_every_caption_grows_where_it_has_room_and_still_fits_and_reads(string state)
+    {
+        var (setup, rules) = StateTable[state];
+        var scene = setup();
+        ComfortSettings.instance!.SetTextSize(150);
+        scene.Test.Step();
+
+        var shown = scene.World.Roots.SelectMany(r => r.GetComponentsInChildren<Platform.UI.Text>())
+            .Where(t => t.Node.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        Assert.Contains(shown, t => t.DrawSize >= t.FontSize * 1.2f);
+        Assert.All(shown, t => Assert.InRange(t.DrawSize, t.FontSize, t.FontSize * 1.5f + 0.01f));
+        var findings = scene.CheckAtEverySize(state + " at 150 % text", Shared.With(rules));
+
+        Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
+    }
 }

@@ -295,16 +295,45 @@ public static class Screens
     // A labelled on/off switch in the settings card.
     private static Image SettingsRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Action onClick)
     {
-        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 160f));
+        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 136f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
-        Icon(row, "Icon", icon, Center, new Vector2(-270f, 0f), 110f, Brown);
-        var label = Label(row, "Label", name, 58f, Brown, Center, new Vector2(-40f, 0f), new Vector2(300f, 100f));
+        Icon(row, "Icon", icon, Center, new Vector2(-280f, 0f), 96f, Brown);
+        var label = Label(row, "Label", name, 50f, Brown, Center, new Vector2(-50f, 0f), new Vector2(320f, 100f));
         label.Alignment = TextAlignment.MiddleLeft;
-        var switchRect = Place(row, "Switch", Center, new Vector2(220f, 0f), new Vector2(220f, 110f));
+        var switchRect = Place(row, "Switch", Center, new Vector2(225f, 0f), new Vector2(200f, 100f));
         var image = switchRect.Node.AddComponent<Image>();
         image.Sprite = UISprites.SwitchOn;
         switchRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(onClick);
         return image;
+    }
+
+    // A switch of the comfort settings: it reads and flips its own setting.
+    private static void ComfortRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Func<ComfortSettings, bool> read, Action<ComfortSettings> toggle)
+    {
+        var image = SettingsRow(card, name, icon, y, () => { });
+        image.Node.AddComponent<ComfortSwitch>(c =>
+        {
+            c.image = image;
+            c.onSprite = UISprites.SwitchOn;
+            c.offSprite = UISprites.SwitchOff;
+            c.read = read;
+            c.toggle = toggle;
+        });
+    }
+
+    // The text size: a button that steps 100, 125 and 150 %, showing the size in use.
+    private static void TextSizeRow(UIRect card, float y)
+    {
+        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        Panel(row, Color.FromHex("#F3E3C8"), 40f);
+        var sample = Label(row, "Icon", "Aa", 60f, Brown, Center, new Vector2(-280f, 0f), new Vector2(110f, 100f));
+        sample.Wrap = false;
+        var label = Label(row, "Label", "Text size", 50f, Brown, Center, new Vector2(-50f, 0f), new Vector2(320f, 100f));
+        label.Alignment = TextAlignment.MiddleLeft;
+        var step = Button(row, "Text size button", Center, new Vector2(225f, 0f), new Vector2(200f, 100f), Brown, () => ComfortSettings.instance?.NextTextSize(),
+            "100 %", 44f);
+        var caption = step.Node.GetComponentInChildren<Text>()!;
+        step.Node.AddComponent<TextSizeCaption>(c => c.caption = caption);
     }
 
     private static UIRect BuildSettings(UIRect root, Func<UIManager> ui, out Node parent, out Image vibrationSwitch, out Image soundSwitch, out Image musicSwitch)
@@ -312,24 +341,18 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -40f), new Vector2(820f, 1320f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, -20f), new Vector2(820f, 1600f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -400f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -230f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -60f, () => ui().MusicButton());
-        var oneTouch = SettingsRow(card, "One touch", UISprites.Hand, 110f, () => { });
-        oneTouch.Node.AddComponent<ComfortSwitch>(c =>
-        {
-            c.image = oneTouch;
-            c.onSprite = UISprites.SwitchOn;
-            c.offSprite = UISprites.SwitchOff;
-            c.read = settings => settings.oneTouch;
-            c.toggle = settings => settings.ToggleOneTouch();
-        });
-        ControlsCard(card, new Vector2(0f, 400f));
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -560f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -410f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -260f, () => ui().MusicButton());
+        ComfortRow(card, "One touch", UISprites.Hand, -110f, c => c.oneTouch, c => c.ToggleOneTouch());
+        ComfortRow(card, "Less motion", UISprites.Star, 40f, c => c.reducedMotion, c => c.ToggleReducedMotion());
+        TextSizeRow(card, 190f);
+        ControlsCard(card, new Vector2(0f, 470f));
 
         parent = card.Node;
         return menu;
