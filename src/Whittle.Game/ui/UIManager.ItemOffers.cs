@@ -92,12 +92,15 @@ public partial class UIManager
             (int)AnalyticsManager.RewardImpressionType.rw_unlock_random_ad_impression);
     }
 
+    // Tests roll the workshop chance themselves; the game uses the world's random source.
+    internal Func<float>? surpriseRoll;
+
     public void SurpriseBoxMenuRewardedSuccessful()
     {
         var data = Data;
         if (data is null || surpriseBoxMenu is null) return;
         surpriseBoxContinueButton.SetActive(true);
-        float v = Random.Value;
+        float v = surpriseRoll?.Invoke() ?? Random.Value;
         int amount = Random.Range(50, 150);
         bool workshop;
         if (!Prefs.HasKey(GuaranteedWorkshopKey))

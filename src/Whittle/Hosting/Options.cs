@@ -37,7 +37,7 @@ public sealed class Options
     /// <summary>At exit, print the counts of what a long run could pile up (<see cref="RunStats"/>).</summary>
     public bool Stats { get; private set; }
 
-    /// <summary>A picture (PNG or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
+    /// <summary>A picture (PNG, JPEG, WebP, GIF, BMP or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
     public string? ImportFigure { get; private set; }
 
     /// <summary>A created figure's level asset to play first.</summary>
@@ -71,6 +71,11 @@ public sealed class Options
     /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
     public Whittle.Window.ScriptedKeys Keys { get; } = new();
 
+    /// <summary>Hidden automation hook: files dropped on the window on given frames (--drop FILE@FRAME), as a file manager drops them.</summary>
+    public IReadOnlyList<(string File, int Frame)> Drops => _drops;
+
+    private readonly List<(string File, int Frame)> _drops = new();
+
     /// <summary>Hidden automation hook: a scripted game controller (--pad, --pad-axis).</summary>
     public Whittle.Window.ScriptedPad Pad { get; } = new();
 
@@ -81,7 +86,7 @@ public sealed class Options
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
         "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats] [--version]\n" +
-        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json] [--postcards]";
+        "               [--import-figure PICTURE] [--figure LEVEL.json] [--postcards]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -114,6 +119,7 @@ public sealed class Options
                 case "--version": o.Version = true; break;
                 case "--postcards": o.Postcards = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
+                case "--drop": o._drops.Add(Drop(a, Value())); break;
                 case "--hold": o.Holds.Add(a, Value()); break;
                 case "--keys": o.Keys.Add(a, Value()); break;
                 case "--pad": o.Pad.AddButton(a, Value()); break;
@@ -142,6 +148,13 @@ public sealed class Options
             "false" or "0" or "off" or "no" => false,
             _ => throw new FormatException($"--set {name}: '{QuotedText.Of(value)}' is not true or false"),
         };
+    }
+
+    private static (string File, int Frame) Drop(string option, string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at <= 0) throw new FormatException($"{option} wants FILE@frame, got '{QuotedText.Of(text)}'");
+        return (text[..at], PositiveInt(option, text[(at + 1)..]));
     }
 
     private static (float X, float Y, int Frame) Press(string option, string text)

@@ -55,14 +55,16 @@ internal static class LookSheet
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string outPath = "look-sheet.png";
+        string? framesDir = null;
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outPath = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length) framesDir = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[++i], out var w, out var h)) (width, height) = (w, h);
             else
             {
-                error.WriteLine("usage: look-sheet [--out FILE.png] [--size WxH]");
+                error.WriteLine("usage: look-sheet [--out FILE.png] [--size WxH] [--frames DIR]");
                 return 2;
             }
         }
@@ -93,6 +95,7 @@ internal static class LookSheet
                 }
             }
             WriteSheet(cells, width, height, outPath);
+            if (framesDir is not null) WriteFrames(cells, framesDir);
             output.WriteLine($"look-sheet: {cells.Count} frames written to {Path.GetFullPath(outPath)}");
         }
         finally
@@ -298,6 +301,17 @@ internal static class LookSheet
         int x = (int)s.X, y = (int)s.Y;
         if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) return;
         samples.Add(Raylib.GetImageColor(image, x, y));
+    }
+
+    // Each frame at full size, named after its label.
+    private static void WriteFrames(List<(string Label, RlImage Image)> cells, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (label, image) in cells)
+        {
+            var name = new string(label.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray());
+            Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(dir), name + ".png"));
+        }
     }
 
     private static void WriteSheet(List<(string Label, RlImage Image)> cells, int width, int height, string path)

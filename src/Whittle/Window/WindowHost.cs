@@ -105,6 +105,7 @@ public static class WindowHost
         private readonly SceneRenderer _renderer;
         private readonly ILog _log;
         private readonly RaylibInput _input;
+        private readonly DroppedFiles _drops;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Action _renderHook;
         private long _renderTicks;
@@ -121,6 +122,7 @@ public static class WindowHost
             _renderer = renderer;
             _log = session.Log;
             _input = new RaylibInput(options.Presses, options.Holds, options.Keys, options.Pad);
+            _drops = new DroppedFiles(options.Drops, session.Log);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
@@ -156,6 +158,7 @@ public static class WindowHost
             _input.Frame = frame;
             HandleWindowKeys();
             HandleFocus();
+            _drops.Poll(frame);
             _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Raylib.BeginDrawing();

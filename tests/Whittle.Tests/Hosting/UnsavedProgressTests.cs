@@ -110,6 +110,20 @@ public sealed class UnsavedProgressTests
         Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(disk.Data, "prefs.json")));
         Assert.Equal(backup, File.ReadAllBytes(Path.Combine(disk.Data, "prefs.json.bak")));
         Assert.Empty(Directory.GetFiles(disk.Data, "*.tmp"));
+
+        // Room again while a game runs: its next try writes everything, and the exit is an ordinary one.
+        using (var game = GameProcess.Start(false, "--data-dir", disk.Data, "--headless", "--autoplay"))
+        {
+            Assert.True(game.WaitFor(() => game.Count(l => l.Contains("cannot write the preferences", StringComparison.Ordinal)) > 0 && game.Count(IsCompletion) >= 1,
+                TimeSpan.FromSeconds(60)), game.Output);
+            File.Delete(Path.Combine(disk.Mount, "filler"));
+            Assert.True(game.WaitFor(() => game.Count(l => l.Contains("written to", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal)) > 0,
+                TimeSpan.FromSeconds(10)), "no write succeeded once there was room\n" + game.Output);
+            Assert.Equal(128 + GameProcess.SigTerm, game.Stop(GameProcess.SigTerm));
+            Assert.DoesNotContain("was not saved", game.Output);
+            using var dump = System.Text.Json.JsonDocument.Parse(WindowRun.Run(false, ["--data-dir", disk.Data, "--dump-prefs"]).stdout);
+            Assert.True(dump.RootElement.GetProperty("level").GetInt32() >= 1 + game.Count(IsCompletion), game.Output);
+        }
     }
 
     // Where nothing can be mounted: a folder standing where the backup goes refuses every write.
@@ -144,9 +158,13 @@ public sealed class UnsavedProgressTests
             using var shots = new TempFolder();
             string shot = shots.File("banner.png");
 
-            var run = WindowRun.Run(true, ["--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot]);
-
-            Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stdout}{run.stderr}");
+            // Through the shell line that reports the game's own status, not xvfb-run's.
+            using (var game = GameProcess.Start(true, "--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot))
+            {
+                game.WaitForExit(TimeSpan.FromMinutes(2));
+                Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n{game.Output}");
+                Assert.Contains("was not saved: the disk is full", game.Output);
+            }
             var png = PngImage.Load(shot);
             var area = Whittle.Window.SaveBanner.Area(png.Width, png.Height);
             // The card's warm paper at its middle's left, clear of the words.

@@ -19,16 +19,15 @@ public sealed class LayoutCheckTests
         // A key lights in its own slot.
         Overlaps = new[] { ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"), ("Tutorial hand", "Tutorial ring") },
         // A ribbon stands over its card's top edge.
-        OffPanel = new[] { "Ribbon" },
+        OffPanel = new[] { "Ribbon", "Glow" },
     };
 
     /// <summary>
     /// States whose findings are not all mended yet (the run lists them when one is taken off
-    /// this list): the finish and offer panels, the shop pages and the capture panel.
+    /// this list): the shop pages and the capture panel.
     /// </summary>
     private static readonly HashSet<string> NotYetClean = new()
     {
-        "finish", "bonus payout", "prize room", "surprise box", "holder offer", "premium box",
         "pen shop", "holder shop", "workshop shop", "capture panel",
     };
 
@@ -61,19 +60,19 @@ public sealed class LayoutCheckTests
         {
             var s = new LayoutScene(LayoutScene.Save(level: 0));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(1.2f);
             return s;
-        }, new LayoutRules()),
+        }, new LayoutRules
+        {
+            // The bar's number is drawn twice, cut to the fill and over the rest: one number to the eye.
+            Overlaps = new[] { ("Fill area", "Back percent") },
+        }),
         ["bonus payout"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 4));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(2.5f);
             return s;
         }, new LayoutRules()),
@@ -97,9 +96,7 @@ public sealed class LayoutCheckTests
         {
             var s = new LayoutScene(LayoutScene.Save(level: 2));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(3.2f);
             return s;
         }, new LayoutRules()),
@@ -107,9 +104,7 @@ public sealed class LayoutCheckTests
         {
             var s = new LayoutScene(LayoutScene.Save(level: 1));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(2.5f);
             s.UI.TurnHolderUnlockedMenuOn();
             s.Test.RunFor(1f);

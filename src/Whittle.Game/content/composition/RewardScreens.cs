@@ -77,9 +77,10 @@ public static class RewardScreens
         Panel(Fill(collected, "Background"), Cream.WithAlpha(0.95f), 60f);
         Icon(collected, "Gem", UISprites.Gem, Center, new Vector2(-105f, 0f), 120f);
         var count = Label(collected, "Count", "0", 74f, Brown, Center, new Vector2(45f, 0f), new Vector2(200f, 120f));
-        var claim = Button(panel, ClaimButtonName, Bottom, new Vector2(0f, -560f), new Vector2(680f, 180f), Green, () => ui.BonusLevelRewardedButton(),
-            "CLAIM ×3", 80f, icon: UISprites.Video);
-        var cont = Button(panel, BonusContinueButtonName, Bottom, new Vector2(0f, -350f), new Vector2(420f, 120f), Brown.WithAlpha(0.85f), () => ui.BonusLevelContinueButton(),
+        // Both in the bottom band, under the wood.
+        var claim = Button(panel, ClaimButtonName, Bottom, new Vector2(0f, -330f), new Vector2(640f, 160f), Green, () => ui.BonusLevelRewardedButton(),
+            "CLAIM ×3", 76f, icon: UISprites.Video);
+        var cont = Button(panel, BonusContinueButtonName, Bottom, new Vector2(0f, -150f), new Vector2(420f, 120f), Brown.WithAlpha(0.92f), () => ui.BonusLevelContinueButton(),
             "CONTINUE", 58f);
 
         ui.bonusLevelMenu = panel.Node;
@@ -99,15 +100,15 @@ public static class RewardScreens
         dim.Color = Color.FromHex("#2B1B3D").WithAlpha(0.82f);
 
         var ribbon = Shadowed(panel, "Title", Top, new Vector2(0f, 290f), new Vector2(760f, 150f), Gold, Color.FromHex("#A8741A"));
-        Caption(ribbon, "PRIZE ROOM", 84f, Color.White);
+        Caption(ribbon, "PRIZE ROOM", 84f, Brown);
 
         var best = Place(panel, "Best prize", Top, new Vector2(0f, 500f), new Vector2(600f, 190f));
         Panel(best, Purple, 60f);
         Icon(best, "Glow", RewardSprites.Glow, Center, new Vector2(-180f, 0f), 220f, Color.FromHex("#FFE07A").WithAlpha(0.7f));
         var topPrize = Icon(best, "Pen", ItemPictures.Pens[9], Center, new Vector2(-180f, 0f), 150f);
-        var bestLabel = Label(best, "Caption", "BEST PRIZE", 58f, Color.White, Center, new Vector2(80f, -25f), new Vector2(340f, 80f));
+        var bestLabel = Label(best, "Caption", "BEST PRIZE", 58f, Color.White, Center, new Vector2(80f, -30f), new Vector2(340f, 70f));
         bestLabel.Alignment = TextAlignment.MiddleLeft;
-        var hint = Label(best, "Hint", "a new pen!", 44f, Color.FromHex("#FFE07A"), Center, new Vector2(80f, 35f), new Vector2(340f, 70f));
+        var hint = Label(best, "Hint", "a new pen!", 44f, Color.White, Center, new Vector2(80f, 40f), new Vector2(340f, 64f));
         hint.Alignment = TextAlignment.MiddleLeft;
 
         var grid = Place(panel, "Chests", Center, new Vector2(0f, 60f), new Vector2(900f, 780f));

@@ -63,12 +63,13 @@ public static class Screens
         var menu = BuildMainMenu(root, () => ui, hidden, out var skinsDot, out var bonusButton);
         (FigureDrawing Drawing, MyFiguresPage Figures) created = (null!, null!);
         CreateScreens.AddMenuButtons(menu, () => created.Drawing, () => created.Figures);
-        var offers = OfferScreens.Build(root, () => ui);
         var shop = ShopScreens.Build(root, () => ui);
+        var complete = BuildLevelComplete(root, out var completeTitle, out var hand);
+        // Over the level-complete panel, which their dimming covers; the gem counter over them, as they pay into it.
+        var offers = OfferScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
         hidden.Add(gems.Node);
 
-        var complete = BuildLevelComplete(root, out var completeTitle, out var hand);
         var fail = BuildLevelFail(root, () => ui, out var retry);
         var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
@@ -226,15 +227,16 @@ public static class Screens
         var panel = Fill(root, "Level complete");
         var content = Fill(panel, "Content");
         content.Node.AddComponent<PanelPopIn>();
-        title = Label(content, "Title", "LEVEL 1", 84f, Color.White, Top, new Vector2(0f, 320f), new Vector2(900f, 120f), shadow: true);
-        var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 470f), new Vector2(820f, 170f));
+        // One ribbon in the top band, over the tool's tip at most: the figure and its holder stay in view.
+        var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 100f), new Vector2(820f, 170f));
         Panel(ribbon, Green);
-        Caption(ribbon, "COMPLETED!", 92f, Color.White);
+        title = Label(ribbon, "Title", "LEVEL 1", 46f, Color.White, Center, new Vector2(0f, -52f), new Vector2(740f, 56f));
+        Label(ribbon, "Caption", "COMPLETED!", 70f, Color.White, Center, new Vector2(0f, 26f), new Vector2(740f, 90f));
 
-        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -380f), new Vector2(800f, 340f));
+        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -400f), new Vector2(800f, 340f));
         var pill = Place(swipe, "Pill", Center, new Vector2(0f, -95f), new Vector2(800f, 130f));
         Panel(pill, Hint, 65f);
-        var label = Place(pill, "Label", Center, new Vector2(40f, 0f), new Vector2(680f, 130f));
+        var label = Place(pill, "Label", Center, new Vector2(50f, 0f), new Vector2(660f, 130f));
         var text = label.Node.AddComponent<Text>();
         text.Value = "SWIPE TO CONTINUE";
         text.FontSize = 56f;
@@ -247,8 +249,9 @@ public static class Screens
         // Under the swipe hint, in the bottom band, clear of the wood.
         var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
-        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -158f), new Vector2(520f, 108f), Orange, () => saver.SaveFinished(),
-            "Save picture", 50f, icon: UISprites.Star);
+        // At the foot of the bottom band, under the holder bar.
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () => saver.SaveFinished(),
+            "Save picture", 40f, icon: UISprites.Star);
         return panel;
     }
 
