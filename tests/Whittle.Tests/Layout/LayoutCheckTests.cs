@@ -207,6 +207,23 @@ public sealed class LayoutCheckTests
             // window the message reaches down to it.
             OverWood = new[] { "Message pill" },
         }),
+        ["create preview"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 3));
+            s.RunUntilReady();
+            // A picture handed in, as a dropped file is: the screen opens at the shape the tool can carve.
+            Find<FigureDrawing>(s).OfferPicture(Enumerable.Range(0, 10).Select(k =>
+            {
+                float a = MathF.PI / 2 + k * MathF.PI / 5, r = k % 2 == 0 ? 0.85f : 0.35f;
+                return new System.Numerics.Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+            }).ToList(), null);
+            s.Test.RunFor(0.5f);
+            Assert.True(Find<FigureDrawing>(s).IsPreviewing);
+            return s;
+        }, new LayoutRules
+        {
+            OverWood = new[] { "Message pill" },
+        }),
         ["my figures"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 3));
