@@ -109,7 +109,7 @@ public sealed class PlayFeedbackTests
         f.Game.PlayStart();
         f.Game.GameComplete();
         f.Test.RunFor(0.5f);
-        Assert.True(ui.surpriseBoxMenu.ActiveSelf);
+        Assert.True(ui.surpriseBoxMenu!.ActiveSelf);
         f.Ads.Available = true;
         ui.SurpriseBoxMenuRewardedButton();
         f.Ads.Watch();
