@@ -55,6 +55,8 @@ public static class Screens
         OverlayScreens.BuildStrip(root);
         var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -310f)).Node;
         hidden.Add(holdText);
+        hud.Root.AddComponent<HighContrastHud>();
+        holdText.AddComponent<HighContrastHud>();
 
         var painting = Fill(root, "Painting level");
         Label(painting, "Title", "PAINT IT!", 96f, Color.White, Top, new Vector2(0f, 230f), new Vector2(1000f, 140f), shadow: true);
@@ -295,7 +297,7 @@ public static class Screens
     // A labelled on/off switch in the settings card.
     private static Image SettingsRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Action onClick)
     {
-        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         Icon(row, "Icon", icon, Center, new Vector2(-280f, 0f), 96f, Brown);
         var label = Label(row, "Label", name, 50f, Brown, Center, new Vector2(-50f, 0f), new Vector2(320f, 100f));
@@ -324,7 +326,7 @@ public static class Screens
     // The text size: a button that steps 100, 125 and 150 %, showing the size in use.
     private static void TextSizeRow(UIRect card, float y)
     {
-        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         var sample = Label(row, "Icon", "Aa", 60f, Brown, Center, new Vector2(-280f, 0f), new Vector2(110f, 100f));
         sample.Wrap = false;
@@ -341,18 +343,19 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -20f), new Vector2(820f, 1600f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, -10f), new Vector2(820f, 1680f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -560f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -410f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -260f, () => ui().MusicButton());
-        ComfortRow(card, "One touch", UISprites.Hand, -110f, c => c.oneTouch, c => c.ToggleOneTouch());
-        ComfortRow(card, "Less motion", UISprites.Star, 40f, c => c.reducedMotion, c => c.ToggleReducedMotion());
-        TextSizeRow(card, 190f);
-        ControlsCard(card, new Vector2(0f, 470f));
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -530f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -400f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -270f, () => ui().MusicButton());
+        ComfortRow(card, "One touch", UISprites.Hand, -140f, c => c.oneTouch, c => c.ToggleOneTouch());
+        ComfortRow(card, "Less motion", UISprites.Star, -10f, c => c.reducedMotion, c => c.ToggleReducedMotion());
+        ComfortRow(card, "High contrast", UISprites.Gear, 120f, c => c.highContrast, c => c.ToggleHighContrast());
+        TextSizeRow(card, 250f);
+        ControlsCard(card, new Vector2(0f, 510f));
 
         parent = card.Node;
         return menu;
