@@ -195,11 +195,16 @@ public static class Screens
 
         // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
         var pips = new List<Image>();
+        var crosses = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
             var at = new Vector2(406f + k * 66f, -170f);
             Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
             pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
+            // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
+            var cross = Icon(hud, $"Heart cross {k}", UISprites.Close, Bottom, at, 44f, Brown).Node;
+            cross.SetActive(false);
+            crosses.Add(cross);
         }
         var lift = Place(hud, "Lift hint", Bottom, new Vector2(0f, -390f), new Vector2(820f, 120f));
         Panel(lift, Hint, 60f);
@@ -208,6 +213,7 @@ public static class Screens
         hud.Node.AddComponent<HealthPips>(h =>
         {
             h.pips = pips;
+            h.crosses = crosses;
             h.liftHint = lift.Node;
         });
 
@@ -343,19 +349,20 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -10f), new Vector2(820f, 1680f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, 0f), new Vector2(820f, 1800f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -530f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -400f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -270f, () => ui().MusicButton());
-        ComfortRow(card, "One touch", UISprites.Hand, -140f, c => c.oneTouch, c => c.ToggleOneTouch());
-        ComfortRow(card, "Less motion", UISprites.Star, -10f, c => c.reducedMotion, c => c.ToggleReducedMotion());
-        ComfortRow(card, "High contrast", UISprites.Gear, 120f, c => c.highContrast, c => c.ToggleHighContrast());
-        TextSizeRow(card, 250f);
-        ControlsCard(card, new Vector2(0f, 510f));
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -590f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -460f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -330f, () => ui().MusicButton());
+        ComfortRow(card, "One touch", UISprites.Hand, -200f, c => c.oneTouch, c => c.ToggleOneTouch());
+        ComfortRow(card, "Less motion", UISprites.Star, -70f, c => c.reducedMotion, c => c.ToggleReducedMotion());
+        ComfortRow(card, "High contrast", UISprites.Gear, 60f, c => c.highContrast, c => c.ToggleHighContrast());
+        ComfortRow(card, "Danger marks", UISprites.Close, 190f, c => c.safeDanger, c => c.ToggleSafeDanger());
+        TextSizeRow(card, 320f);
+        ControlsCard(card, new Vector2(0f, 590f));
 
         parent = card.Node;
         return menu;
