@@ -274,8 +274,9 @@ public static class Screens
         handImage.Node.AddComponent<SwipeHandAnimation>();
         hand = swipe.Node;
 
-        // Under the swipe hint, in the bottom band, clear of the wood.
-        var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
+        // Where a saved picture went, just over its button, in the bottom band, clear of the wood.
+        var saved = Label(panel, "Saved message", string.Empty, 30f, Color.White, Bottom, new Vector2(0f, -114f), new Vector2(1040f, 40f), shadow: true);
+        saved.RaycastTarget = false;
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
         // At the foot of the bottom band, under the holder bar.
         Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () => saver.SaveFinished(),
