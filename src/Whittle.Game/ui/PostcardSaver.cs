@@ -55,7 +55,9 @@ public sealed class PostcardSaver : Component
     {
         var title = GameManager.isCreatedLevel ? "MY FIGURE" : $"LEVEL {GameManager.currentLevel}";
         var stem = GameManager.isCreatedLevel ? "whittle-my-figure" : $"whittle-level-{GameManager.currentLevel}";
-        return !Busy && Save(World.Roots.Where(r => r.ActiveInHierarchy).ToList(), Focus(GameManager.instance?.activeShape), title, stem);
+        // The carving, not what was in its way: obstacles still crossing the bench stay out.
+        var scene = World.Roots.Where(r => r.ActiveInHierarchy && r.Name != GameManager.ObstacleParentName).ToList();
+        return !Busy && Save(scene, Focus(GameManager.instance?.activeShape), title, stem);
     }
 
     /// <summary>Starts saving <paramref name="level"/>'s figure, finished, on the bench in the room shown now.</summary>
@@ -79,7 +81,7 @@ public sealed class PostcardSaver : Component
             // bench stays out of the picture.
             var tools = MachineCreateControl.instance?.machines ?? new List<Node>();
             var scene = World.Roots
-                .Where(r => r.ActiveInHierarchy && r.Name != GameManager.LevelRootName && !tools.Contains(r))
+                .Where(r => r.ActiveInHierarchy && r.Name is not (GameManager.LevelRootName or GameManager.ObstacleParentName) && !tools.Contains(r))
                 .Append(figure).ToList();
             return Save(scene, Focus(figure), "MY FIGURE", "whittle-my-figure");
         }

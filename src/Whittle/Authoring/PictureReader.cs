@@ -27,7 +27,7 @@ public static class PictureReader
     /// </summary>
     public const long MaxSvgCost = 16_384;
 
-    public const int PathCharsPerUnit = 16;
+    public const int PathCharsPerUnit = 8;
 
     /// <summary>Deepest nesting of an SVG's elements, and of its &lt;use&gt; copies of copies.</summary>
     public const int MaxSvgDepth = 200;

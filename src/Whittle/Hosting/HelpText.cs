@@ -35,7 +35,7 @@ public static class HelpText
         ("--drop FILE@FRAME", "drop a file on the window at frame FRAME, as a file manager does: a picture opens on the drawing screen"),
         ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
         ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
-        ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),
+        ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames, or from FRAME to TO with KEY@FRAME-TO; --keys type:TEXT@FRAME types TEXT on that frame"),
         ("--pad BUTTON@FRAME[-TO]", "a scripted controller: hold South, East, West, North, Up, Down, Left, Right, LeftShoulder, " +
             "RightShoulder, Start, Back or RightTrigger for two frames, or from FRAME to TO"),
         ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),

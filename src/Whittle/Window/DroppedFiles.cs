@@ -9,12 +9,16 @@ namespace Whittle.Window;
 /// <summary>
 /// Files dropped on the window (by a file manager, or scripted with --drop): the first picture of a
 /// drop is traced and handed to the drawing screen, which previews its carvable shape and plays it as
-/// --import-figure does, or shows on the screen why the file gives none.
+/// --import-figure does, or shows on the screen why the file gives none. The file is read and traced
+/// on a worker, so a large picture does not stall the frames; a second drop meanwhile waits its turn.
 /// </summary>
 internal sealed class DroppedFiles
 {
     private readonly IReadOnlyList<(string File, int Frame)> _scripted;
     private readonly ILog _log;
+    private readonly Queue<string> _waiting = new();
+    private Task<(string File, List<System.Numerics.Vector2>? Outline, string? Reason)>? _tracing;
+    private string _tracingFile = "";
 
     public DroppedFiles(IReadOnlyList<(string File, int Frame)> scripted, ILog log)
     {
@@ -22,26 +26,38 @@ internal sealed class DroppedFiles
         _log = log;
     }
 
-    /// <summary>Takes this frame's drop, if any, to the drawing screen.</summary>
+    /// <summary>Takes this frame's drop, if any, and hands a traced one to the drawing screen.</summary>
     public void Poll(int frame)
     {
-        string? file = null;
         foreach (var (f, at) in _scripted)
         {
-            if (at == frame) file = f;
+            if (at == frame) _waiting.Enqueue(f);
         }
-        if (Raylib.IsFileDropped()) file = FirstDropped() ?? file;
-        if (file is null) return;
+        if (Raylib.IsFileDropped() && FirstDropped() is { } dropped) _waiting.Enqueue(dropped);
+        if (_tracing is { IsCompleted: true } done)
+        {
+            _tracing = null;
+            // What the decoders never should do (a fault of their own) is a refusal here, not the game's end.
+            Offer(done.IsCompletedSuccessfully ? done.Result : (_tracingFile, null, $"cannot be read: {done.Exception?.InnerException?.Message}"));
+        }
+        if (_tracing is null && _waiting.Count > 0)
+        {
+            var file = _tracingFile = _waiting.Dequeue();
+            _tracing = Task.Run(() => (file, FigureFiles.Trace(file, out var reason), reason));
+        }
+    }
+
+    private void Offer((string File, List<System.Numerics.Vector2>? Outline, string? Reason) traced)
+    {
+        var (file, outline, reason) = traced;
         var drawing = UIManager.instance?.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).FirstOrDefault();
+        _log.Log(outline is null ? $"drop: {file}: {reason}" : $"drop: {file}: traced, {outline.Count} points");
         if (drawing is null)
         {
             _log.Log($"drop: {file}: no drawing screen to open it on");
             return;
         }
-        var outline = FigureFiles.Trace(file, out var reason);
-        string name = Path.GetFileName(file);
-        _log.Log(outline is null ? $"drop: {file}: {reason}" : $"drop: {file}: traced, {outline.Count} points");
-        drawing.OfferPicture(outline, reason is null ? null : $"{name} {reason}");
+        drawing.OfferPicture(outline, reason is null ? null : $"{Path.GetFileName(file)} {reason}");
     }
 
     private static unsafe string? FirstDropped()

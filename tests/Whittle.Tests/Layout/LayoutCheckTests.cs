@@ -17,7 +17,7 @@ public sealed class LayoutCheckTests
     {
         OverModal = new[] { "Gems" },
         // A key lights in its own slot.
-        Overlaps = new[] { ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"), ("Tutorial hand", "Tutorial ring") },
+        Overlaps = new[] { ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"), ("Heart 0", "Heart slot 0"), ("Heart 1", "Heart slot 1"), ("Heart 2", "Heart slot 2"), ("Tutorial hand", "Tutorial ring") },
         // A ribbon stands over its card's top edge.
         OffPanel = new[] { "Ribbon", "Glow" },
     };
@@ -49,6 +49,15 @@ public sealed class LayoutCheckTests
             s.Carve(1.5f);
             return s;
         }, new LayoutRules()),
+        ["after a hit"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 2));
+            s.RunUntilReady();
+            s.Carve(1f);
+            Game.Presentation.MachineCreateControl.instance!.activeMachine!.health = 2f;
+            s.Test.RunFor(1f);
+            return s;
+        }, new LayoutRules()),
         ["bonus carving"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 4));
@@ -74,6 +83,16 @@ public sealed class LayoutCheckTests
             s.RunUntilReady();
             s.PlayToEnd();
             s.Test.RunFor(2.5f);
+            return s;
+        }, new LayoutRules()),
+        ["failed bonus"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 4));
+            s.RunUntilReady();
+            s.Carve(1f);
+            s.Test.Release();
+            s.Game.GameFail();
+            s.Test.RunFor(1.5f);
             return s;
         }, new LayoutRules()),
         ["level failed"] = (() =>

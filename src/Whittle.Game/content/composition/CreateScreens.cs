@@ -82,25 +82,9 @@ public static class CreateScreens
         previewBack.Node.SetActive(false);
         Button(screen, CarveButtonName, Bottom, new Vector2(0f, -190f), new Vector2(620f, 160f), Green, () => Drawing(screen).CarveIt(), "CARVE IT", 72f, icon: UISprites.Pen);
 
-        var lineNode = world.CreateNode("Drawn outline");
-        var line = lineNode.AddComponent<LineRenderer>(l =>
-        {
-            l.UseWorldSpace = true;
-            l.StartWidth = 0.03f;
-            l.EndWidth = 0.03f;
-            l.SharedMaterial = new Material(ContentShaders.Line, "drawn outline") { Color = new Color(1f, 0.97f, 0.88f, 0.95f) };
-        });
-        lineNode.SetActive(false);
+        var line = OutlineLine(world, "Drawn outline", 0.03f, new Color(1f, 0.97f, 0.88f, 0.95f));
         // The carvable shape in the inner wood's warm light, a little wider than the drawing it rounds off.
-        var carvableNode = world.CreateNode("Carvable outline");
-        var carvable = carvableNode.AddComponent<LineRenderer>(l =>
-        {
-            l.UseWorldSpace = true;
-            l.StartWidth = 0.036f;
-            l.EndWidth = 0.036f;
-            l.SharedMaterial = new Material(ContentShaders.Line, "carvable outline") { Color = new Color(0.98f, 0.72f, 0.25f, 1f) };
-        });
-        carvableNode.SetActive(false);
+        var carvable = OutlineLine(world, "Carvable outline", 0.036f, new Color(0.98f, 0.72f, 0.25f, 1f));
 
         var component = screen.Node.AddComponent<FigureDrawing>(d =>
         {
@@ -117,6 +101,21 @@ public static class CreateScreens
         screen.Node.SetActive(false);
         root.Node.AddComponent<OfferedPictureWatch>(w => w.drawing = component);
         return component;
+    }
+
+    // A closed line over the wood, hidden until there is something to show.
+    private static LineRenderer OutlineLine(World world, string name, float width, Color colour)
+    {
+        var node = world.CreateNode(name);
+        var line = node.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.StartWidth = width;
+            l.EndWidth = width;
+            l.SharedMaterial = new Material(ContentShaders.Line, name.ToLowerInvariant()) { Color = colour };
+        });
+        node.SetActive(false);
+        return line;
     }
 
     // The made level's asset and picture onto the player's shelf.

@@ -73,10 +73,35 @@ public static class RewardScreens
         Caption(promise, "Carve to collect the gems!", 42f, Color.White);
 
         // The collected count: child 0 the pill, child 1 the gem icon (where payouts start), child 2 the count.
-        var collected = Place(panel, "Collected", Top, new Vector2(0f, 450f), new Vector2(330f, 120f));
+        var collected = Place(panel, "Collected", Top, new Vector2(0f, 444f), new Vector2(330f, 110f));
         Panel(Fill(collected, "Background"), Cream.WithAlpha(0.95f), 60f);
         Icon(collected, "Gem", UISprites.Gem, Center, new Vector2(-105f, 0f), 120f);
-        var count = Label(collected, "Count", "0", 74f, Brown, Center, new Vector2(45f, 0f), new Vector2(200f, 120f));
+        var count = Label(collected, "Count", "0", 70f, Brown, Center, new Vector2(45f, 0f), new Vector2(200f, 110f));
+        // Under the count, above the wood's far edge: how much of the level is left, so no one lets go early.
+        var progress = Place(panel, "Bonus progress", Top, new Vector2(0f, 522f), new Vector2(560f, 36f));
+        Panel(progress, Cream, 20f);
+        var progressFill = Fill(progress, "Fill area");
+        progressFill.OffsetMin = new Vector2(7f, 7f);
+        progressFill.OffsetMax = new Vector2(-7f, -7f);
+        var bar = progressFill.CreateChild("Fill");
+        bar.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var barImage = bar.Node.AddComponent<Image>();
+        barImage.Color = Gold;
+        barImage.CornerRadius = 13f;
+        barImage.RaycastTarget = false;
+        barImage.Enabled = false;
+        var slider = progress.Node.AddComponent<Slider>();
+        slider.FillRect = bar;
+        slider.DisabledColor = Color.White;
+        slider.Interactable = false;
+        slider.OnValueChanged.AddPersistentListener(v => barImage.Enabled = v > 0.001f);
+
+        // Where the title stood: a failed bonus level says so before its payout.
+        var failed = Place(panel, "Bonus failed", Top, new Vector2(0f, 250f), new Vector2(820f, 190f));
+        Panel(failed, Red);
+        Label(failed, "Title", "THE TOOL BROKE", 70f, Color.White, Center, new Vector2(0f, -34f), new Vector2(760f, 86f));
+        Label(failed, "Message", "You keep the gems you collected", 42f, Color.White, Center, new Vector2(0f, 46f), new Vector2(760f, 56f));
+
         // Both in the bottom band, under the wood.
         var claim = Button(panel, ClaimButtonName, Bottom, new Vector2(0f, -330f), new Vector2(640f, 160f), Green, () => ui.BonusLevelRewardedButton(),
             "CLAIM ×3", 76f, icon: UISprites.Video);
@@ -84,6 +109,9 @@ public static class RewardScreens
             "CONTINUE", 58f);
 
         ui.bonusLevelMenu = panel.Node;
+        ui.bonusLevelProgress = slider;
+        ui.bonusLevelFailedMessage = failed.Node;
+        failed.Node.SetActive(false);
         ui.bonusLevelImage = title.Node;
         ui.bonusLevelCollectedGemCountText = count;
         ui.bonusLevelClaimButton = claim.Node;

@@ -20,6 +20,8 @@ public static class Screens
 {
     public const string CanvasName = "UI";
 
+    public const string LiftHintText = "Lift and press again";
+
     /// <summary>The canvas draws over the scene and over the effects' canvases below this order.</summary>
     public const int SortOrder = 10;
 
@@ -188,6 +190,24 @@ public static class Screens
         feverFill.FillAmount = 0f;
         feverFill.RaycastTarget = false;
         var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, -110f), new Vector2(700f, 140f), shadow: true);
+
+        // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
+        var pips = new List<Image>();
+        for (int k = 0; k < 3; k++)
+        {
+            var at = new Vector2(406f + k * 66f, -170f);
+            Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
+            pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
+        }
+        var lift = Place(hud, "Lift hint", Bottom, new Vector2(0f, -390f), new Vector2(820f, 120f));
+        Panel(lift, Hint, 60f);
+        Caption(lift, LiftHintText, 54f, Color.White);
+        lift.Node.SetActive(false);
+        hud.Node.AddComponent<HealthPips>(h =>
+        {
+            h.pips = pips;
+            h.liftHint = lift.Node;
+        });
 
         return new Hud(hud.Node, texts, slider, highlight.Node, keys, fever.Node, feverFill, feverText.Node);
     }
