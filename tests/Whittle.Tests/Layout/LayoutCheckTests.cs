@@ -119,6 +119,17 @@ public sealed class LayoutCheckTests
             s.Test.RunFor(3.2f);
             return s;
         }, new LayoutRules()),
+        ["workshop won"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 2));
+            s.RunUntilReady();
+            s.PlayToEnd();
+            s.Test.RunFor(1f);
+            s.UI.SurpriseBoxMenuRewardedButton();
+            FakeRewarded.instance!.WatchedButton();
+            s.Test.RunFor(1.5f);
+            return s;
+        }, new LayoutRules()),
         ["holder offer"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 1));
@@ -142,6 +153,16 @@ public sealed class LayoutCheckTests
         ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules()),
         ["holder shop"] = (() => Shop(s => s.UI.TurnHolderSkinsMenuOn()), new LayoutRules()),
         ["workshop shop"] = (() => Shop(s => s.UI.TurnWorkshopsMenuOn()), new LayoutRules()),
+        ["reward card"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 4));
+            s.RunUntilReady();
+            // The longest title.
+            FakeRewarded.instance!.ActivateFakeRewardedScreen(() => { }, () => { }, 2);
+            // Past the countdown, when Claim can be pressed.
+            s.Test.RunFor(3.5f);
+            return s;
+        }, new LayoutRules()),
         ["settings"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 3));
