@@ -119,6 +119,17 @@ public sealed class LayoutCheckTests
             s.Test.RunFor(3.2f);
             return s;
         }, new LayoutRules()),
+        ["workshop won"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 2));
+            s.RunUntilReady();
+            s.PlayToEnd();
+            s.Test.RunFor(1f);
+            s.UI.SurpriseBoxMenuRewardedButton();
+            FakeRewarded.instance!.WatchedButton();
+            s.Test.RunFor(1.5f);
+            return s;
+        }, new LayoutRules()),
         ["holder offer"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 1));
@@ -142,6 +153,16 @@ public sealed class LayoutCheckTests
         ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules()),
         ["holder shop"] = (() => Shop(s => s.UI.TurnHolderSkinsMenuOn()), new LayoutRules()),
         ["workshop shop"] = (() => Shop(s => s.UI.TurnWorkshopsMenuOn()), new LayoutRules()),
+        ["reward card"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 4));
+            s.RunUntilReady();
+            // The longest title.
+            FakeRewarded.instance!.ActivateFakeRewardedScreen(() => { }, () => { }, 2);
+            // Past the countdown, when Claim can be pressed.
+            s.Test.RunFor(3.5f);
+            return s;
+        }, new LayoutRules()),
         ["settings"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 3));
@@ -184,6 +205,23 @@ public sealed class LayoutCheckTests
         {
             // The tool is put away while drawing: its holder is a prop then, and in a landscape
             // window the message reaches down to it.
+            OverWood = new[] { "Message pill" },
+        }),
+        ["create preview"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 3));
+            s.RunUntilReady();
+            // A picture handed in, as a dropped file is: the screen opens at the shape the tool can carve.
+            Find<FigureDrawing>(s).OfferPicture(Enumerable.Range(0, 10).Select(k =>
+            {
+                float a = MathF.PI / 2 + k * MathF.PI / 5, r = k % 2 == 0 ? 0.85f : 0.35f;
+                return new System.Numerics.Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+            }).ToList(), null);
+            s.Test.RunFor(0.5f);
+            Assert.True(Find<FigureDrawing>(s).IsPreviewing);
+            return s;
+        }, new LayoutRules
+        {
             OverWood = new[] { "Message pill" },
         }),
         ["my figures"] = (() =>

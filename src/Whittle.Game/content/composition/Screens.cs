@@ -5,6 +5,7 @@ using Whittle.Platform.UI;
 using Color = Whittle.Platform.Mathematics.Color;
 using static Whittle.Game.Content.Composition.UIBuild;
 using Whittle.Game.Content.Meshes;
+using Whittle.Game.Content.Models;
 using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Game.Content.Composition;
@@ -115,6 +116,9 @@ public static class Screens
             m.rateUsPanel = rateUs.Node;
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
+            m.penNames = PenCatalogue.Skins.Select(s => s.Name).ToList();
+            m.holderNames = HolderModel.Names.ToList();
+            m.workshopNames = Workshop.WorkshopNames.ToList();
             shop.Apply(m);
             offers.Apply(m);
             premium.AssignTo(m);
