@@ -288,4 +288,25 @@ public sealed class LayoutCheckTests
 
         Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
     }
+
+    [Theory]
+    [InlineData("main menu")]
+    [InlineData("carving")]
+    [InlineData("bonus carving")]
+    [InlineData("level failed")]
+    public void With_the_high_contrast_hud_every_caption_still_fits_and_reads(string state)
+    {
+        var (setup, rules) = StateTable[state];
+        var scene = setup();
+        ComfortSettings.instance!.ToggleHighContrast();
+        scene.Test.Step();
+
+        var levelNumber = scene.World.Roots.SelectMany(r => r.GetComponentsInChildren<Platform.UI.Text>(includeInactive: true))
+            .First(t => t.Node.Parent?.Name == "Current level");
+        // The in-game HUD turns over when it shows; where another panel stands in for it, that is checked as it is.
+        if (levelNumber.Node.ActiveInHierarchy) Assert.Equal(Platform.Mathematics.Color.White, levelNumber.Color);
+        var findings = scene.CheckAtEverySize(state + " with the high-contrast HUD", Shared.With(rules));
+
+        Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
+    }
 }
