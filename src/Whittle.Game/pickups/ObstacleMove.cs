@@ -73,6 +73,8 @@ public class ObstacleMove : Component, IBreakableObstacle
     /// <summary>True once <see cref="Break"/> has run.</summary>
     public bool isBroken => _broken;
 
+    private bool _leaving;
+
     /// <summary>
     /// The sequences this obstacle has started that may still run, in order: the endless travel and
     /// sweep, and the step under way. A finished step leaves the list when the next one starts.
@@ -130,6 +132,28 @@ public class ObstacleMove : Component, IBreakableObstacle
         body.AddExplosionForce(BreakExplosionForce, Node.Position - new Vector3(pos.X, 2f, pos.Z), BreakExplosionRadius);
         body.AddTorque(BreakTorque);
     }
+
+    /// <summary>
+    /// The level is carved: after <paramref name="delay"/> seconds the obstacle shrinks and sinks out of
+    /// sight into the bench, its motions stopped and its colliders off, so nothing stands on the bench
+    /// while the tool flies home. A smashed obstacle is already on its way and is left alone.
+    /// </summary>
+    public void LeaveBench(float delay)
+    {
+        if (_broken || _leaving) return;
+        _leaving = true;
+        Tweens.Kill(Node);
+        foreach (var s in _sequences) s.Kill();
+        foreach (var c in Node.GetComponentsInChildren<Collider>()) c.Enabled = false;
+        Tweens.Scale(Node, Node.LocalScale * 0.001f, LeaveTime).SetDelay(delay).SetEase(Ease.InBack);
+        Tweens.MoveY(Node, Node.Position.Y - 0.15f, LeaveTime).SetDelay(delay).SetEase(Ease.InQuad);
+    }
+
+    /// <summary>Seconds an obstacle takes to leave the bench.</summary>
+    public const float LeaveTime = 0.45f;
+
+    /// <summary>Whether it is leaving the bench.</summary>
+    public bool isLeaving => _leaving;
 
     // ---- authoring aids ----
 

@@ -16,6 +16,9 @@ public sealed class HealthPips : Component
     /// <summary>The lit hearts, first lost last.</summary>
     public List<Image> pips = new();
 
+    /// <summary>Crosses over the lost hearts' slots, shown while the danger marks are on.</summary>
+    public List<Node> crosses = new();
+
     /// <summary>The "Lift and press again" hint.</summary>
     public Node liftHint = null!;
 
@@ -41,6 +44,12 @@ public sealed class HealthPips : Component
             liftHint.SetActive(false);
         }
         _shown = health;
+        bool marks = ComfortSettings.instance is { safeDanger: true };
+        for (int k = 0; k < crosses.Count; k++)
+        {
+            bool lost = marks && k >= health;
+            if (crosses[k].ActiveSelf != lost) crosses[k].SetActive(lost);
+        }
     }
 
     /// <summary>How many hearts are lit.</summary>

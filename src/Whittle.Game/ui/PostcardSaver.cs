@@ -13,7 +13,7 @@ namespace Whittle.Game.UI;
 /// on the level-complete panel), or a created figure set on the bench in the room (My figures).
 /// The scene is read at the press; the picture is rendered on a worker so the game keeps running,
 /// then goes to the device's picture keeper on the main thread, and the message says where. A
-/// panel that closes first, or a world that ends, waits for it.
+/// panel that closes first, a pause or a world that ends waits for it.
 /// </summary>
 public sealed class PostcardSaver : Component
 {
@@ -42,6 +42,12 @@ public sealed class PostcardSaver : Component
     protected override void OnDisable() => Complete(wait: true);
 
     protected override void OnDestroy() => Complete(wait: true);
+
+    // The host pauses the world before it ends the run (and on focus loss): a postcard under way is kept first.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Complete(wait: true);
+    }
 
     /// <summary>Waits for the postcard under way and keeps it; where it went, or null.</summary>
     public string? Flush()

@@ -5,7 +5,7 @@ in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform float _Shape;   // 0 a rounded chip, 1 a curled shaving, 2 a falling drop, 3 a soft puff
+uniform float _Shape;   // 0 a rounded chip, 1 a curled shaving, 2 a falling drop, 3 a soft puff, 4 a strip of paper
 
 out vec4 finalColor;
 
@@ -39,6 +39,13 @@ void main()
         float r = length(p);
         a = 1.0 - smoothstep(0.7, 0.9, r);
         light = 0.85 + 0.15 * (1.0 - r) + 0.5 * (1.0 - smoothstep(0.0, 0.3, length(p - vec2(-0.25, 0.25))));
+    }
+    else if (_Shape > 3.5)
+    {
+        // A strip of paper, bent across so one half catches more light than the other.
+        vec2 q = abs(p);
+        a = (1.0 - smoothstep(0.82, 0.92, q.x)) * (1.0 - smoothstep(0.36, 0.46, q.y));
+        light = 0.82 + 0.3 * smoothstep(-0.6, 0.6, sin(p.x * 2.6 + 0.8));
     }
     else
     {

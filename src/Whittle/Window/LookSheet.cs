@@ -20,7 +20,7 @@ namespace Whittle.Window;
 /// <summary>
 /// `look-sheet`: plays fixed moments in a hidden window at fixed steps (the bot carving) and writes
 /// them into one contact sheet: every room half-carved and finished in every colour theme, each
-/// tool mid-carve and the fever moment. For each half-carved and finished frame it prints the inner
+/// tool mid-carve, the fever moment, the finish's confetti and the change of level. For each half-carved and finished frame it prints the inner
 /// wood's measurements: how many of its pixels have a channel above 245, and how far apart its
 /// grain's stripes lie on the brightest channel (the 10th to the 90th percentile).
 /// </summary>
@@ -29,7 +29,7 @@ internal static class LookSheet
     private const int ClipLevel = 245;
     private const float Step = 1f / 60f;
 
-    private enum Moment { HalfCarved, Finished, Fever }
+    private enum Moment { HalfCarved, Finished, Fever, Confetti, LevelChange }
 
     private sealed record Shot(string Label, int Room, int Pen, int StoredLevel, Moment Moment, bool AllThemes);
 
@@ -50,6 +50,8 @@ internal static class LookSheet
             yield return new Shot("tool: " + tool, 0, pen, 2, Moment.HalfCarved, false);
         }
         yield return new Shot("fever", 0, 0, 0, Moment.Fever, false);
+        yield return new Shot("confetti", 0, 0, 0, Moment.Confetti, false);
+        yield return new Shot("level change", 0, 0, 0, Moment.LevelChange, false);
     }
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -163,6 +165,16 @@ internal static class LookSheet
                     // The piece as the level ends, before the reward panels open over it.
                     Advance(2);
                     break;
+                case Moment.Confetti:
+                    AdvanceUntil(() => Whittle.Game.Presentation.CameraControl.instance?.confetti is { ParticleCount: > 0 }, 12000, "confetti");
+                    Advance(40);
+                    break;
+                case Moment.LevelChange:
+                    AdvanceUntil(() => GameManager.gameComplete, 12000, "level completion");
+                    int finished = GameManager.currentLevel;
+                    AdvanceUntil(() => GameManager.currentLevel != finished, 12000, "the next level");
+                    Advance(12);
+                    break;
                 case Moment.Fever:
                     AdvanceUntil(() => FeverControlManager.instance is { feverMode: true }, 6000, "fever");
                     Advance(40);
@@ -182,7 +194,7 @@ internal static class LookSheet
                 Raylib.EndDrawing();
                 draw = false;
                 string label = shot.AllThemes ? $"{shot.Label} / {theme.name}" : shot.Label;
-                if (shot.Moment != Moment.Fever && !shot.Label.StartsWith("tool:", StringComparison.Ordinal))
+                if (shot.Moment is Moment.HalfCarved or Moment.Finished && !shot.Label.StartsWith("tool:", StringComparison.Ordinal))
                 {
                     output.WriteLine(Measure(label, world, image, shot.Moment == Moment.Finished));
                 }

@@ -162,6 +162,24 @@ public sealed class CarveMachineTests
     }
 
     [Fact]
+    public void Once_the_last_path_is_carved_the_obstacles_sink_out_of_sight_before_the_level_completes()
+    {
+        var s = Straight(BlockAt(0.5f, 0.6f));
+        s.RunUntilToolReady();
+        var obstacle = Assert.Single(GameManager.obstacles);
+        var size = obstacle.Node.LocalScale;
+
+        s.Press();
+        s.T.RunUntil(() => s.Tool.gameComplete, 10f, "the last path done");
+        Assert.True(obstacle.isLeaving);
+        Assert.All(obstacle.Node.GetComponentsInChildren<Whittle.Platform.Physics.Collider>(), c => Assert.False(c.Enabled));
+        s.T.RunFor(0.1f + Whittle.Game.Pickups.ObstacleMove.LeaveTime + 0.05f);
+        Assert.False(s.F.Events.Contains("complete"), "the level completed before the obstacles left");
+        Assert.True(obstacle.Node.LocalScale.X < size.X * 0.01f, $"still {obstacle.Node.LocalScale} of {size}");
+        s.T.RunUntil(() => s.F.Events.Contains("complete"), 10f, "GameCompleteEvent");
+    }
+
+    [Fact]
     public void Every_pen_and_theme_colour_flashes_white_or_red_whichever_stands_farther_from_it()
     {
         var colours = Whittle.Game.Content.Models.PenCatalogue.Skins.Select(p => p.Body)

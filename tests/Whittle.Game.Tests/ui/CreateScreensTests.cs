@@ -208,9 +208,15 @@ public class CreateScreensTests
         var size = (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
         Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), size);
 
-        // The finish's button names the level played.
-        var saver = Widget(f, Screens.SavePictureButtonName).Parent!.GetComponent<PostcardSaver>()!;
-        Assert.True(saver.SaveFinished());
+        // At the finish, its button saves the level played, one postcard at a time.
+        f.Tap(Widget(f, CreateScreens.MyFiguresCloseName));
+        f.Game.PlayStart();
+        f.Game.GameComplete();
+        for (int i = 0; i < 400; i++) f.Test.Step();
+        var button = Widget(f, Screens.SavePictureButtonName);
+        var saver = button.Parent!.GetComponent<PostcardSaver>()!;
+        Assert.True(f.Tap(button));
+        Assert.True(saver.Busy);
         Assert.False(saver.SaveFinished());
         Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.Flush());
         Assert.Equal(2, keeper.Kept.Count);

@@ -76,4 +76,49 @@ public sealed class PlayFeedbackTests
         f.UI.BonusLevelStarted();
         Assert.False(f.UI.bonusLevelFailedMessage.ActiveSelf);
     }
+
+    [Fact]
+    public void What_is_won_is_named_the_pen_of_the_roulette_the_workshop_of_the_box_and_the_holder_offered()
+    {
+        var f = new ScreensFixture(storedLevel: 2, prefs: p =>
+        {
+            p.SetString("GameData", Progress.SaveScene.FreshJson);
+            p.SetInt("GemCount", 300);
+            p.SetInt("RateUs", 1);
+            p.SetInt(UIManager.SkinUnlockTutorialKey, 1);
+        });
+        f.Test.Step();
+        f.RunUntilReady();
+        var ui = f.UI;
+
+        ui.TurnSkinsMenuOn();
+        ui.UnlockRandomPenSkin();
+        var reveal = ui.penSkinsMenuRevealText!;
+        Assert.False(reveal.Node.Parent!.ActiveSelf);
+        f.Test.RunUntil(() => !ui.IsRouletteRunning, 10f, "the roulette to land");
+        // The first random unlock is always pen 2.
+        Assert.True(reveal.Node.ActiveInHierarchy);
+        Assert.Equal("NEW PEN: Straw broom", reveal.Value);
+        ui.TurnSkinsMenuOff();
+        f.Test.RunFor(0.5f);
+        ui.TurnSkinsMenuOn();
+        Assert.False(reveal.Node.ActiveInHierarchy);
+        ui.TurnSkinsMenuOff();
+        f.Test.RunFor(0.5f);
+
+        f.Game.PlayStart();
+        f.Game.GameComplete();
+        f.Test.RunFor(0.5f);
+        Assert.True(ui.surpriseBoxMenu!.ActiveSelf);
+        f.Ads.Available = true;
+        ui.SurpriseBoxMenuRewardedButton();
+        f.Ads.Watch();
+        // The first rewarded box is always workshop 2.
+        Assert.True(ui.surpriseBoxMenuWorkshopNameText!.Node.ActiveInHierarchy);
+        Assert.Equal("Sunny loft", ui.surpriseBoxMenuWorkshopNameText.Value);
+
+        ui.TurnHolderUnlockedMenuOn();
+        // A new save fills the bar towards holder 5.
+        Assert.Equal("Lighthouse", ui.holderUnlockedMenuNameText!.Value);
+    }
 }

@@ -26,6 +26,7 @@ internal static class OfferScreens
     {
         public Node SurpriseBox = null!, SurpriseParent = null!, BoxArt = null!, GemsGroup = null!, WorkshopCaption = null!;
         public Image Glare = null!, WorkshopImage = null!;
+        public Text WorkshopName = null!, HolderName = null!;
         public Text GemText = null!;
         public Node SurpriseGet = null!, SurpriseLose = null!, SurpriseContinue = null!;
         public Node Bar = null!;
@@ -40,6 +41,8 @@ internal static class OfferScreens
             m.surpriseBoxMenu = SurpriseBox;
             m.surpriseBoxMenuParent = SurpriseParent;
             m.surpriseBoxMenuGlareImage = Glare;
+            m.surpriseBoxMenuWorkshopNameText = WorkshopName;
+            m.holderUnlockedMenuNameText = HolderName;
             m.surpriseBoxMenuBoxImage = BoxArt;
             m.surpriseBoxMenuWorkshopImage = WorkshopImage;
             m.surpriseBoxMenuGemsParent = GemsGroup;
@@ -98,9 +101,14 @@ internal static class OfferScreens
         w.BoxArt = boxCaption.Node;
         w.WorkshopImage = Icon(content, "Workshop picture", ItemPictures.Workshops[0], Center, new Vector2(0f, 60f), 320f);
         w.WorkshopImage.Node.GetComponent<UIRect>()!.SetSize(new Vector2(320f, 320f * ItemPictures.WorkshopHeight / ItemPictures.WorkshopWidth));
-        w.WorkshopCaption = Label(content, "Workshop unlocked", "NEW WORKSHOP!", 76f, Color.FromHex("#FFE27A"), Center, new Vector2(0f, 420f), new Vector2(900f, 120f), shadow: true).Node;
+        // The won workshop, named.
+        var won = Place(content, "Workshop unlocked", Center, new Vector2(0f, 300f), new Vector2(760f, 170f));
+        Panel(won, Gold, 50f);
+        Label(won, "Caption", "NEW WORKSHOP!", 56f, Brown, Center, new Vector2(0f, -36f), new Vector2(700f, 70f));
+        w.WorkshopName = Label(won, "Name", string.Empty, 50f, Brown, Center, new Vector2(0f, 38f), new Vector2(700f, 64f));
+        w.WorkshopCaption = won.Node;
 
-        var gems = Place(content, "Gem reward", Center, new Vector2(0f, 420f), new Vector2(420f, 150f));
+        var gems = Place(content, "Gem reward", Center, new Vector2(0f, 300f), new Vector2(420f, 150f));
         Panel(gems, Cream, 75f);
         Icon(gems, "Gem", UISprites.Gem, Center, new Vector2(-110f, 0f), 120f);
         w.GemText = Label(gems, "Amount", "+100", 72f, Brown, Center, new Vector2(60f, 0f), new Vector2(240f, 120f));
@@ -159,6 +167,9 @@ internal static class OfferScreens
         var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 650f), new Vector2(760f, 150f));
         Panel(ribbon, Gold);
         Caption(ribbon, "NEW HOLDER!", 76f, Brown);
+        var name = Place(content, "Holder name", Top, new Vector2(0f, 770f), new Vector2(600f, 80f));
+        Panel(name, Hint, 40f);
+        w.HolderName = Caption(name, string.Empty, 48f, Color.White);
         w.HolderImage = Icon(content, "Holder picture", ItemPictures.Holders[5], Top, new Vector2(0f, 560f), 170f);
         w.HolderImage.Node.SetActive(false);
         w.HolderGet = Button(content, HolderGetName, Bottom, new Vector2(0f, -470f), new Vector2(620f, 170f), Green,

@@ -222,7 +222,7 @@ public static class RewardScreens
         card.Node.GetComponent<Image>()!.RaycastTarget = true;
         var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 20f), new Vector2(700f, 150f));
         Panel(ribbon, Purple, 75f);
-        Caption(ribbon, "BONUS REWARD", 72f, Color.White);
+        var title = Caption(ribbon, FakeRewarded.GenericTitle, 62f, Color.White);
 
         // The show: a glow, sparkles circling a big gem, and the countdown ring around them.
         var stage = Place(card, "Stage", Center, new Vector2(0f, -130f), new Vector2(460f, 460f));
@@ -259,7 +259,11 @@ public static class RewardScreens
             c.claimButton = claim;
             c.sparkles = sparkles.Node;
         });
-        screen.Node.AddComponent<FakeRewarded>(f => f.fakeRewardedParent = screen.Node);
+        screen.Node.AddComponent<FakeRewarded>(f =>
+        {
+            f.fakeRewardedParent = screen.Node;
+            f.title = title;
+        });
         screen.Node.SetActive(false);
     }
 }

@@ -5,6 +5,7 @@ using Whittle.Platform.UI;
 using Color = Whittle.Platform.Mathematics.Color;
 using static Whittle.Game.Content.Composition.UIBuild;
 using Whittle.Game.Content.Meshes;
+using Whittle.Game.Content.Models;
 using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Game.Content.Composition;
@@ -55,6 +56,8 @@ public static class Screens
         OverlayScreens.BuildStrip(root);
         var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -310f)).Node;
         hidden.Add(holdText);
+        hud.Root.AddComponent<HighContrastHud>();
+        holdText.AddComponent<HighContrastHud>();
 
         var painting = Fill(root, "Painting level");
         Label(painting, "Title", "PAINT IT!", 96f, Color.White, Top, new Vector2(0f, 230f), new Vector2(1000f, 140f), shadow: true);
@@ -113,6 +116,9 @@ public static class Screens
             m.rateUsPanel = rateUs.Node;
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
+            m.penNames = PenCatalogue.Skins.Select(s => s.Name).ToList();
+            m.holderNames = HolderModel.Names.ToList();
+            m.workshopNames = Workshop.WorkshopNames.ToList();
             shop.Apply(m);
             offers.Apply(m);
             premium.AssignTo(m);
@@ -193,11 +199,16 @@ public static class Screens
 
         // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
         var pips = new List<Image>();
+        var crosses = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
             var at = new Vector2(406f + k * 66f, -170f);
             Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
             pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
+            // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
+            var cross = Icon(hud, $"Heart cross {k}", UISprites.Close, Bottom, at, 44f, Brown).Node;
+            cross.SetActive(false);
+            crosses.Add(cross);
         }
         var lift = Place(hud, "Lift hint", Bottom, new Vector2(0f, -390f), new Vector2(820f, 120f));
         Panel(lift, Hint, 60f);
@@ -206,6 +217,7 @@ public static class Screens
         hud.Node.AddComponent<HealthPips>(h =>
         {
             h.pips = pips;
+            h.crosses = crosses;
             h.liftHint = lift.Node;
         });
 
@@ -266,8 +278,9 @@ public static class Screens
         handImage.Node.AddComponent<SwipeHandAnimation>();
         hand = swipe.Node;
 
-        // Under the swipe hint, in the bottom band, clear of the wood.
-        var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
+        // Where a saved picture went, just over its button, in the bottom band, clear of the wood.
+        var saved = Label(panel, "Saved message", string.Empty, 30f, Color.White, Bottom, new Vector2(0f, -114f), new Vector2(1040f, 40f), shadow: true);
+        saved.RaycastTarget = false;
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
         // At the foot of the bottom band, under the holder bar.
         Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () => saver.SaveFinished(),
@@ -295,7 +308,7 @@ public static class Screens
     // A labelled on/off switch in the settings card.
     private static Image SettingsRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Action onClick)
     {
-        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         Icon(row, "Icon", icon, Center, new Vector2(-280f, 0f), 96f, Brown);
         var label = Label(row, "Label", name, 50f, Brown, Center, new Vector2(-50f, 0f), new Vector2(320f, 100f));
@@ -324,7 +337,7 @@ public static class Screens
     // The text size: a button that steps 100, 125 and 150 %, showing the size in use.
     private static void TextSizeRow(UIRect card, float y)
     {
-        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         var sample = Label(row, "Icon", "Aa", 60f, Brown, Center, new Vector2(-280f, 0f), new Vector2(110f, 100f));
         sample.Wrap = false;
@@ -341,18 +354,20 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -20f), new Vector2(820f, 1600f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, 0f), new Vector2(820f, 1800f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -560f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -410f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -260f, () => ui().MusicButton());
-        ComfortRow(card, "One touch", UISprites.Hand, -110f, c => c.oneTouch, c => c.ToggleOneTouch());
-        ComfortRow(card, "Less motion", UISprites.Star, 40f, c => c.reducedMotion, c => c.ToggleReducedMotion());
-        TextSizeRow(card, 190f);
-        ControlsCard(card, new Vector2(0f, 470f));
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -590f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -460f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -330f, () => ui().MusicButton());
+        ComfortRow(card, "One touch", UISprites.Hand, -200f, c => c.oneTouch, c => c.ToggleOneTouch());
+        ComfortRow(card, "Less motion", UISprites.Star, -70f, c => c.reducedMotion, c => c.ToggleReducedMotion());
+        ComfortRow(card, "High contrast", UISprites.Gear, 60f, c => c.highContrast, c => c.ToggleHighContrast());
+        ComfortRow(card, "Danger marks", UISprites.Close, 190f, c => c.safeDanger, c => c.ToggleSafeDanger());
+        TextSizeRow(card, 320f);
+        ControlsCard(card, new Vector2(0f, 590f));
 
         parent = card.Node;
         return menu;

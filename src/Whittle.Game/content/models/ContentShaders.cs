@@ -26,13 +26,13 @@ public static class ContentShaders
 
     /// <summary>
     /// Particles tinted by their vertex colour, blended; "_Shape" picks the sprite: 0 a rounded chip,
-    /// 1 a curled shaving, 2 a falling drop, 3 a soft puff.
+    /// 1 a curled shaving, 2 a falling drop, 3 a soft puff, 4 a strip of paper.
     /// </summary>
     public static readonly Shader Particle = new("Whittle/Particle", ParticleShape) { RenderQueue = Material.TransparentQueue };
 
     public const string ParticleShape = "_Shape";
 
-    public const float ChipSprite = 0f, ShavingSprite = 1f, DropSprite = 2f, PuffSprite = 3f;
+    public const float ChipSprite = 0f, ShavingSprite = 1f, DropSprite = 2f, PuffSprite = 3f, PaperSprite = 4f;
 
     /// <summary>Stamps a brush into a paint mask on the CPU ("_Position", "_BrushTex", "_BrushScale").</summary>
     public static readonly Shader PaintStamp = new(new Painting.BrushStampPass(), "_Position", "_BrushTex", "_BrushScale");
