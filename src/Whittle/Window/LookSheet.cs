@@ -113,7 +113,8 @@ internal static class LookSheet
         string dir = Directory.CreateTempSubdirectory("whittle-look-").FullName;
         try
         {
-            var options = Options.Parse(new[] { "--data-dir", dir, "--autoplay", "--fixed-step" });
+            // Every frame at the full look: the measured choice could pick the low level on a busy machine.
+            var options = Options.Parse(new[] { "--data-dir", dir, "--autoplay", "--fixed-step", "--quality", "ultra" });
             var log = new ConsoleLog(TextWriter.Null);
             var folder = DataFolder.Resolve(dir);
             var store = FilePreferenceStore.Open(folder, log);
