@@ -141,6 +141,9 @@ public partial class UIManager
         Tweens.Kill(penSkinsMenuParent);
         penSkinsMenu.SetActive(true);
         penSkinsMenuParent.LocalScale = Vector3.One;
+        // The hold hint belongs to the level, not to the shop over it.
+        _holdHintBeforeShop |= holdText.ActiveSelf;
+        holdText.SetActive(false);
         if (!IsRouletteRunning) penSkinsMenuRevealText?.Node.Parent!.SetActive(false);
         ShowGems();
         TurnMainMenuOff();
@@ -157,12 +160,16 @@ public partial class UIManager
         AnalyticsManager.SkinsButton();
     }
 
+    private bool _holdHintBeforeShop;
+
     public void TurnSkinsMenuOff()
     {
         // The roulette ends by itself; until then the menu stays.
         if (!ShopBuilt || IsRouletteRunning || !penSkinsMenu.ActiveSelf) return;
         CloseAnimation(penSkinsMenu, penSkinsMenuParent);
         HideGems();
+        if (_holdHintBeforeShop) holdText.SetActive(true);
+        _holdHintBeforeShop = false;
         TurnMainMenuOn();
         TurnIngameMenuOn();
         fever.SetActive(false);

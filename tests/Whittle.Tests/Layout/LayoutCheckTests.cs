@@ -16,22 +16,17 @@ public sealed class LayoutCheckTests
     private static readonly LayoutRules Shared = new()
     {
         OverModal = new[] { "Gems" },
-        // A key lights in its own slot.
-        Overlaps = new[] { ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"), ("Heart 0", "Heart slot 0"), ("Heart 1", "Heart slot 1"), ("Heart 2", "Heart slot 2"), ("Tutorial hand", "Tutorial ring") },
-        // A ribbon stands over its card's top edge.
+        // A key or a heart lights in its own slot; the tutorial's hand points into its ring.
+        Overlaps = new[]
+        {
+            ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"),
+            ("Heart 0", "Heart slot 0"), ("Heart 1", "Heart slot 1"), ("Heart 2", "Heart slot 2"), ("Tutorial hand", "Tutorial ring"),
+        },
+        // A ribbon stands over its card's top edge, a glow round its picture.
         OffPanel = new[] { "Ribbon", "Glow" },
     };
 
-    /// <summary>
-    /// States whose findings are not all mended yet (the run lists them when one is taken off
-    /// this list): the shop pages and the capture panel.
-    /// </summary>
-    private static readonly HashSet<string> NotYetClean = new()
-    {
-        "pen shop", "holder shop", "workshop shop", "capture panel",
-    };
-
-    public static TheoryData<string> States => new(StateTable.Keys.Where(k => !NotYetClean.Contains(k)));
+    public static TheoryData<string> States => new(StateTable.Keys);
 
     private static readonly Dictionary<string, (Func<LayoutScene> Setup, LayoutRules Rules)> StateTable = new()
     {
@@ -150,7 +145,11 @@ public sealed class LayoutCheckTests
             s.Test.RunFor(1f);
             return s;
         }, new LayoutRules()),
-        ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules()),
+        ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules
+        {
+            // The shop's card stands over the preview board on purpose; the pen it shows works above it.
+            OverWood = new[] { "Pen menu" },
+        }),
         ["holder shop"] = (() => Shop(s => s.UI.TurnHolderSkinsMenuOn()), new LayoutRules()),
         ["workshop shop"] = (() => Shop(s => s.UI.TurnWorkshopsMenuOn()), new LayoutRules()),
         ["reward card"] = (() =>
@@ -240,7 +239,12 @@ public sealed class LayoutCheckTests
             s.Test.Pointer.TapKey(CpiEditorManager.ToggleKey);
             s.Test.RunFor(0.5f);
             return s;
-        }, new LayoutRules()),
+        }, new LayoutRules
+        {
+            // A developer's panel over the lower half on purpose, opaque over the game under it.
+            OverWood = new[] { CapturePanel.PanelName },
+            Overlaps = new[] { (CapturePanel.PanelName, Screens.CanvasName) },
+        }),
     };
 
     private static T Find<T>(LayoutScene s) where T : class =>

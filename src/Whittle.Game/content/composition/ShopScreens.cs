@@ -307,7 +307,7 @@ internal static class ShopScreens
         var ribbon = Place(card, "Ribbon", Top, Vector2.Zero, new Vector2(620f, 120f));
         Panel(ribbon, Green, 60f);
         Caption(ribbon, title, 64f, Color.White);
-        Button(card, closeName, TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), close, icon: UISprites.Close);
+        Button(card, closeName, TopRight, new Vector2(-80f, 80f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), close, icon: UISprites.Close);
         for (int id = 0; id < count; id++)
         {
             int row = id / columns, col = id % columns;
