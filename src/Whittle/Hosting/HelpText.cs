@@ -40,6 +40,7 @@ public static class HelpText
             "RightShoulder, Start, Back or RightTrigger for two frames, or from FRAME to TO"),
         ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),
         ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
+        ("--quality ultra|verylow", "hold that quality level for the whole run instead of measuring the first four seconds; the exit report says it was pinned"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };
 

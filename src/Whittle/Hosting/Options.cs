@@ -60,6 +60,9 @@ public sealed class Options
     /// <summary>The window advances the game by 1/60 s every frame, whatever the frame took, so frame N is the same moment in every run.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>Measuring switch: the quality level held for the whole run (<c>--quality ultra|verylow</c>); null lets the game choose.</summary>
+    public int? QualityPin { get; private set; }
+
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
 
@@ -126,12 +129,20 @@ public sealed class Options
                 case "--pad-axis": o.Pad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--quality": o.QualityPin = QualityLevel(a, Value()); break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
             }
         }
         if (o.ImportFigure is not null && o.Figure is not null) throw new FormatException("give one of --import-figure and --figure");
         return o;
     }
+
+    private static int QualityLevel(string option, string value) => value switch
+    {
+        "verylow" => 0,
+        "ultra" => 1,
+        _ => throw new FormatException($"{option} wants ultra or verylow, got '{QuotedText.Of(value)}'"),
+    };
 
     private void AddSwitch(string assignment)
     {

@@ -132,6 +132,8 @@ public static class WindowHost
         private int _status;
         private int _frame;
         private float _dt = 1f / 60f;
+        // What the last frame really took; the game hears it beside a fixed step too.
+        private float _measured = 1f / 60f;
         private long _allocStart;
         private int _allocFrom;
 
@@ -167,7 +169,7 @@ public static class WindowHost
             {
                 _renderTicks = 0;
                 long t0 = _clock.ElapsedTicks;
-                _session.Tick(_dt);
+                _session.Tick(_dt, _measured);
                 tickMs = Ms(_clock.ElapsedTicks - t0 - _renderTicks);
             }
             else
@@ -186,7 +188,8 @@ public static class WindowHost
             if (frame == 1) LaunchTimer.Mark("first frame");
 
             double frameMs = Ms(_clock.ElapsedTicks - start);
-            if (!_options.FixedStep) _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            _measured = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            if (!_options.FixedStep) _dt = _measured;
             _stats.Record(frameMs, tickMs);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
