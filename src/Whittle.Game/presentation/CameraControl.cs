@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whittle.Platform.Rendering;
+using Whittle.Platform.Routines;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
 using Whittle.Platform.Tweens;
@@ -74,9 +75,23 @@ public class CameraControl : Component
         Tweens.Move(Node, ZoomPosition(finishPos, finishRotate), FinishPosTime);
         Tweens.RotateQuaternion(Node, finishRotate, FinishPosTime).OnComplete(() =>
         {
-            confetti?.Play();
+            if (confetti is not null)
+            {
+                confetti.Play();
+                // Reduced motion: a short puff instead of the whole burst's fall.
+                if (UI.ComfortSettings.ReducedMotion) StartRoutine(StopConfettiSoon(confetti));
+            }
             Services.Haptics.Play(HapticKind.Success);
         });
+    }
+
+    /// <summary>How long the confetti falls with reduced motion (seconds).</summary>
+    public const float ReducedConfettiTime = 0.6f;
+
+    private static IEnumerator<Wait> StopConfettiSoon(ParticleSystem confetti)
+    {
+        yield return Wait.Seconds(ReducedConfettiTime);
+        confetti.Stop(clear: true);
     }
 
     /// <summary>Jumps to the carving view, ignoring the zoom.</summary>
@@ -92,8 +107,12 @@ public class CameraControl : Component
         Node.Position = ZoomPosition(firstPos, firstRotate);
     }
 
-    public void CameraShake() =>
+    public void CameraShake()
+    {
+        // Reduced motion keeps the camera still; the hit still flashes and sounds.
+        if (UI.ComfortSettings.ReducedMotion) return;
         Tweens.ShakeRotation(Node, ShakeTime, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+    }
 
     public void ShelfCameraActive()
     {

@@ -53,6 +53,7 @@ public class ComfortSettings : Component
         // A stored size the game does not offer shows at 100 % and is left as it was.
         textSize = Array.IndexOf(TextSizes, size) >= 0 ? size : 100;
         Input.OneTouch = oneTouch;
+        World.UI.TextScale = TextScale;
     }
 
     protected override void OnDestroy()
@@ -89,7 +90,15 @@ public class ComfortSettings : Component
     public void NextTextSize()
     {
         int i = Array.IndexOf(TextSizes, textSize);
-        textSize = TextSizes[(i + 1) % TextSizes.Length];
+        SetTextSize(TextSizes[(i + 1) % TextSizes.Length]);
+    }
+
+    /// <summary>Sets the text size (one of <see cref="TextSizes"/>; any other is ignored).</summary>
+    public void SetTextSize(int percent)
+    {
+        if (Array.IndexOf(TextSizes, percent) < 0) return;
+        textSize = percent;
+        World.UI.TextScale = TextScale;
         Save(TextSizeKey, textSize);
     }
 

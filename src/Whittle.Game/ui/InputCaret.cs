@@ -22,6 +22,6 @@ public sealed class InputCaret : Component
         var at = field.Text.Length == 0 ? new Vector2(0f, -label.LineHeight * 0.5f) : field.CaretLocalPosition;
         var rect = bar.Rect;
         var pivot = label.Rect.Pivot;
-        rect.Set(pivot, pivot, Vector2.Zero, at, new Vector2(MathF.Max(3f, label.FontSize * 0.07f), label.LineHeight));
+        rect.Set(pivot, pivot, Vector2.Zero, at, new Vector2(MathF.Max(3f, label.DrawSize * 0.07f), label.LineHeight));
     }
 }

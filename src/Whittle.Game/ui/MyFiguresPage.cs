@@ -93,15 +93,15 @@ public sealed class MyFiguresPage : Component
         GameManager.instance?.PlayCreatedLevel(level);
     }
 
-    /// <summary>Saves a postcard of the figure on card <paramref name="slot"/>; where it went, or null.</summary>
-    public string? SavePicture(int slot)
+    /// <summary>Starts saving a postcard of the figure on card <paramref name="slot"/>; false when it cannot start.</summary>
+    public bool SavePicture(int slot)
     {
-        if (_first + slot >= _names.Count || saver is null) return null;
+        if (_first + slot >= _names.Count || saver is null) return false;
         var level = Load(_names[_first + slot]);
         if (level is null)
         {
             if (message is not null) message.Value = BrokenText;
-            return null;
+            return false;
         }
         return saver.SaveFigure(level);
     }

@@ -35,7 +35,8 @@ public partial class UIManager
     {
         Tweens.Kill(target, complete: true);
         target.LocalScale = Vector3.One;
-        var punch = new Vector3(buttonPunchScale);
+        // Reduced motion keeps the loop (callers kill it later) but without the pulse.
+        var punch = new Vector3(ComfortSettings.ReducedMotion ? 0f : buttonPunchScale);
         return Tweens.Sequence(target)
             .Append(Tweens.PunchScale(target, punch, 0.5f, 0, 0f))
             .Append(Tweens.PunchScale(target, punch, 0.5f, 0, 0f))

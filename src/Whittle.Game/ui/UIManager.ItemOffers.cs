@@ -92,12 +92,15 @@ public partial class UIManager
             (int)AnalyticsManager.RewardImpressionType.rw_unlock_random_ad_impression);
     }
 
+    // Tests roll the workshop chance themselves; the game uses the world's random source.
+    internal Func<float>? surpriseRoll;
+
     public void SurpriseBoxMenuRewardedSuccessful()
     {
         var data = Data;
         if (data is null || surpriseBoxMenu is null) return;
         surpriseBoxContinueButton.SetActive(true);
-        float v = Random.Value;
+        float v = surpriseRoll?.Invoke() ?? Random.Value;
         int amount = Random.Range(50, 150);
         bool workshop;
         if (!Prefs.HasKey(GuaranteedWorkshopKey))
@@ -119,6 +122,7 @@ public partial class UIManager
             // A workshop already owned (the first one taken elsewhere) is not added twice.
             if (!owned.Contains(id)) data.UnlockWorkshop(id);
             surpriseBoxMenuWorkshopUnlockedText.SetActive(true);
+            if (surpriseBoxMenuWorkshopNameText is not null) surpriseBoxMenuWorkshopNameText.Value = ItemName(workshopNames, id);
             GiftBox?.OpenGiftBox(id);
             UnlockWorkshopSkin(id);
         }
@@ -255,6 +259,17 @@ public partial class UIManager
         fillPercentageText.Value = text;
     }
 
+    /// <summary>The won workshop's name, under the workshop-unlocked caption.</summary>
+    public Text? surpriseBoxMenuWorkshopNameText;
+
+    /// <summary>The offered holder's name, under the offer's ribbon.</summary>
+    public Text? holderUnlockedMenuNameText;
+
+    /// <summary>Names by item id: pens, holders and workshops.</summary>
+    public List<string> penNames = new(), holderNames = new(), workshopNames = new();
+
+    private static string ItemName(List<string> names, int id) => id >= 0 && id < names.Count ? names[id] : string.Empty;
+
     public void TurnHolderUnlockedMenuOn()
     {
         if (IsTestScene || holderProgressBar is null) return;
@@ -265,6 +280,7 @@ public partial class UIManager
         holderUnlockedGetButton!.SetActive(true);
         int id = Prefs.GetInt(NextHolderUnlockKey, 5);
         holderUnlockedMenuHolderImage.Sprite = HolderSprite(id);
+        if (holderUnlockedMenuNameText is not null) holderUnlockedMenuNameText.Value = ItemName(holderNames, id);
         GiftBox?.ActivateHolder(id);
         StopRoutine(_holderDecline);
         _holderDecline = StartRoutine(DelayedDecline(holderUnlockedLoseButton, () => !holderUnlockedContinueButton.ActiveSelf));

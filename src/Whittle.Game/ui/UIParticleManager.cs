@@ -64,8 +64,10 @@ public class UIParticleManager : Component
             icon.SetParent(canvas, worldPositionStays: true);
             icon.SetAsLastSibling();
             inFlight++;
-            Tweens.Move(icon, from + offset, Random.Range(0f, 0.3f)).OnComplete(() =>
-                Tweens.Move(icon, to, 0.7f).OnComplete(() => Land(icon)));
+            // Reduced motion: the same draws, a flight half as long.
+            float pace = ComfortSettings.ReducedMotion ? 0.5f : 1f;
+            Tweens.Move(icon, from + offset, Random.Range(0f, 0.3f) * pace).OnComplete(() =>
+                Tweens.Move(icon, to, 0.7f * pace).OnComplete(() => Land(icon)));
         }
     }
 

@@ -75,7 +75,7 @@ public sealed class InputField : Selectable
             if (lines.Count == 0) return Vector2.Zero;
             var line = lines[0];
             int inLine = Math.Clamp(_caret - line.Start, 0, line.Length);
-            float x = line.Position.X + World.UI.TextMeasurer.MeasureWidth(line.Value.AsSpan(0, inLine), label.FontSize);
+            float x = line.Position.X + World.UI.TextMeasurer.MeasureWidth(line.Value.AsSpan(0, inLine), label.DrawSize);
             return new Vector2(x, line.Position.Y);
         }
     }

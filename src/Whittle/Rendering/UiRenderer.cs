@@ -208,7 +208,7 @@ public sealed class UiRenderer
         if (lines.Count == 0) return;
         var m = text.Node.LocalToWorld;
         float scale = new Vector2(m.M11, m.M12).Length();
-        float size = text.FontSize * scale;
+        float size = text.DrawSize * scale;
         if (size < 1f) return;
         bool bold = text.FontSize >= FontSet.BoldFrom;
         float lineGap = (FontSet.LineSpacing - 1f) * 0.5f * size;

@@ -66,4 +66,35 @@ public sealed class PaintingLevelsEndTests
     }
 
     private static bool Covers(Image image) => image.IsActiveAndEnabled && image.Color.a > 0.01f;
+
+    [Theory]
+    [InlineData(null, 9, true)]
+    [InlineData("isSprayPaint", 9, true)]
+    [InlineData("isPaintVariant", 0, false)]
+    public void A_finished_painting_goes_to_the_shelf_under_the_shelf_camera_except_in_the_painting_variant(string? mode, int stored, bool shelved)
+    {
+        var s = mode is null ? new PaintingScene(stored) : new PaintingScene(stored, mode);
+        s.CarveUntilPainting();
+        s.Test.Press(270, 480);
+        s.Test.RunUntil(() => s.Completed > 0, 30f, "the painting to end");
+        s.Test.Step();
+        var shelfCamera = s.World.Find(Whittle.Game.Content.Composition.CameraRig.ShelfCameraName)!.GetComponent<Platform.Rendering.Camera>()!;
+        Assert.Equal(shelved, shelfCamera.Enabled);
+        Assert.Equal(shelved ? 1 : 0, Whittle.Game.Painting.ShelfSceneControl.shapesList.Count);
+        // The reveal's plane leaves with the shelf; in the variant it stays where the sweep ended.
+        if (mode != "isSprayPaint") Assert.Equal(!shelved, s.Reveal.plane!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(4, "isPaintVariant")]
+    public void A_spray_painting_s_piece_starts_in_the_theme_s_colours_with_its_inner_wood_unpainted(int stored, string? variant = null)
+    {
+        var s = variant is null ? new PaintingScene(stored, "isSprayPaint") : new PaintingScene(stored, "isSprayPaint", variant);
+        s.PlayUntil(() => s.Game.carveMachineLength > 0f, 10f, "carving to begin");
+        var theme = Whittle.Game.Presentation.ThemeManager.instance!;
+        var materials = s.Game.activeShape!.GetComponentInChildren<Platform.Rendering.Renderer>()!.SharedMaterials;
+        Assert.Equal(theme.currentInnerColor, materials[1]!.Color);
+        Assert.Equal(1f, materials[1]!.GetFloat(Whittle.Game.Painting.SprayPaintControl.OnlyColorProperty));
+    }
 }

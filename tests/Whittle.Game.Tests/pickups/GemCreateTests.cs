@@ -154,4 +154,46 @@ public sealed class GemCreateTests
         Assert.Equal(gems.placedGemCount, gems.collectedGemCount);
         Assert.All(GemCreate.gems, row => Assert.Empty(row));
     }
+
+    [Fact]
+    public void A_collected_gem_flies_to_the_gem_icon_of_the_hud_and_counts_once_however_often_it_is_touched()
+    {
+        var f = new UI.ScreensFixture(storedLevel: 4, prefs: p => p.SetInt("RateUs", 1));
+        f.Test.Step();
+        f.RunUntilReady();
+        var gems = GemCreate.instance!;
+        f.Test.RunUntil(() => gems.isPlaced, 10f, "the gems in place");
+        f.Test.RunFor(0.4f);
+        var gem = GemCreate.gems[0][0];
+        var icon = gems.gemUiPos!.ScreenPosition;
+        gems.CollectGem(gem);
+        gems.CollectGem(gem);
+        f.Test.RunFor(0.36f);
+        var seen = Platform.Rendering.Camera.GetMain(f.World)!.WorldToScreenPoint(gem.Node.Position);
+        Assert.True(Vector2.Distance(icon, new Vector2(seen.X, seen.Y)) < 30f, $"the gem is seen at {seen}, the icon is at {icon}");
+        f.Test.RunFor(0.1f);
+        Assert.True(gem.IsDestroyed);
+        Assert.Equal(1, gems.collectedGemCount);
+        Assert.Equal("1", f.UI.bonusLevelCollectedGemCountText.Value);
+    }
+
+    [Fact]
+    public void A_level_built_while_gems_are_still_being_placed_gets_none_of_them()
+    {
+        var f = new UI.ScreensFixture(storedLevel: 4, prefs: p => p.SetInt("RateUs", 1));
+        f.Test.Step();
+        f.RunUntilReady();
+        var gems = GemCreate.instance!;
+        f.Test.Step(3);
+        Assert.False(gems.isPlaced);
+        Assert.InRange(gems.placedGemCount, 1, 10);
+        // The rewarded bonus level's rebuild, or a retry: the level is built anew at once.
+        GameManager.isRewardedBonus = false;
+        f.Prefs.SetInt("level", 3);
+        f.Game.SpeedResetLevel();
+        f.Test.RunFor(1f);
+        Assert.False(GameManager.isBonusLevel);
+        Assert.Equal(0, gems.placedGemCount);
+        Assert.DoesNotContain(gems.Node.GetComponentsInChildren<Gem>(), g => !g.IsDestroyed);
+    }
 }

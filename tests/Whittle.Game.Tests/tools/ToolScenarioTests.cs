@@ -96,6 +96,105 @@ public sealed class ToolScenarioTests
         Assert.All(s.Planes, plane => Assert.Contains(Vertices(plane), v => v.Y < CoverHeight - 1f));
     }
 
+    // A first path heading +x whose next segment runs diagonally (+x, +z).
+    private static List<Level> Corner() => new()
+    {
+        Level(0, Halves, (0, Points(-0.8f, -0.5f, -0.2f, -0.5f, 0.4f, 0.1f, 0.4f, 0.7f))),
+        Level(1, Halves, (1, Points(0.3f, 0f, 0.7f, 0f, 0.7f, 0.4f))),
+    };
+
+    // pen; how the tool leans while it carves (+1 into its way, −1 back from it, 0 upright); the
+    // yaw of its model while it waits at the first path (the drill and the carver face the second
+    // segment, the dragon and the spear the first, the others keep their own).
+    public static TheoryData<int, int, float> Stances => new()
+    {
+        { 0, 1, 0f }, { 1, -1, 0f }, { 2, 0, 0f }, { 3, -1, 45f }, { 5, 1, 45f }, { 13, -1, 45f },
+        { 9, 0, 0f }, { 11, 0, 0f }, { 15, 0, 90f }, { 7, 0, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stances))]
+    public void Each_tool_waits_facing_its_way_and_carves_looking_ahead_leaning_its_own_way(int pen, int lean, float readyYaw)
+    {
+        var s = new CarvingScene(Corner(), pen: pen);
+        s.RunUntilToolReady();
+        var tool = s.Tool;
+        if (tool.penMesh is { } model) Assert.Equal(readyYaw, Whittle.Platform.Mathematics.Angles.FromQuaternion(model.LocalRotation).Y, 1);
+
+        s.Press();
+        s.T.RunUntil(() => tool.isCarve, 5f, "carving");
+        s.T.Step(20);
+        // Every tool keeps its look direction current, shown or not: fever's smashing throws obstacles along it.
+        var ahead = Vector3.Normalize(tool.path[1] - tool.Node.Position with { Y = tool.path[1].Y });
+        Assert.True(tool.lookPos != Vector3.Zero && Vector3.Dot(Vector3.Normalize(tool.lookPos), ahead) > 0.9f, $"looking along {tool.lookPos}, the way ahead is {ahead}");
+        float tilt = Vector3.Dot(Vector3.Transform(Vector3.UnitY, tool.Node.Rotation), Vector3.Normalize(tool.lookPos));
+        if (lean == 0) Assert.Equal(0f, tilt, 2);
+        else Assert.True(MathF.Sign(tilt) == lean && MathF.Abs(tilt) > 0.1f, $"tilt {tilt}");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(9, true)]
+    public void Standing_on_the_path_s_start_the_pen_and_the_peeler_carve_at_once_and_the_others_after_a_zero_length_move(int pen, bool waits)
+    {
+        var s = new CarvingScene(TwoPaths(), pen: pen);
+        s.RunUntilToolReady();
+        var tool = s.Tool;
+        tool.Node.Position = tool.path[0];
+        tool.carveRoutine = tool.StartRoutine(tool.CarveStart());
+        Assert.Equal(!waits, tool.isCarve);
+        s.T.Step(2);
+        Assert.True(tool.isCarve);
+    }
+
+    [Fact]
+    public void The_peeler_s_shaving_starts_each_path_from_nothing_not_from_the_flight_between_paths()
+    {
+        var s = Play(1);
+        var peel = (PeelMachine)s.Tool;
+        var ribbon = peel.peelCreateMesh;
+        bool was = false;
+        int since = -1, dropped = 0, starts = 0;
+        HoldToTheEnd(s, () =>
+        {
+            if (peel.isCarve && !was)
+            {
+                starts++;
+                since = 0;
+                dropped = ribbon.pieces.Count;
+            }
+            else if (since >= 0 && ++since == 3)
+            {
+                // A few frames of carving grow a shaving by hundredths, far from its cut length: a
+                // piece dropped here grew by the tool's whole flight to the path.
+                if (peel.isCarve) Assert.Equal(dropped, ribbon.pieces.Count);
+                since = -1;
+            }
+            was = peel.isCarve;
+        });
+        Assert.True(starts >= 2, $"{starts} paths carved");
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(11)]
+    [InlineData(15)]
+    public void The_laser_tools_show_their_beam_only_while_they_carve(int pen)
+    {
+        var s = new CarvingScene(TwoPaths(), pen: pen);
+        s.RunUntilToolReady();
+        var beam = ((LaserMachine)s.Tool).laser!;
+        Assert.False(beam.ActiveSelf);
+        s.Press();
+        s.T.RunUntil(() => s.Tool.isCarve, 5f, "carving");
+        Assert.True(beam.ActiveSelf);
+        s.T.Release();
+        s.T.Step(5);
+        Assert.False(beam.ActiveSelf);
+    }
+
     [Fact]
     public void The_animated_tools_pose_while_they_carve_and_rest_between_paths()
     {

@@ -32,9 +32,13 @@ public sealed class OfferTests
         Assert.Equal(100f, targets[9]);
     }
 
-    private static ScreensFixture Completed(int storedLevel)
+    private static ScreensFixture Completed(int storedLevel, Action<Platform.Storage.IPreferenceStore>? prefs = null)
     {
-        var f = new ScreensFixture(storedLevel: storedLevel, prefs: p => p.SetInt("RateUs", 1));
+        var f = new ScreensFixture(storedLevel: storedLevel, prefs: p =>
+        {
+            p.SetInt("RateUs", 1);
+            prefs?.Invoke(p);
+        });
         f.Test.Step();
         f.RunUntilReady();
         f.Game.PlayStart();
@@ -151,5 +155,84 @@ public sealed class OfferTests
         ui.HolderUnlockedMenuRewardedButton();
         f.Ads.Watch();
         Assert.Single(sinks.Calls, c => c.StartsWith("pub event get_holder_tapped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.21f, false)]
+    public void After_the_guaranteed_box_a_workshop_comes_with_a_roll_of_at_most_0_2_and_the_first_one_won_is_still_2(float roll, bool workshop)
+    {
+        // Workshops 1 and 3 came from elsewhere: a random pick could be 4 or 5 as well as 2.
+        var f = Completed(storedLevel: 2, p =>
+        {
+            p.SetInt(UIManager.GuaranteedWorkshopKey, 1);
+            p.SetString("GameData",
+                "{\"penData\":{\"penIDs\":[0],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0,1,3]}}");
+        });
+        var data = DataManager.instance!;
+        f.UI.surpriseRoll = () => roll;
+        int before = data.gemCount;
+        f.UI.SurpriseBoxMenuRewardedSuccessful();
+        f.Test.RunFor(1.2f);
+        Assert.Equal(workshop ? new[] { 0, 1, 3, 2 } : new[] { 0, 1, 3 }, data.GetGameData().workshopData.workshopIDs);
+        Assert.Equal(workshop, f.UI.surpriseBoxMenuWorkshopUnlockedText.ActiveSelf);
+        if (workshop) Assert.Equal(before, data.gemCount);
+        else Assert.InRange(data.gemCount - before, 50, 149);
+    }
+
+    [Fact]
+    public void The_first_workshop_won_is_2_whatever_the_random_draw_even_after_the_guaranteed_box()
+    {
+        // Each run draws from another point of the random sequence: a random pick among 2, 4 and 5
+        // would miss 2 in at least one of them.
+        for (int skip = 0; skip < 4; skip++)
+        {
+            var f = Completed(storedLevel: 2, p =>
+            {
+                p.SetInt(UIManager.GuaranteedWorkshopKey, 1);
+                p.SetString("GameData",
+                    "{\"penData\":{\"penIDs\":[0],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0,1,3]}}");
+            });
+            for (int i = 0; i < skip; i++) f.World.Random.Range(0, 100);
+            f.UI.surpriseRoll = () => 0.1f;
+            f.UI.SurpriseBoxMenuRewardedSuccessful();
+            Assert.Equal(new[] { 0, 1, 3, 2 }, DataManager.instance!.GetGameData().workshopData.workshopIDs);
+        }
+    }
+
+    [Fact]
+    public void The_box_the_holder_offer_and_the_shop_s_gems_each_ask_for_their_own_kind_of_video()
+    {
+        var f = Completed(storedLevel: 2);
+        var ui = f.UI;
+        f.Ads.Available = true;
+        ui.SurpriseBoxMenuRewardedButton();
+        f.Ads.Skip();
+        ui.currentLevel = 9;
+        ui.TurnHolderUnlockedMenuOn();
+        ui.HolderUnlockedMenuRewardedButton();
+        f.Ads.Skip();
+        ui.SkinsMenuRewardedForGemsButton();
+        Assert.Equal(new[] { 6, 3, 4 }, f.Ads.Requests);
+    }
+
+    [Fact]
+    public void A_holder_chosen_in_the_menu_shows_at_once_and_one_won_in_an_offer_from_the_next_level_on()
+    {
+        // The next level is level 4, not a bonus level, which shows no holder at all.
+        var f = Completed(storedLevel: 2, p => p.SetString("GameData",
+            "{\"penData\":{\"penIDs\":[0],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0,3],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0]}}"));
+        var ui = f.UI;
+        var holders = Whittle.Game.Presentation.HolderManager.instance!.holders;
+        ui.ChooseHolderSkin(3);
+        Assert.True(holders[3].ActiveSelf && !holders[0].ActiveSelf);
+
+        DataManager.instance!.UnlockHolder(5);
+        ui.UnlockHolderSkin(5);
+        Assert.Equal(5, f.Prefs.GetInt(UIManager.ChosenHolderSkinKey));
+        Assert.True(ui.holderSkinsMenuChosenImages[5].ActiveSelf);
+        Assert.True(holders[3].ActiveSelf && !holders[5].ActiveSelf);
+        f.Game.GameStart();
+        Assert.True(holders[5].ActiveSelf && !holders[3].ActiveSelf);
     }
 }

@@ -287,6 +287,23 @@ public sealed class RewardFlowTests
             $"the new tool stands at {tool.Node.Position}, not at the first path's start {start}");
     }
 
+    [Theory]
+    [InlineData(0.09f, 15)]
+    [InlineData(0.35f, 15)]
+    [InlineData(0.36f, 25)]
+    [InlineData(0.70f, 25)]
+    [InlineData(0.71f, 35)]
+    [InlineData(1f, 35)]
+    public void A_pick_without_the_pen_pays_15_25_or_35_gems_by_its_roll(float roll, int paid)
+    {
+        var f = PrizeRoom(rolls: new[] { roll });
+        Pick(f, 0);
+        Assert.False(f.UI.penAwarded);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), f.UI.prizeGemCountTexts[0].Value);
+        f.Test.RunFor(1.1f);
+        Assert.Equal(paid, Gems(f));
+    }
+
     [Fact]
     public void Later_rooms_offer_a_key_pen_not_yet_owned()
     {

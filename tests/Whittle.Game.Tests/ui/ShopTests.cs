@@ -324,4 +324,24 @@ public sealed class ShopTests
         Assert.True(On(ui.workshopsMenuChosenImages[2]));
         Assert.True(On(ui.workshopsMenuLockedImages[5]));
     }
+
+    [Theory]
+    [InlineData(8, 1999, false)]
+    [InlineData(8, 2000, true)]
+    [InlineData(9, 100000, false)]
+    public void The_skins_dot_lights_when_a_random_pen_is_affordable_and_one_is_left_to_buy(int gemPens, int gems, bool lit)
+    {
+        var pens = string.Join(",", Enumerable.Range(0, gemPens));
+        var f = new ScreensFixture(prefs: p =>
+        {
+            p.SetString("GameData", "{\"penData\":{\"penIDs\":[" + pens + "],\"keyPenIDs\":[],\"progressPenIDs\":[]},\"holderData\":{\"holderIDs\":[0],\"unwantedHolderIDs\":[]},\"workshopData\":{\"workshopIDs\":[0]}}");
+            p.SetInt("GemCount", gems);
+        });
+        f.Test.Step();
+        f.RunUntilReady();
+        Assert.Equal(lit, f.UI.skinsButtonNotificationImage.ActiveSelf);
+        // Opening the shop puts it out.
+        f.UI.TurnSkinsMenuOn();
+        Assert.False(f.UI.skinsButtonNotificationImage.ActiveSelf);
+    }
 }

@@ -60,6 +60,27 @@ public class ControllerWindowTests
     }
 
     [Fact]
+    public void A_scripted_key_holds_over_a_range_and_a_range_that_runs_backwards_is_refused()
+    {
+        Assert.True(ScriptedKeys.TryParseHold("--keys", "Space@10-900", out var hold));
+        Assert.Equal((Key.Space, 10, 900), hold);
+        Assert.False(ScriptedKeys.TryParseHold("--keys", "F2@30", out _));
+        Assert.False(ScriptedKeys.TryParseHold("--keys", "type:a-b@3", out _));
+        foreach (var bad in new[] { "Space@20-10", "Space@0-5", "Spice@1-5", "Space@1-x" })
+        {
+            var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { "--keys", bad }));
+            Assert.Contains("--keys", ex.Message);
+        }
+        var keys = Options.Parse(new[] { "--keys", "Space@10-12" }).Keys;
+        var frame = new InputFrame();
+        keys.Apply(12, frame);
+        Assert.True(frame.IsKeyHeld(Key.Space));
+        frame = new InputFrame();
+        keys.Apply(13, frame);
+        Assert.False(frame.IsKeyHeld(Key.Space));
+    }
+
+    [Fact]
     public void The_scripted_controller_plugs_in_on_its_first_frame_and_holds_its_buttons_stick_and_trigger_over_their_frames()
     {
         // Parsed and applied without the process-wide list, which other tests' command lines replace.
