@@ -108,12 +108,10 @@ public partial class CarveMachine
         if (health > 0f)
         {
             CarvePause();
-            if (!UI.ComfortSettings.ReducedMotion)
-            {
-                Tweens.ShakeRotation(trans, 0.6f, 40f, 100, 0f, fadeOut: true)
-                    .SetEase(shakeCurve)
-                    .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
-            }
+            // Reduced motion: a shake of no strength, so the tool stays still and the draws stay the same.
+            Tweens.ShakeRotation(trans, 0.6f, UI.ComfortSettings.ReducedMotion ? 0f : 40f, 100, 0f, fadeOut: true)
+                .SetEase(shakeCurve)
+                .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
             Flash();
             return;
         }

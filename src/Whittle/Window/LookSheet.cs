@@ -20,7 +20,7 @@ namespace Whittle.Window;
 /// <summary>
 /// `look-sheet`: plays fixed moments in a hidden window at fixed steps (the bot carving) and writes
 /// them into one contact sheet: every room half-carved and finished in every colour theme, each
-/// tool mid-carve, the fever moment, the finish's confetti and the change of level. For each half-carved and finished frame it prints the inner
+/// tool mid-carve, the fever and hit moments, the finish's confetti and the change of level. For each half-carved and finished frame it prints the inner
 /// wood's measurements: how many of its pixels have a channel above 245, and how far apart its
 /// grain's stripes lie on the brightest channel (the 10th to the 90th percentile).
 /// </summary>
@@ -29,7 +29,7 @@ internal static class LookSheet
     private const int ClipLevel = 245;
     private const float Step = 1f / 60f;
 
-    private enum Moment { HalfCarved, Finished, Fever, Confetti, LevelChange }
+    private enum Moment { HalfCarved, Finished, Fever, Confetti, LevelChange, Hit }
 
     private sealed record Shot(string Label, int Room, int Pen, int StoredLevel, Moment Moment, bool AllThemes);
 
@@ -50,6 +50,7 @@ internal static class LookSheet
             yield return new Shot("tool: " + tool, 0, pen, 2, Moment.HalfCarved, false);
         }
         yield return new Shot("fever", 0, 0, 0, Moment.Fever, false);
+        yield return new Shot("hit", 0, 0, 2, Moment.Hit, false);
         yield return new Shot("confetti", 0, 0, 0, Moment.Confetti, false);
         yield return new Shot("level change", 0, 0, 0, Moment.LevelChange, false);
     }
@@ -174,6 +175,16 @@ internal static class LookSheet
                     int finished = GameManager.currentLevel;
                     AdvanceUntil(() => GameManager.currentLevel != finished, 12000, "the next level");
                     Advance(12);
+                    break;
+                case Moment.Hit:
+                    AdvanceUntil(() => Tool() is { isCarve: true }, 1200, "carving");
+                    Advance(20);
+                    // An obstacle stopped where the tool cuts: the next physics step is a hit.
+                    var obstacle = GameManager.obstacles.Count > 0 ? GameManager.obstacles[0] : throw new InvalidOperationException("the level has no obstacle");
+                    foreach (var sequence in obstacle.Sequences) sequence.Kill();
+                    obstacle.Node.Position = Tool()!.carveTrans.Position;
+                    AdvanceUntil(() => Tool() is { health: < 3f }, 120, "a hit");
+                    Advance(5);
                     break;
                 case Moment.Fever:
                     AdvanceUntil(() => FeverControlManager.instance is { feverMode: true }, 6000, "fever");

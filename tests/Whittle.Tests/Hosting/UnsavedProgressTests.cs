@@ -57,7 +57,7 @@ public sealed class UnsavedProgressTests
             try { Directory.Delete(Mount, recursive: true); } catch (IOException) { }
         }
 
-        private static int Run(string program, params string[] args)
+        public static int Run(string program, params string[] args)
         {
             try
             {
@@ -124,6 +124,24 @@ public sealed class UnsavedProgressTests
             using var dump = System.Text.Json.JsonDocument.Parse(WindowRun.Run(false, ["--data-dir", disk.Data, "--dump-prefs"]).stdout);
             Assert.True(dump.RootElement.GetProperty("level").GetInt32() >= 1 + game.Count(IsCompletion), game.Output);
         }
+    }
+
+    [Fact]
+    public void On_a_read_only_disk_the_cause_is_named_and_a_second_game_is_still_kept_out()
+    {
+        using var save = PlayedSave();
+        using var disk = FullDisk.Make(save.Path);
+        if (disk is null) return;
+        File.Delete(Path.Combine(disk.Mount, "filler"));
+        Assert.Equal(0, FullDisk.Run("mount", "-o", "remount,ro", disk.Mount));
+
+        using var first = GameProcess.Start(false, "--data-dir", disk.Data, "--headless", "--autoplay");
+        Assert.True(first.WaitFor(() => first.Count(IsCompletion) >= 1, TimeSpan.FromSeconds(60)), first.Output);
+        var second = WindowRun.Run(false, ["--data-dir", disk.Data, "--headless", "--frames", "3"]);
+        Assert.Equal(1, second.exitCode);
+        Assert.Contains("another game is using the save", second.stderr);
+        Assert.Equal(128 + GameProcess.SigInt, first.Stop(GameProcess.SigInt));
+        Assert.Contains("was not saved: the disk is read-only", first.Output);
     }
 
     // Where nothing can be mounted: a folder standing where the backup goes refuses every write.

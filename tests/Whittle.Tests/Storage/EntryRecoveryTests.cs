@@ -43,6 +43,8 @@ public sealed class EntryRecoveryTests
         s.SetInt("NextHolderUnlock", 6);
         s.SetInt("Vibration", 1);
         s.SetInt("Music", 0);
+        s.SetInt("OneTouch", 1);
+        s.SetInt("TextSize", 125);
         foreach (var flag in new[] { "SkinUnlockTutorial", "FirstRandomPenUnlock", "FirstRandomKeyPenUnlock", "RateUs" }) s.SetInt(flag, 1);
         s.SetFloat("ABSet", 1f);
     }

@@ -41,6 +41,25 @@ public class ControllerWindowTests
         }
     }
 
+    [XvfbFact]
+    public void The_controller_s_start_pauses_the_window_and_a_second_start_resumes_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-pad-start-");
+        try
+        {
+            // A fixed step: 240 frames are 4 s of game time unless 90 of them are spent paused.
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--fixed-step", "--frames", "240", "--pad", "Start@60", "--pad", "Start@150" });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            var m = System.Text.RegularExpressions.Regex.Match(run.stdout, @"window: \d+ frames, (\d+\.\d+) s of game time");
+            Assert.True(m.Success, run.stdout);
+            Assert.Equal(2.5, double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Scripted_controller_values_parse_and_bad_ones_name_the_option()
     {
