@@ -4,6 +4,7 @@ using Tovan;
 using Whittle.Game;
 using Whittle.Game.Carving;
 using Whittle.Game.Pickups;
+using Whittle.Game.Services;
 using Whittle.Platform.Input;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
@@ -15,52 +16,81 @@ namespace Whittle.Benchmarks;
 
 /// <summary>
 /// One headless frame of the game scene (0.02 s: one physics step) while the tool carves the
-/// shipped whole-square cover (160 × 160 cells, its mask following the carving), against the same
-/// scene with the tool waiting.
-/// The tool is slowed so that even the default job's many millions of frames never take it to the
-/// end of its path; the cost of a frame does not depend on the speed (one carve of the same cells per
-/// step). Each benchmark counts, frame by frame, the frames its tool was not in the state measured
-/// and its cleanup refuses the run if there was one.
+/// shipped whole-square cover (160 × 160 cells, its mask following the carving) at its own speed,
+/// against the same scene with the tool waiting.
+/// A carving iteration is <see cref="FramesPerIteration"/> frames (about 20 s of play, fever
+/// switched off) of a scene built afresh in its setup, outside the measured part, so every frame
+/// carves wood the tool has not carved yet and no run reaches the end of the path. Each
+/// benchmark counts the frames its tool was not in the state measured, and the carving
+/// iterations' cleanup counts the cover's vertices that sank; either refuses the run when the
+/// figures would not be of the frames named.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
+// The frame's code reaches its optimised tier only after some 15,000 frames; fewer warm-up rounds
+// measured it at twice its steady cost.
+[WarmupCount(20)]
 public class CarvingFrameBenchmarks
 {
     private const float FrameTime = 0.02f;
+    private const int FramesPerIteration = 1024;
 
-    private World _carving = null!;
-    private World _carvingWithObstacles = null!;
     private World _waiting = null!;
-    private CarveMachine _carvingTool = null!;
-    private CarveMachine _obstaclesTool = null!;
     private CarveMachine _waitingTool = null!;
+    private World _world = null!;
+    private CarveMachine _tool = null!;
+    private Vector3[] _rest = null!;
     private long _offFrames;
+    private int _frames;
 
     [GlobalSetup(Target = nameof(FrameWhileWaiting))]
     public void SetupWaiting() => (_waiting, _waitingTool) = Scene(carve: false);
 
-    [GlobalSetup(Target = nameof(FrameWhileCarving))]
-    public void SetupCarving() => (_carving, _carvingTool) = Scene(carve: true);
-
-    [GlobalSetup(Target = nameof(FrameWhileCarvingWithSixObstacles))]
-    public void SetupObstacles() => (_carvingWithObstacles, _obstaclesTool) = Scene(carve: true, obstacles: 6);
-
     [GlobalCleanup(Target = nameof(FrameWhileWaiting))]
-    public void CleanupWaiting() => Require(_waitingTool, carving: false);
-
-    [GlobalCleanup(Target = nameof(FrameWhileCarving))]
-    public void CleanupCarving() => Require(_carvingTool, carving: true);
-
-    [GlobalCleanup(Target = nameof(FrameWhileCarvingWithSixObstacles))]
-    public void CleanupObstacles() => Require(_obstaclesTool, carving: true);
-
-    private void Require(CarveMachine tool, bool carving)
+    public void CleanupWaiting()
     {
-        if (_offFrames > 0 || tool.isCarve != carving)
+        if (_offFrames > 0 || _waitingTool.isCarve) throw new InvalidOperationException($"The tool was carving in {_offFrames} frames of the run: the figures would not be of waiting frames.");
+    }
+
+    [IterationSetup(Target = nameof(FrameWhileCarving))]
+    public void SetupCarving() => Carving(obstacles: 0);
+
+    [IterationSetup(Target = nameof(FrameWhileCarvingWithSixObstacles))]
+    public void SetupObstacles() => Carving(obstacles: 6);
+
+    private void Carving(int obstacles)
+    {
+        (_world, _tool) = Scene(carve: true, obstacles);
+        _rest = CoverVertices(_tool).ToArray();
+        _frames = 0;
+    }
+
+    [IterationCleanup(Targets = new[] { nameof(FrameWhileCarving), nameof(FrameWhileCarvingWithSixObstacles) })]
+    public void CleanupCarving()
+    {
+        var vertices = CoverVertices(_tool);
+        int sunk = 0;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            if (vertices[i].Y < _rest[i].Y - Surface.CarveDepth * 0.5f) sunk++;
+        }
+        // A quarter of the disc's band over the distance the tool covers at its own speed (legs 0.1 apart
+        // overlap the last one's band by more than half).
+        // The harness's first pass runs a single frame, so the floor goes by the frames run.
+        float travelled = _frames * FrameTime * 1f;
+        float density = (CoverPlateCells / 2f) * (CoverPlateCells / 2f);
+        int least = (int)(travelled * 2f * CarveMachine.radius * density * 0.25f);
+        if (_offFrames > 0 || sunk < least)
         {
             throw new InvalidOperationException(
-                $"The tool was {(carving ? "not carving" : "carving")} in {_offFrames} frames of the run: the figures would not be of {(carving ? "carving" : "waiting")} frames.");
+                $"In {_frames} frames the tool was off carving in {_offFrames} and sank {sunk} vertices (at least {least} expected): the figures would not be of carving frames.");
         }
     }
+
+    private const int CoverPlateCells = 160;
+
+    private static Span<Vector3> CoverVertices(CarveMachine tool) =>
+        (tool.surface?.meshFilter?.Mesh ?? throw new InvalidOperationException("The tool has no cover to carve.")).Vertices;
 
     [Benchmark(Baseline = true)]
     public void FrameWhileWaiting()
@@ -72,16 +102,18 @@ public class CarvingFrameBenchmarks
     [Benchmark]
     public void FrameWhileCarving()
     {
-        _carving.Tick(FrameTime);
-        if (!_carvingTool.isCarve) _offFrames++;
+        _world.Tick(FrameTime);
+        _frames++;
+        if (!_tool.isCarve) _offFrames++;
     }
 
     /// <summary>Carving while six obstacles move, turn and wait beside the wood (out of the tool's way).</summary>
     [Benchmark]
     public void FrameWhileCarvingWithSixObstacles()
     {
-        _carvingWithObstacles.Tick(FrameTime);
-        if (!_obstaclesTool.isCarve) _offFrames++;
+        _world.Tick(FrameTime);
+        _frames++;
+        if (!_tool.isCarve) _offFrames++;
     }
 
     private static List<Level.Obstacle> SixObstacles()
@@ -120,11 +152,11 @@ public class CarvingFrameBenchmarks
 
     private static (World, CarveMachine) Scene(bool carve, int obstacles = 0)
     {
-        // A back-and-forth over the square: 20 legs of 1.8 units.
+        // Back and forth over the square twice: 40 legs of 1.8 units, far more than an iteration's 20 s cover.
         var path = new List<Vector3>();
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 40; i++)
         {
-            float z = -0.95f + i * 0.1f;
+            float z = i < 20 ? -0.95f + i * 0.1f : 0.95f - (i - 20) * 0.1f;
             path.Add(new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 0f, z));
             path.Add(new Vector3(i % 2 == 0 ? 0.9f : -0.9f, 0f, z));
         }
@@ -141,6 +173,8 @@ public class CarvingFrameBenchmarks
             Levels = new[] { level },
             ShowPenLevel = level,
             KeyTemplate = new Template("bench.key", w => w.CreateNode("Key")),
+            // Fever would speed the tool up half-way through an iteration, and its start is an event, not a carving frame.
+            IsCloseFever = true,
         });
         var pointer = new ScriptedInput();
         world.Input.Source = pointer;
@@ -148,15 +182,17 @@ public class CarvingFrameBenchmarks
 
         for (int i = 0; i < 500 && tool.gameComplete; i++) world.Tick(FrameTime);
         if (tool.gameComplete) throw new InvalidOperationException("The tool never reached the first path.");
+        // The quality choice four seconds in logs its line once: before the frames measured.
+        while (world.Time.UnscaledTime <= AutoQuality.MeasureSeconds + 0.1f) world.Tick(FrameTime);
         if (!carve) return (world, tool);
 
-        // Already down on the path, so the press goes straight to the slowed path move.
-        tool.moveSpeed = 1e-5f;
+        // Already down on the path, so the press goes straight to the path move.
         tool.Node.Position = tool.path[0];
         pointer.Press(new Vector2(270, 480));
         for (int i = 0; i < 500 && !tool.isCarve; i++) world.Tick(FrameTime);
         if (!tool.isCarve) throw new InvalidOperationException("The tool never started carving.");
-        for (int i = 0; i < 100; i++) world.Tick(FrameTime);
+        // The press's frames start the carve routine and the path move once; the frames measured come after.
+        for (int i = 0; i < 5; i++) world.Tick(FrameTime);
         return (world, tool);
     }
 }

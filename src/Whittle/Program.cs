@@ -122,7 +122,16 @@ public static class Program
         using var session = new GameSession(options, folder, store, log);
         if (options.ImportFigure is { } picture)
         {
-            session.CreatedLevel = FigureFiles.Import(picture, session.Figures, Console.Error, Console.Out);
+            // Nothing is saved yet and a figure is kept only whole, so a stop ends the import where it is.
+            session.Signals.EndAtOnce = true;
+            try
+            {
+                session.CreatedLevel = FigureFiles.Import(picture, session.Figures, Console.Error, Console.Out);
+            }
+            finally
+            {
+                session.Signals.EndAtOnce = false;
+            }
             if (session.CreatedLevel is null) return FigureFiles.Refused;
         }
         else if (options.Figure is { } asset)

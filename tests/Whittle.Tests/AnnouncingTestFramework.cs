@@ -8,12 +8,15 @@ namespace Whittle.Tests;
 
 /// <summary>
 /// xUnit's own framework, which also prints "starting NAME" when a test of a <see cref="LongRunningAttribute"/> class
-/// starts (a diagnostic message: xunit.runner.json turns them on, and the runner shows them as they come).
+/// starts (a diagnostic message: xunit.runner.json turns them on, and the runner shows them as they come). xUnit's own
+/// diagnostic messages stay unprinted, as they were before.
 /// </summary>
 public sealed class AnnouncingTestFramework : XunitTestFramework
 {
+    private const string Starting = "starting ";
+
     public AnnouncingTestFramework(IMessageSink messageSink)
-        : base(messageSink)
+        : base(new StartLinesOnly(messageSink))
     {
     }
 
@@ -32,8 +35,16 @@ public sealed class AnnouncingTestFramework : XunitTestFramework
         public bool OnMessage(IMessageSinkMessage message)
         {
             if (message is ITestStarting starting && starting.TestClass.Class.GetCustomAttributes(typeof(LongRunningAttribute)).Any())
-                diagnostics.OnMessage(new DiagnosticMessage("starting " + starting.Test.DisplayName));
+                diagnostics.OnMessage(new DiagnosticMessage(Starting + starting.Test.DisplayName));
             return inner.OnMessage(message);
         }
+    }
+
+    private sealed class StartLinesOnly(IMessageSink inner) : LongLivedMarshalByRefObject, IMessageSink
+    {
+        public bool OnMessage(IMessageSinkMessage message) =>
+            message is not IDiagnosticMessage diagnostic || diagnostic.Message.StartsWith(Starting, StringComparison.Ordinal)
+                ? inner.OnMessage(message)
+                : true;
     }
 }

@@ -108,12 +108,10 @@ public partial class CarveMachine
         if (health > 0f)
         {
             CarvePause();
-            if (!UI.ComfortSettings.ReducedMotion)
-            {
-                Tweens.ShakeRotation(trans, 0.6f, 40f, 100, 0f, fadeOut: true)
-                    .SetEase(shakeCurve)
-                    .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
-            }
+            // Reduced motion: a shake of no strength, so the tool stays still and the draws stay the same.
+            Tweens.ShakeRotation(trans, 0.6f, UI.ComfortSettings.ReducedMotion ? 0f : 40f, 100, 0f, fadeOut: true)
+                .SetEase(shakeCurve)
+                .OnComplete(() => trans.Rotation = Angles.ToQuaternion(0f, trans.EulerAngles.Y, 0f));
             Flash();
             return;
         }
@@ -153,11 +151,24 @@ public partial class CarveMachine
         if (flashRenderer?.SharedMaterial is not { } material) return;
         var renderer = flashRenderer;
         Tweens.Kill(renderer);
-        var hurt = new Color(0.93f, 0.16f, 0.14f);
-        Tweens.Value(1f, 0f, 0.35f, t =>
+        var hurt = FlashColor(material.Color);
+        Tweens.Value(1f, 0f, 0.45f, t =>
         {
             _flashBlock.SetColor(Material.ColorProperty, Color.Lerp(material.Color, hurt, t));
             renderer.SetPropertyBlock(_flashBlock);
         }, renderer).OnComplete(() => renderer.SetPropertyBlock(null));
+    }
+
+    /// <summary>A hit's flash for a body of colour <paramref name="own"/>: white or red, whichever lies farther from it, so a red pen flashes white.</summary>
+    internal static Color FlashColor(Color own)
+    {
+        var red = new Color(0.93f, 0.16f, 0.14f);
+        return Apart(own, Color.White) >= Apart(own, red) ? Color.White : red;
+    }
+
+    private static float Apart(Color a, Color b)
+    {
+        float dr = a.r - b.r, dg = a.g - b.g, db = a.b - b.b;
+        return MathF.Sqrt(dr * dr + dg * dg + db * db);
     }
 }

@@ -132,6 +132,9 @@ public partial class CarveMachine
             }
         }
 
+        // The bench clears as the tool flies home, one obstacle after another.
+        for (int i = 0; i < GameManager.obstacles.Count; i++) GameManager.obstacles[i].LeaveBench(0.1f + 0.08f * i);
+
         var h = HolderManager.instance!.Node.Position;
         float distance = Horizontal(trans.Position, h);
         var flight = Tweens.Sequence(trans)

@@ -105,8 +105,7 @@ public class CoverMask : Component
 
     /// <summary>
     /// Raises the mask over the disc of one carve (<paramref name="point"/> in the surface's frame):
-    /// the vertices it sinks are those of the surface plane closer than the radius in three
-    /// dimensions, so on the plane the disc's radius shrinks with the point's height above it.
+    /// the tool's full radius on the surface plane, once the point is low enough to sink a vertex.
     /// </summary>
     internal void Stamp(Vector3 point, float radius)
     {
@@ -124,9 +123,12 @@ public class CoverMask : Component
     /// <summary>The mask's part of <see cref="Stamp"/>: the disc's texels and rows only.</summary>
     internal void StampDisc(Vector3 point, float radius)
     {
-        float r2 = radius * radius - point.Y * point.Y;
-        if (r2 <= 0f) return;
-        float r = MathF.Sqrt(r2);
+        // A tool too high to sink a vertex cuts nothing; one that reaches the plane is drawn cutting its
+        // full radius there. The vertices sink within the radius in three dimensions, a narrower disc
+        // for a carve point above the plane, which left the fill rows (spaced against the radius)
+        // barely touching and the outline short of the figure's edge.
+        if (radius * radius - point.Y * point.Y <= 0f) return;
+        float r = radius;
         float half = EdgeBand * 0.5f;
         float reach = r + half;
         float stepX = _size.X / (_width - 1), stepZ = _size.Y / (_height - 1);

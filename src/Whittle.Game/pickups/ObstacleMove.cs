@@ -73,6 +73,8 @@ public class ObstacleMove : Component, IBreakableObstacle
     /// <summary>True once <see cref="Break"/> has run.</summary>
     public bool isBroken => _broken;
 
+    private bool _leaving;
+
     /// <summary>
     /// The sequences this obstacle has started that may still run, in order: the endless travel and
     /// sweep, and the step under way. A finished step leaves the list when the next one starts.
@@ -130,6 +132,28 @@ public class ObstacleMove : Component, IBreakableObstacle
         body.AddExplosionForce(BreakExplosionForce, Node.Position - new Vector3(pos.X, 2f, pos.Z), BreakExplosionRadius);
         body.AddTorque(BreakTorque);
     }
+
+    /// <summary>
+    /// The level is carved: after <paramref name="delay"/> seconds the obstacle shrinks and sinks out of
+    /// sight into the bench, its motions stopped and its colliders off, so nothing stands on the bench
+    /// while the tool flies home. A smashed obstacle is already on its way and is left alone.
+    /// </summary>
+    public void LeaveBench(float delay)
+    {
+        if (_broken || _leaving) return;
+        _leaving = true;
+        Tweens.Kill(Node);
+        foreach (var s in _sequences) s.Kill();
+        foreach (var c in Node.GetComponentsInChildren<Collider>()) c.Enabled = false;
+        Tweens.Scale(Node, Node.LocalScale * 0.001f, LeaveTime).SetDelay(delay).SetEase(Ease.InBack);
+        Tweens.MoveY(Node, Node.Position.Y - 0.15f, LeaveTime).SetDelay(delay).SetEase(Ease.InQuad);
+    }
+
+    /// <summary>Seconds an obstacle takes to leave the bench.</summary>
+    public const float LeaveTime = 0.45f;
+
+    /// <summary>Whether it is leaving the bench.</summary>
+    public bool isLeaving => _leaving;
 
     // ---- authoring aids ----
 
@@ -191,15 +215,50 @@ public class ObstacleMove : Component, IBreakableObstacle
     private void StepRotate()
     {
         if (_broken) return;
+        float duration = rotateStepAngle / (angleSpeed * 90f);
+        int steps = StepsPerTurn(rotateStepAngle);
+        if (steps > 0 && steps * (duration + waitTime) > 0f)
+        {
+            TurnInSteps(steps, duration);
+            return;
+        }
         // Steps chain for the obstacle's whole life: keeping the finished ones would grow the list
         // by one a step on a long level.
         _sequences.RemoveAll(static s => !s.IsActive);
         _nextStep ??= StepRotate;
         var e = Angles.FromQuaternion(Node.Rotation);
         var sequence = Tweens.Sequence(Node)
-            .Append(Tweens.Rotate(Node, new Vector3(e.X, e.Y + rotateStepAngle, e.Z), rotateStepAngle / (angleSpeed * 90f), RotateMode.Fast).SetEase(ease))
+            .Append(Tweens.Rotate(Node, new Vector3(e.X, e.Y + rotateStepAngle, e.Z), duration, RotateMode.Fast).SetEase(ease))
             .AppendInterval(waitTime)
             .OnComplete(_nextStep);
         _sequences.Add(sequence);
+    }
+
+    // A step that comes back round to the start after a few steps plays as one endless sequence of
+    // those steps, built once: a sequence a step would allocate in the middle of play. Each step turns
+    // the shortest way to its orientation, as a chained step does, and the loop's rewind to the start
+    // lands on the orientation the last step reached.
+    private void TurnInSteps(int steps, float duration)
+    {
+        var e = Angles.FromQuaternion(Node.Rotation);
+        var sequence = Tweens.Sequence(Node);
+        for (int k = 1; k <= steps; k++)
+        {
+            sequence.Append(Tweens.Rotate(Node, new Vector3(e.X, e.Y + k * rotateStepAngle, e.Z), duration, RotateMode.Fast).SetEase(ease));
+            sequence.AppendInterval(waitTime);
+        }
+        sequence.SetLoops(-1, LoopType.Restart);
+        _sequences.Add(sequence);
+    }
+
+    /// <summary>How many steps of <paramref name="angle"/> degrees make whole turns (at most 72); 0 when none do.</summary>
+    internal static int StepsPerTurn(float angle)
+    {
+        for (int n = 1; n <= 72; n++)
+        {
+            float turns = n * angle / 360f;
+            if (MathF.Abs(turns - MathF.Round(turns)) < 1e-4f) return n;
+        }
+        return 0;
     }
 }

@@ -109,9 +109,9 @@ public class CameraControl : Component
 
     public void CameraShake()
     {
-        // Reduced motion keeps the camera still; the hit still flashes and sounds.
-        if (UI.ComfortSettings.ReducedMotion) return;
-        Tweens.ShakeRotation(Node, ShakeTime, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+        // Reduced motion keeps the camera still (a shake of no strength, so the world's random draws stay the same).
+        float strength = UI.ComfortSettings.ReducedMotion ? 0f : ShakeStrength;
+        Tweens.ShakeRotation(Node, ShakeTime, strength, ShakeVibrato, ShakeRandomness, fadeOut: true);
     }
 
     public void ShelfCameraActive()

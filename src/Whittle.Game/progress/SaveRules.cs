@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Whittle.Game.UI;
 using Whittle.Platform.Storage;
 
 namespace Whittle.Game.Progress;
@@ -33,7 +34,11 @@ public sealed class SaveRules : IPreferenceRules
     };
 
     // Settings read as on (1) or off; the game writes nothing else.
-    private static readonly string[] Switches = { "Vibration", "Sound", "Music" };
+    private static readonly string[] Switches =
+    {
+        "Vibration", "Sound", "Music",
+        ComfortSettings.OneTouchKey, ComfortSettings.ReducedMotionKey, ComfortSettings.SafeDangerKey, ComfortSettings.HighContrastKey,
+    };
 
     // Flags matter by being present; the game writes 1.
     private static readonly string[] Flags =
@@ -54,7 +59,7 @@ public sealed class SaveRules : IPreferenceRules
 
     public bool Knows(string key) =>
         key == GameDataKey || key == AbKey || key == DataManager.OwedGemsKey || Array.IndexOf(Flags, key) >= 0 ||
-        Array.IndexOf(Switches, key) >= 0 || Array.FindIndex(Ranges, r => r.Key == key) >= 0;
+        Array.IndexOf(Switches, key) >= 0 || key == ComfortSettings.TextSizeKey || Array.FindIndex(Ranges, r => r.Key == key) >= 0;
 
     // Owed gems are deleted once paid: a copy that still has them must never pay them twice.
     public bool IsKept(string key) => Knows(key) && key != DataManager.OwedGemsKey;
@@ -68,6 +73,8 @@ public sealed class SaveRules : IPreferenceRules
         int v = value.IntValue;
         if (key == DataManager.OwedGemsKey) return v >= 0 ? null : $"{Text(v)} is below 0";
         if (Array.IndexOf(Switches, key) >= 0) return v is 0 or 1 ? null : $"{Text(v)} is neither 0 nor 1";
+        if (key == ComfortSettings.TextSizeKey)
+            return Array.IndexOf(ComfortSettings.TextSizes, v) >= 0 ? null : $"{Text(v)} is not a text size the game offers";
         int at = Array.FindIndex(Ranges, r => r.Key == key);
         if (at < 0) return null;
         var (_, min, max, _) = Ranges[at];

@@ -7,7 +7,9 @@ namespace Whittle.Game.Services;
 /// <summary>
 /// Starts at the lowest quality, measures the frame rate over the first four seconds and moves up
 /// to <see cref="eQualityLevel.Ultra"/> only when it averaged above <see cref="TargetFps"/>. The
-/// choice is made once per start and never revisited.
+/// choice is made once per start and never revisited. The frames are measured as the host timed them
+/// (<see cref="Whittle.Platform.Timing.Clock.MeasuredDeltaTime"/>), so a host that steps the game by a fixed
+/// amount is still judged by what its frames take.
 /// </summary>
 public sealed partial class AutoQuality : Component
 {
@@ -36,7 +38,7 @@ public sealed partial class AutoQuality : Component
         int frames = 0;
         while (true)
         {
-            total += Time.UnscaledDeltaTime;
+            total += Time.MeasuredDeltaTime;
             frames++;
             if (total > MeasureSeconds) break;
             yield return Wait.NextFrame;
@@ -45,6 +47,8 @@ public sealed partial class AutoQuality : Component
         MeasuredFps = (float)fps;
         var level = fps > TargetFps ? eQualityLevel.Ultra : eQualityLevel.VeryLow;
         if (level == eQualityLevel.Ultra) quality.SetLevel((int)eQualityLevel.Ultra, applyExpensiveChanges: true);
-        Services.Log.Log(string.Create(CultureInfo.InvariantCulture, $"quality: {level}, {fps:0.0} fps over the first {total:0.0} s"));
+        // A pinned level stays whatever was measured; the log names the level in force.
+        string held = quality.IsPinned ? $"{(eQualityLevel)quality.Level} (pinned)" : level.ToString();
+        Services.Log.Log(string.Create(CultureInfo.InvariantCulture, $"quality: {held}, {fps:0.0} fps over the first {total:0.0} s"));
     }
 }

@@ -15,7 +15,9 @@ namespace Whittle.Game.Services;
 /// obstacle is about to reach the tool, swipes to the next level when the game lets it and presses
 /// retry after a failure. Between levels it plays the reward flows by turns: the ×3 claim on every
 /// other bonus level and the plain continue on the others, chests of the prize room, refills taken
-/// and declined, the rewarded bonus level accepted and declined. Install it as the world's input source.
+/// and declined, the rewarded bonus level accepted and declined. Each frame it first answers what may come
+/// up at any moment (a press under way, a prompt, the reward flows, the shop), then steps the levels in the
+/// order they are played (<see cref="Play"/>). Install it as the world's input source.
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
@@ -67,33 +69,48 @@ public sealed class AutoplayBot : IInputSource
 
     private const int SwipeFrames = 8;
     private const float SwipePixelsPerFrame = 30f;
+    private const float ForecastStep = 1f / 30f;
+    private const double StallSeconds = 0.75;
 
     private readonly World _world;
-    private readonly ObstacleForecast _forecast = new();
-    private CarveMachine? _footprintOf;
-    private readonly List<(Vector3 Offset, float Radius)> _footprint = new();
-    private const float ForecastStep = 1f / 30f;
-    private readonly List<Graphic> _hits = new();
-    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
+    private readonly IInputSource? _keys;
+    private readonly AutoplayShopper _shopper;
     private GameManager? _subscribed;
-    private bool _holding;
-    private int _swipeFrame = -1;
-    private int _tapFrames;
-    private Vector2 _tapAt;
+
+    // The level under way, as its events set it.
     private double _levelStartedAt;
+    private bool _levelReady;
     private bool _failed;
+    private int _failuresInARow;
+
+    // Carving: the obstacles' forecast against the tool's footprint, and how long the bot has waited.
+    private readonly ObstacleForecast _forecast = new();
+    private readonly List<(Vector3 Offset, float Radius)> _footprint = new();
+    private CarveMachine? _footprintOf;
+    private bool _holding;
     private double _waitingSince;
     private double _braveUntil;
     private double _carvedAt;
-    private Vector2 _carveScreen = new(-1f, -1f);
-    private Vector2 _carvePoint;
-    private int _failuresInARow;
-    private Button? _aimed;
-    private Vector2 _aimedAt;
-    private bool _paintReleased;
     private double _stalledSince;
     private Vector3 _stalledAt;
-    private const double StallSeconds = 0.75;
+    private bool _paintReleased;
+
+    // The pointer: the point over the wood, a press on a button, the swipe to the next level.
+    private readonly List<Graphic> _hits = new();
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
+    private Vector2 _carveScreen = new(-1f, -1f);
+    private Vector2 _carvePoint;
+    private int _tapFrames;
+    private Vector2 _tapAt;
+    private Button? _aimed;
+    private Vector2 _aimedAt;
+    private int _swipeFrame = -1;
+
+    // The levels in play order (Play), stepped once a frame with the frame it fills.
+    private IEnumerator<bool>? _play;
+    private InputFrame _frame = null!;
+    private GameManager _game = null!;
+    private Vector2 _screen;
 
     // The reward flows, each taken and declined by turns.
     private int _bonusLevels;
@@ -104,14 +121,14 @@ public sealed class AutoplayBot : IInputSource
     private bool _offerDecided;
     private int _nextChest;
     private bool _refillDecided;
+
+    // The line of the level that finished last, written once its rewards are over.
     private string? _pendingLine;
     private string _pendingTool = "none";
     private bool _pendingBonus;
     private int _gemsAtCreation;
     private int _levelAtCreation;
     private bool _counting;
-
-    private readonly IInputSource? _keys;
 
     /// <param name="keys">The host's own input, still read for the keyboard (pause, fullscreen).</param>
     public AutoplayBot(World world, IInputSource? keys = null)
@@ -120,9 +137,6 @@ public sealed class AutoplayBot : IInputSource
         _keys = keys;
         _shopper = new AutoplayShopper(Tap, Tap, () => _cardClaims = true);
     }
-
-    private readonly AutoplayShopper _shopper;
-    private bool _levelReady;
 
     /// <summary>The bot's visits to the skins shop.</summary>
     public AutoplayShopper Shopper => _shopper;
@@ -153,59 +167,84 @@ public sealed class AutoplayBot : IInputSource
         frame.PointerHeld = false;
         frame.PointerPosition = CarvePoint(screen);
         if (game is null || Stopped is not null) return;
+        if (Interrupted(frame)) return;
+        _frame = frame;
+        _game = game;
+        _screen = screen;
+        _play ??= Play();
+        _play.MoveNext();
+    }
 
+    // What may come up at any moment and takes the pointer for the frame: a press under way, a prompt to
+    // decline, the reward flows, a visit to the shop before the level's first press.
+    private bool Interrupted(InputFrame frame)
+    {
         if (_tapFrames > 0)
         {
             // A press held over a few frames, so a windowed host that polls once a frame sees it.
             frame.PointerHeld = --_tapFrames > 0;
             frame.PointerPosition = _tapAt;
-            return;
+            return true;
         }
 
         var decline = DeclineButtonNames;
         for (int i = 0; i < decline.Count; i++)
         {
-            if (Tap(decline[i])) return;
+            if (Tap(decline[i])) return true;
             // A prompt on its way in: no press until its decline can be pressed, or the press
             // could land on the button that leaves the game.
-            if (FindButton(decline[i]) is { IsDestroyed: false } shown && shown.Node.ActiveInHierarchy) return;
+            if (FindButton(decline[i]) is { IsDestroyed: false } shown && shown.Node.ActiveInHierarchy) return true;
         }
 
-        if (PlayRewards()) return;
+        if (PlayRewards()) return true;
 
         // Between the landing of a level and its first press the bot may visit the shop.
         if (_levelReady && !GameManager.gameComplete && !_failed && _shopper.Step(CompletedLevels))
         {
             _holding = false;
-            return;
+            return true;
         }
+        return false;
+    }
 
-        if (GameManager.gameComplete)
+    // The levels in the order they are played, one frame per step: the level (its paths carved, its
+    // painting, a retry after a failure), then its end (the premium box, the offers, the swipe on).
+    private IEnumerator<bool> Play()
+    {
+        while (true)
         {
-            _holding = false;
-            if (LeavePremiumBox()) return;
-            if (_shopper.OfferStep(_world.Services.Advertising.IsRewardedVideoAvailable)) return;
-            Swipe(frame, game, screen);
-            return;
+            while (!GameManager.gameComplete)
+            {
+                if (Painting()) Paint(_frame);
+                else
+                {
+                    _paintReleased = false;
+                    _swipeFrame = -1;
+                    if (_failed) PressRetry();
+                    else Carve(_frame);
+                }
+                yield return true;
+            }
+            while (GameManager.gameComplete)
+            {
+                _holding = false;
+                if (!LeavePremiumBox() && !_shopper.OfferStep(_world.Services.Advertising.IsRewardedVideoAvailable)) Swipe(_frame, _game, _screen);
+                yield return true;
+            }
         }
+    }
 
-        if (Painting())
-        {
-            // Let go once, so the painting sees a fresh press, then hold to the end.
-            frame.PointerHeld = _paintReleased;
-            _holding = _paintReleased;
-            _paintReleased = true;
-            return;
-        }
-        _paintReleased = false;
+    // Let go once, so the painting sees a fresh press, then hold to the end.
+    private void Paint(InputFrame frame)
+    {
+        frame.PointerHeld = _paintReleased;
+        _holding = _paintReleased;
+        _paintReleased = true;
+    }
 
-        _swipeFrame = -1;
-        if (_failed)
-        {
-            PressRetry();
-            return;
-        }
-
+    // Holds to carve while the way ahead is clear, lets go before an obstacle reaches the tool.
+    private void Carve(InputFrame frame)
+    {
         var tool = ActiveTool();
         if (tool is null || tool.gameComplete) return;
         // A retry starts a little later each time: the obstacles' timing is the same on every try,

@@ -55,8 +55,9 @@ public sealed class AutoplayDriver : Component
     private void SavePostcard()
     {
         if (!GameManager.isCreatedLevel) return;
+        // At once, so the bot's next swipe and the run's end never come before it.
         var saver = FindSaver();
-        if (saver?.SaveFinished() is { } where) report?.Invoke($"postcard {where}");
+        if (saver is not null && saver.SaveFinished() && saver.Flush() is { } where) report?.Invoke($"postcard {where}");
     }
 
     private UI.PostcardSaver? FindSaver()

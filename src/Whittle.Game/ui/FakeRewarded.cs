@@ -1,4 +1,6 @@
+using Whittle.Game.Services;
 using Whittle.Platform.Scene;
+using Whittle.Platform.UI;
 
 namespace Whittle.Game.UI;
 
@@ -13,6 +15,24 @@ public class FakeRewarded : Component
     /// <summary>The card, with its watched ("Claim") and skipped ("No thanks") buttons.</summary>
     public Node fakeRewardedParent = null!;
 
+    /// <summary>The card's title, which names what the video pays.</summary>
+    public Text? title;
+
+    public const string GenericTitle = "YOUR REWARD";
+
+    /// <summary>The title of the card for a video of this impression type.</summary>
+    public static string TitleFor(int impressionType) => (AnalyticsManager.RewardImpressionType)impressionType switch
+    {
+        AnalyticsManager.RewardImpressionType.rw_chest1_ad_impression or AnalyticsManager.RewardImpressionType.rw_chest2_ad_impression => "THREE MORE KEYS",
+        AnalyticsManager.RewardImpressionType.rw_claimx3_exploded_ad_impression => "TRIPLE YOUR GEMS",
+        AnalyticsManager.RewardImpressionType.rw_get_holder_ad_impression => "YOUR NEW HOLDER",
+        AnalyticsManager.RewardImpressionType.rw_get_gem_ad_impression => "100 GEMS",
+        AnalyticsManager.RewardImpressionType.rw_second_chance_ad_impression => "A SECOND CHANCE",
+        AnalyticsManager.RewardImpressionType.rw_unlock_random_ad_impression => "OPEN THE BOX",
+        AnalyticsManager.RewardImpressionType.rw_bonus_level_ad_impression => "A BONUS LEVEL",
+        _ => GenericTitle,
+    };
+
     private Action? _watchedFunction;
     private Action? _skippedFunction;
 
@@ -26,9 +46,17 @@ public class FakeRewarded : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Shows the card titled with what a video of <paramref name="impressionType"/> pays.</summary>
+    public void ActivateFakeRewardedScreen(Action watched, Action skipped, int impressionType)
+    {
+        ActivateFakeRewardedScreen(watched, skipped);
+        if (title is not null) title.Value = TitleFor(impressionType);
+    }
+
     /// <summary>Shows the card and remembers the callbacks; a request still open is answered as skipped first.</summary>
     public void ActivateFakeRewardedScreen(Action watched, Action skipped)
     {
+        if (title is not null) title.Value = GenericTitle;
         if (isShowing) SkippedButton();
         _watchedFunction = watched;
         _skippedFunction = skipped;

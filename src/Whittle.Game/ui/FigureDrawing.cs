@@ -10,7 +10,10 @@ namespace Whittle.Game.UI;
 /// The drawing screen: the player draws one outline on the wood with the pointer, in one stroke or
 /// several (each lift starts a new stroke that joins the last), smoothed as it is drawn and shown
 /// closed; Undo takes the last stroke back, Clear all of them, and "Carve it" turns the outline into
-/// a level that plays at once, or shows why it cannot.
+/// a level, or shows why it cannot. A made level is first shown as the outline the tool can carve
+/// over the drawing (its thin parts rounded off); "Carve it" again plays it, Back returns to the
+/// drawing. A picture handed in (a file dropped on the window) opens the screen with its outline as
+/// the drawing, straight at that preview, or says why it gives none.
 /// </summary>
 public sealed class FigureDrawing : Component
 {
@@ -25,6 +28,15 @@ public sealed class FigureDrawing : Component
 
     /// <summary>The drawn outline on the wood, in world space.</summary>
     public LineRenderer? line;
+
+    /// <summary>The outline the tool can carve, shown over the drawing before carving.</summary>
+    public LineRenderer? carvable;
+
+    /// <summary>Shown only while drawing (Undo, Clear).</summary>
+    public List<Node> drawingButtons = new();
+
+    /// <summary>Shown only over the preview: back to the drawing.</summary>
+    public Node? previewBackButton;
 
     /// <summary>Makes the level of an outline (wood coordinates).</summary>
     public Func<IReadOnlyList<Vector2>, OutlineFigureResult>? build;
@@ -43,14 +55,27 @@ public sealed class FigureDrawing : Component
 
     public const string Hint = "Draw one closed shape on the wood";
 
+    public const string PreviewText = "This is the shape the tool can carve";
+
     private readonly List<List<Vector2>> _strokes = new();
     private bool _drawing;
     private Vector2 _smoothed;
     private Camera? _camera;
     private Vector3[] _scratch = new Vector3[256];
     private readonly List<Renderer> _hiddenTool = new();
+    private OutlineFigureResult? _preview;
+    private (IReadOnlyList<Vector2>? Outline, string? Problem)? _offered;
 
     public bool IsOpen => screen is { ActiveInHierarchy: true };
+
+    /// <summary>Whether the carvable outline is shown, waiting for "Carve it" or Back.</summary>
+    public bool IsPreviewing => _preview is not null;
+
+    /// <summary>The level the preview shows; null while drawing.</summary>
+    public OutlineFigureResult? Preview => _preview;
+
+    /// <summary>What the message line says now.</summary>
+    public string? MessageText => message?.Value;
 
     /// <summary>The strokes drawn so far, joined in order.</summary>
     public List<Vector2> Outline() => _strokes.SelectMany(s => s).ToList();
@@ -64,6 +89,7 @@ public sealed class FigureDrawing : Component
         _drawing = false;
         ShowMessage(Hint);
         screen.SetActive(true);
+        EndPreview();
         if (line is not null) line.Node.SetActive(true);
         Redraw();
         if (UIManager.instance is { } ui)
@@ -119,6 +145,7 @@ public sealed class FigureDrawing : Component
     private void Hide()
     {
         ShowTool();
+        EndPreview();
         _drawing = false;
         screen?.SetActive(false);
         if (line is not null)
@@ -130,6 +157,7 @@ public sealed class FigureDrawing : Component
 
     public void Undo()
     {
+        EndPreview();
         if (_strokes.Count > 0) _strokes.RemoveAt(_strokes.Count - 1);
         _drawing = false;
         ShowMessage(Hint);
@@ -138,27 +166,103 @@ public sealed class FigureDrawing : Component
 
     public void Clear()
     {
+        EndPreview();
         _strokes.Clear();
         _drawing = false;
         ShowMessage(Hint);
         Redraw();
     }
 
-    /// <summary>Makes the level; on a refusal the screen stays, saying why.</summary>
+    /// <summary>
+    /// While drawing: makes the level and shows the outline the tool can carve (on a refusal the
+    /// screen stays, saying why). Over that preview: plays it.
+    /// </summary>
     public void CarveIt()
     {
         if (build is null) return;
-        var outline = Outline();
-        var result = build(outline);
-        if (!result.IsPlayable)
+        if (_preview is null)
         {
-            ShowMessage(result.Refusal!);
+            var result = build(Outline());
+            if (!result.IsPlayable)
+            {
+                ShowMessage(result.Refusal!);
+                return;
+            }
+            ShowPreview(result);
             return;
         }
-        var level = result.Level!;
+        var level = _preview.Level!;
         if (keep is not null && !keep(level)) Services.Log.Log("create: the figure could not be kept among my figures; it plays all the same");
         Hide();
         GameManager.instance?.PlayCreatedLevel(level);
+    }
+
+    /// <summary>From the preview back to the drawing, to change it.</summary>
+    public void Back()
+    {
+        if (_preview is null) return;
+        EndPreview();
+        ShowMessage(Hint);
+    }
+
+    /// <summary>
+    /// Hands in a picture's outline (wood coordinates), or the reason a file gave none. It opens the
+    /// screen as soon as the main menu shows (at once when it does, or the screen is open already):
+    /// the outline becomes the drawing and its carvable shape is previewed, or the reason is shown.
+    /// </summary>
+    public void OfferPicture(IReadOnlyList<Vector2>? outline, string? problem)
+    {
+        _offered = (outline, problem);
+        TakeOffered();
+    }
+
+    /// <summary>Whether a handed-in picture is waiting for the main menu.</summary>
+    public bool HasOfferedPicture => _offered is not null;
+
+    internal void TakeOffered()
+    {
+        if (_offered is not { } offer) return;
+        bool menu = UIManager.instance is { } ui && ui.mainMenu.ActiveInHierarchy;
+        if (!IsOpen && !menu && UIManager.instance is not null) return;
+        _offered = null;
+        if (!IsOpen) Open();
+        _strokes.Clear();
+        EndPreview();
+        if (offer.Outline is { Count: > 0 } points) _strokes.Add(points.ToList());
+        Redraw();
+        if (offer.Problem is { } problem)
+        {
+            ShowMessage(problem);
+            return;
+        }
+        CarveIt();
+    }
+
+    private void ShowPreview(OutlineFigureResult result)
+    {
+        _preview = result;
+        _drawing = false;
+        ShowMessage(PreviewText);
+        foreach (var b in drawingButtons) b.SetActive(false);
+        previewBackButton?.SetActive(true);
+        if (carvable is null) return;
+        var points = result.Silhouette!.Points;
+        var positions = new Vector3[points.Count + 1];
+        for (int i = 0; i < points.Count; i++) positions[i] = new Vector3(points[i].X, drawHeight + 0.004f, points[i].Y);
+        positions[^1] = positions[0];
+        carvable.Node.SetActive(true);
+        carvable.PositionCount = positions.Length;
+        carvable.SetPositions(positions);
+    }
+
+    private void EndPreview()
+    {
+        _preview = null;
+        foreach (var b in drawingButtons) b.SetActive(true);
+        previewBackButton?.SetActive(false);
+        if (carvable is null) return;
+        carvable.PositionCount = 0;
+        carvable.Node.SetActive(false);
     }
 
     private void ShowMessage(string text)
@@ -168,7 +272,7 @@ public sealed class FigureDrawing : Component
 
     protected override void Update()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || _preview is not null) return;
         var input = Input;
         if (input.PointerDown)
         {
@@ -230,5 +334,19 @@ public sealed class FigureDrawing : Component
         if (n >= 3) _scratch[i++] = _scratch[0];
         line.PositionCount = i;
         line.SetPositions(_scratch.AsSpan(0, i));
+    }
+}
+
+/// <summary>
+/// Opens the drawing screen for a picture handed in while it could not open (the screen's own node
+/// is inactive then, so its component does not run): lives on a node that stays active.
+/// </summary>
+internal sealed class OfferedPictureWatch : Component
+{
+    public FigureDrawing? drawing;
+
+    protected override void Update()
+    {
+        if (drawing is { HasOfferedPicture: true }) drawing.TakeOffered();
     }
 }

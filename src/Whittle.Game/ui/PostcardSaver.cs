@@ -11,7 +11,9 @@ namespace Whittle.Game.UI;
 /// <summary>
 /// Saves postcards: the finished carving as the camera sees it at the level's end ("Save picture"
 /// on the level-complete panel), or a created figure set on the bench in the room (My figures).
-/// The picture goes to the device's picture keeper and the message says where.
+/// The scene is read at the press; the picture is rendered on a worker so the game keeps running,
+/// then goes to the device's picture keeper on the main thread, and the message says where. A
+/// panel that closes first, a pause or a world that ends waits for it.
 /// </summary>
 public sealed class PostcardSaver : Component
 {
@@ -21,21 +23,54 @@ public sealed class PostcardSaver : Component
     /// <summary>Where the outcome is told; may be null.</summary>
     public Text? message;
 
+    public const string SavingText = "Saving the picture…";
+
     /// <summary>Where the last postcard went, or null when none was saved.</summary>
     public string? LastSaved { get; private set; }
 
-    /// <summary>Saves the scene as it stands, titled with the level played.</summary>
-    public string? SaveFinished()
+    /// <summary>Raised with where each postcard went, once it is kept.</summary>
+    public event Action<string>? Saved;
+
+    /// <summary>Whether a postcard is being rendered.</summary>
+    public bool Busy => _pending is not null;
+
+    private Task<byte[]>? _pending;
+    private string _stem = string.Empty;
+
+    protected override void Update() => Complete(wait: false);
+
+    protected override void OnDisable() => Complete(wait: true);
+
+    protected override void OnDestroy() => Complete(wait: true);
+
+    // The host pauses the world before it ends the run (and on focus loss): a postcard under way is kept first.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Complete(wait: true);
+    }
+
+    /// <summary>Waits for the postcard under way and keeps it; where it went, or null.</summary>
+    public string? Flush()
+    {
+        Complete(wait: true);
+        return LastSaved;
+    }
+
+    /// <summary>Starts saving the scene as it stands, titled with the level played; false when one is under way.</summary>
+    public bool SaveFinished()
     {
         var title = GameManager.isCreatedLevel ? "MY FIGURE" : $"LEVEL {GameManager.currentLevel}";
         var stem = GameManager.isCreatedLevel ? "whittle-my-figure" : $"whittle-level-{GameManager.currentLevel}";
-        return Save(World.Roots.Where(r => r.ActiveInHierarchy).ToList(), Focus(GameManager.instance?.activeShape), title, stem);
+        // The carving, not what was in its way: obstacles still crossing the bench stay out.
+        var scene = World.Roots.Where(r => r.ActiveInHierarchy && r.Name != GameManager.ObstacleParentName).ToList();
+        return !Busy && Save(scene, Focus(GameManager.instance?.activeShape), title, stem);
     }
 
-    /// <summary>Saves <paramref name="level"/>'s figure, finished, on the bench in the room shown now.</summary>
-    public string? SaveFigure(Level level)
+    /// <summary>Starts saving <paramref name="level"/>'s figure, finished, on the bench in the room shown now.</summary>
+    public bool SaveFigure(Level level)
     {
         ArgumentNullException.ThrowIfNull(level);
+        if (Busy) return false;
         if (level.shape is null) return Fail("the figure has no shape");
         var scratch = new World();
         try
@@ -52,7 +87,7 @@ public sealed class PostcardSaver : Component
             // bench stays out of the picture.
             var tools = MachineCreateControl.instance?.machines ?? new List<Node>();
             var scene = World.Roots
-                .Where(r => r.ActiveInHierarchy && r.Name != GameManager.LevelRootName && !tools.Contains(r))
+                .Where(r => r.ActiveInHierarchy && r.Name is not (GameManager.LevelRootName or GameManager.ObstacleParentName) && !tools.Contains(r))
                 .Append(figure).ToList();
             return Save(scene, Focus(figure), "MY FIGURE", "whittle-my-figure");
         }
@@ -71,28 +106,40 @@ public sealed class PostcardSaver : Component
         return focus;
     }
 
-    private string? Save(IReadOnlyList<Node> scene, IReadOnlyList<Node> focus, string title, string stem)
+    private bool Save(IReadOnlyList<Node> scene, IReadOnlyList<Node> focus, string title, string stem)
     {
+        if (Busy) return false;
+        var keeper = Services.Pictures;
+        var render = Postcard.Prepare(scene, focus, title, keeper.Today);
+        var painter = Services.TextPainter;
+        _stem = $"{stem}-{keeper.TodayStamp}";
+        _pending = Task.Run(() => FigurePicture.ToPng(render(painter)));
+        if (message is not null) message.Value = SavingText;
+        return true;
+    }
+
+    private void Complete(bool wait)
+    {
+        if (_pending is not { } pending || (!wait && !pending.IsCompleted)) return;
+        _pending = null;
         try
         {
-            var keeper = Services.Pictures;
-            var card = Postcard.Render(scene, focus, title, keeper.Today, Services.TextPainter);
-            var where = keeper.Keep($"{stem}-{keeper.TodayStamp}", FigurePicture.ToPng(card));
+            var where = Services.Pictures.Keep(_stem, pending.GetAwaiter().GetResult());
             LastSaved = where;
             Services.Log.Log($"postcard: {where}");
             if (message is not null) message.Value = SavedPrefix + where;
-            return where;
+            Saved?.Invoke(where);
         }
         catch (IOException e)
         {
-            return Fail(e.Message);
+            Fail(e.Message);
         }
     }
 
-    private string? Fail(string reason)
+    private bool Fail(string reason)
     {
         Services.Log.Log($"postcard: {reason}");
         if (message is not null) message.Value = FailedPrefix + reason;
-        return null;
+        return false;
     }
 }

@@ -122,6 +122,7 @@ public partial class UIManager
             // A workshop already owned (the first one taken elsewhere) is not added twice.
             if (!owned.Contains(id)) data.UnlockWorkshop(id);
             surpriseBoxMenuWorkshopUnlockedText.SetActive(true);
+            if (surpriseBoxMenuWorkshopNameText is not null) surpriseBoxMenuWorkshopNameText.Value = ItemName(workshopNames, id);
             GiftBox?.OpenGiftBox(id);
             UnlockWorkshopSkin(id);
         }
@@ -258,6 +259,17 @@ public partial class UIManager
         fillPercentageText.Value = text;
     }
 
+    /// <summary>The won workshop's name, under the workshop-unlocked caption.</summary>
+    public Text? surpriseBoxMenuWorkshopNameText;
+
+    /// <summary>The offered holder's name, under the offer's ribbon.</summary>
+    public Text? holderUnlockedMenuNameText;
+
+    /// <summary>Names by item id: pens, holders and workshops.</summary>
+    public List<string> penNames = new(), holderNames = new(), workshopNames = new();
+
+    private static string ItemName(List<string> names, int id) => id >= 0 && id < names.Count ? names[id] : string.Empty;
+
     public void TurnHolderUnlockedMenuOn()
     {
         if (IsTestScene || holderProgressBar is null) return;
@@ -268,6 +280,7 @@ public partial class UIManager
         holderUnlockedGetButton!.SetActive(true);
         int id = Prefs.GetInt(NextHolderUnlockKey, 5);
         holderUnlockedMenuHolderImage.Sprite = HolderSprite(id);
+        if (holderUnlockedMenuNameText is not null) holderUnlockedMenuNameText.Value = ItemName(holderNames, id);
         GiftBox?.ActivateHolder(id);
         StopRoutine(_holderDecline);
         _holderDecline = StartRoutine(DelayedDecline(holderUnlockedLoseButton, () => !holderUnlockedContinueButton.ActiveSelf));

@@ -31,6 +31,12 @@ public partial class UIManager
 
     // ---- authored: bonus level ----
     public Node bonusLevelMenu = null!;
+
+    /// <summary>The bonus level's progress bar, shown while it is carved.</summary>
+    public Slider? bonusLevelProgress;
+
+    /// <summary>The word that a bonus level failed, over its payout.</summary>
+    public Node? bonusLevelFailedMessage;
     public Node bonusLevelImage = null!;
 
     /// <summary>The collected count; child 1 of its parent is where the payout's icons start.</summary>
@@ -103,6 +109,13 @@ public partial class UIManager
     {
         bonusLevelMenu.SetActive(true);
         bonusLevelImage.SetActive(true);
+        bonusLevelFailedMessage?.SetActive(false);
+        if (bonusLevelProgress is not null)
+        {
+            // Called at the level's creation and at its first press: nothing is carved at either.
+            bonusLevelProgress.Node.SetActive(true);
+            bonusLevelProgress.Value = 0f;
+        }
         bonusLevelClaimButton.SetActive(false);
         bonusLevelContinueButton.SetActive(false);
         SetBonusGemCount(0);
@@ -118,6 +131,7 @@ public partial class UIManager
     public void BonusLevelCompleted()
     {
         bonusLevelImage.SetActive(false);
+        bonusLevelProgress?.Node.SetActive(false);
         bonusLevelClaimButton.SetActive(true);
         StopRoutineHandle(ref _bonusLevelCompletedRoutine);
         _bonusLevelCompletedRoutine = StartRoutine(ShowAfter(bonusLevelContinueButton, ContinueDelay));

@@ -121,8 +121,9 @@ public partial class UIManager
     {
         if (GameManager.isBonusLevel)
         {
-            // A failed bonus level still pays out what was collected.
+            // A failed bonus level still pays out what was collected, and says that it failed.
             BonusLevelCompleted();
+            bonusLevelFailedMessage?.SetActive(true);
             return;
         }
         OpenLevelFail();
@@ -244,6 +245,7 @@ public partial class UIManager
     public void SetLevelProgress(float percentage)
     {
         levelProgress.Value = percentage;
+        if (bonusLevelProgress is not null) bonusLevelProgress.Value = percentage;
         if (percentage >= NextLevelHighlightFrom) nextLevelBackgroundImage.SetActive(true);
     }
 

@@ -141,6 +141,10 @@ public partial class UIManager
         Tweens.Kill(penSkinsMenuParent);
         penSkinsMenu.SetActive(true);
         penSkinsMenuParent.LocalScale = Vector3.One;
+        // The hold hint belongs to the level, not to the shop over it.
+        _holdHintBeforeShop |= holdText.ActiveSelf;
+        holdText.SetActive(false);
+        if (!IsRouletteRunning) penSkinsMenuRevealText?.Node.Parent!.SetActive(false);
         ShowGems();
         TurnMainMenuOff();
         TurnIngameMenuOff();
@@ -156,12 +160,16 @@ public partial class UIManager
         AnalyticsManager.SkinsButton();
     }
 
+    private bool _holdHintBeforeShop;
+
     public void TurnSkinsMenuOff()
     {
         // The roulette ends by itself; until then the menu stays.
         if (!ShopBuilt || IsRouletteRunning || !penSkinsMenu.ActiveSelf) return;
         CloseAnimation(penSkinsMenu, penSkinsMenuParent);
         HideGems();
+        if (_holdHintBeforeShop) holdText.SetActive(true);
+        _holdHintBeforeShop = false;
         TurnMainMenuOn();
         TurnIngameMenuOn();
         fever.SetActive(false);
@@ -279,9 +287,13 @@ public partial class UIManager
     /// <summary>The pen the first random unlock always lands on.</summary>
     public const int FirstRandomPen = 2;
 
+    /// <summary>The roulette's reveal: the won pen's name, on a pill over the pen card.</summary>
+    public Text? penSkinsMenuRevealText;
+
     private IEnumerator<Wait> Roulette(int pen)
     {
         RouletteHighlights = 0;
+        penSkinsMenuRevealText?.Node.Parent!.SetActive(false);
         penSkinsMenuUnlockRandomButton.Interactable = false;
         penSkinsMenuCloseButton.SetActive(false);
         penSkinsMenuScrollRect.Horizontal = false;
@@ -312,6 +324,17 @@ public partial class UIManager
         _roulettePen = -1;
         _roulette = null;
         ChooseUnlockedSkin(pen);
+        // The reveal: the won pen named, its card punched.
+        if (penSkinsMenuRevealText is not null)
+        {
+            penSkinsMenuRevealText.Value = "NEW PEN: " + ItemName(penNames, pen);
+            penSkinsMenuRevealText.Node.Parent!.SetActive(true);
+        }
+        if (pen < penSkinsMenuPenImages.Count && penSkinsMenuPenImages[pen].Node.Parent is { } wonCard)
+        {
+            Tweens.Kill(wonCard, complete: true);
+            Tweens.PunchScale(wonCard, new Vector3(0.18f), 0.4f, 6, 0.5f);
+        }
         Services.Haptics.Play(HapticKind.Success);
         SetUnlockButtonInteractable();
         penSkinsMenuCloseButton.SetActive(true);

@@ -109,6 +109,15 @@ public sealed class InputState
     /// <summary>Set by the interface when this frame's south press pressed the focused button.</summary>
     public bool PadPressConsumed { get; set; }
 
+    /// <summary>
+    /// Set by the interface when a key or button carve went down while a widget covers the middle of
+    /// the screen (a panel in front): the pointer's press there would land on it, so this one does too.
+    /// </summary>
+    public bool DeviceCarveConsumed { get; set; }
+
+    /// <summary>Space, south or the right trigger went down this frame (the interface decides whether a panel takes it).</summary>
+    public bool DeviceCarveDown => DeviceCarve(_current) && !DeviceCarve(_previous);
+
     /// <summary>The swipe to the next level without a pointer: Left arrow, the left shoulder or a leftward flick of the stick.</summary>
     public bool SwipeLeft => GetKeyDown(Key.Left) || GetPadDown(PadButton.LeftShoulder) || PadStickStep.X < 0f;
 
@@ -133,7 +142,7 @@ public sealed class InputState
         bool deviceNow = DeviceCarve(_current), deviceWas = DeviceCarve(_previous);
         bool deviceDown = deviceNow && !deviceWas;
         // South pressing the focused button consumes only a press that south alone made.
-        bool deviceConsumed = PadPressConsumed && GetPadDown(PadButton.South) && !GetKeyDown(Key.Space) && !TriggerDown;
+        bool deviceConsumed = DeviceCarveConsumed || (PadPressConsumed && GetPadDown(PadButton.South) && !GetKeyDown(Key.Space) && !TriggerDown);
         bool rawNow = _current.PointerHeld || deviceNow;
         bool rawWas = _previous.PointerHeld || deviceWas;
         bool rawDown = rawNow && !rawWas;
@@ -164,6 +173,7 @@ public sealed class InputState
         _current.Wheel = 0f;
         PointerConsumed = false;
         PadPressConsumed = false;
+        DeviceCarveConsumed = false;
         Source?.Sample(_current);
         NoteDevice();
     }

@@ -12,4 +12,10 @@ public sealed class RenderSettings
 
     /// <summary>The directional light to use; null lets <see cref="Light.GetSun"/> take the first one.</summary>
     public Light? Sun { get; set; }
+
+    /// <summary>
+    /// A colour laid over the frame's edges after the scene and under the interface, fading to nothing
+    /// towards the middle; its alpha is its strength (fever's glow). Clear draws nothing.
+    /// </summary>
+    public Color EdgeTint { get; set; } = Color.Clear;
 }

@@ -11,7 +11,7 @@ using Whittle.Platform.UI;
 namespace Whittle.Platform.Scene;
 
 /// <summary>
-/// The scene graph and everything that runs it. <see cref="Tick"/> is the only source of time
+/// The scene graph and everything that runs it. <see cref="Tick(float)"/> is the only source of time
 /// and holds the frame order.
 /// </summary>
 public sealed class World
@@ -262,9 +262,15 @@ public sealed class World
     /// Every callback of the frame runs under a guard: a component or system that throws is switched off after its
     /// first fault, which is logged once with its stack (see <see cref="Faults"/>).
     /// </remarks>
-    public void Tick(float dt)
+    public void Tick(float dt) => Tick(dt, dt);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds that the host measured as <paramref name="measured"/>
+    /// seconds (they differ when the host steps the game by a fixed amount); see <see cref="Clock.MeasuredDeltaTime"/>.
+    /// </summary>
+    public void Tick(float dt, float measured)
     {
-        Time.BeginFrame(dt);
+        Time.BeginFrame(dt, measured);
         Input.Sample();
         ProcessInterface();
         Input.ResolveCarve();

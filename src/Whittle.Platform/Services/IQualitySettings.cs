@@ -6,4 +6,7 @@ public interface IQualitySettings
     int Level { get; }
 
     void SetLevel(int level, bool applyExpensiveChanges);
+
+    /// <summary>The host holds the level where it was set up (a measuring switch): <see cref="SetLevel"/> leaves it.</summary>
+    bool IsPinned => false;
 }

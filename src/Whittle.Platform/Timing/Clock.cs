@@ -1,7 +1,7 @@
 namespace Whittle.Platform.Timing;
 
 /// <summary>
-/// The world's time, advanced only by <see cref="Scene.World.Tick"/>. Inside a fixed step
+/// The world's time, advanced only by <see cref="Scene.World.Tick(float, float)"/>. Inside a fixed step
 /// <see cref="DeltaTime"/> reads the fixed step length, as components expect in FixedUpdate.
 /// </summary>
 public sealed class Clock
@@ -13,6 +13,7 @@ public sealed class Clock
     private double _fixedTime;
     private float _deltaTime;
     private float _unscaledDeltaTime;
+    private float _measuredDeltaTime;
 
     /// <summary>Scale applied to frame time; 0 freezes scaled time (routines on real time still run).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -28,6 +29,13 @@ public sealed class Clock
 
     /// <summary>Seconds of the current frame, ignoring <see cref="TimeScale"/>.</summary>
     public float UnscaledDeltaTime => _unscaledDeltaTime;
+
+    /// <summary>
+    /// Seconds the host measured for its last frame: <see cref="UnscaledDeltaTime"/> unless the host advances the
+    /// game by a fixed step whatever its frames take (then what the frame really took). Read it to judge the
+    /// machine, never to move the game.
+    /// </summary>
+    public float MeasuredDeltaTime => _measuredDeltaTime;
 
     /// <summary>Scaled seconds since the world began, at the start of this frame.</summary>
     public float Time => (float)_time;
@@ -55,9 +63,11 @@ public sealed class Clock
 
     internal double FixedAccumulator;
 
-    internal void BeginFrame(float dt)
+    internal void BeginFrame(float dt, float measured)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        if (measured < 0f || float.IsNaN(measured)) measured = 0f;
+        _measuredDeltaTime = measured;
         FrameCount++;
         _unscaledDeltaTime = dt;
         _deltaTime = dt * TimeScale;

@@ -13,9 +13,9 @@ namespace Whittle.Platform.UI;
 /// A button is in front when it is interactable and a raycast at its centre reaches it (so a
 /// panel over it, a mask around it or a closed pop-up hides it). The focus is shown only while
 /// the keyboard or the controller was used last: the first navigation shows it where it was (or on
-/// the largest button in front), the pointer's move hides it, and so does Space or the right
-/// trigger (the player carves). A focused button that leaves the front gives the focus to the
-/// largest one left.
+/// the screen's main action: the largest button in front that does not back out), the pointer's
+/// move hides it, and so does Space or the right trigger (the player carves). A focused button that
+/// leaves the front gives the focus to the main action of what is in front then.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
@@ -23,6 +23,7 @@ public sealed class FocusNavigator
     private readonly UISystem _ui;
     private readonly List<Button> _all = new();
     private readonly List<Button> _front = new();
+    private bool _autoFocused;
 
     internal FocusNavigator(UISystem ui) => _ui = ui;
 
@@ -64,6 +65,7 @@ public sealed class FocusNavigator
     /// <summary>Gives the focus to a button and shows it.</summary>
     public void Focus(Button? button)
     {
+        _autoFocused = false;
         Focused = button;
         Visible = button is not null;
     }
@@ -93,7 +95,9 @@ public sealed class FocusNavigator
 
         if (!moved && !enter && !back && !(south && Visible))
         {
-            if (Visible && Focused is { } f && !IsInFront(f)) Refocus();
+            if (!Visible || Focused is not { } f) return;
+            // A way out given the focus because it came first hands it to the main action once that shows (a claim after its wait).
+            if (!IsInFront(f) || (_autoFocused && IsBackButton(f) && HasMainAction())) Refocus();
             return;
         }
 
@@ -110,6 +114,7 @@ public sealed class FocusNavigator
             Refocus();
             if (!wasShown || !moved) return;
         }
+        _autoFocused = false;
         if (tab) Focused = Next(Focused!);
         else if (dir != default) Focused = Nearest(Focused!, dir) ?? Focused;
         else if (Focused is { } pressed) Press(pressed, input, south);
@@ -133,20 +138,32 @@ public sealed class FocusNavigator
     private void Refocus()
     {
         CollectFront();
+        // The screen's main action: the largest button that does not back out, else the largest.
         Button? best = null;
-        float bestArea = -1f;
+        float bestScore = -1f;
         foreach (var b in _front)
         {
             var r = b.Node.GetComponent<UIRect>()!.ScreenRect;
-            float area = r.Width * r.Height;
-            if (area > bestArea)
+            float score = r.Width * r.Height + (IsBackButton(b) ? 0f : 1e9f);
+            if (score > bestScore)
             {
                 best = b;
-                bestArea = area;
+                bestScore = score;
             }
         }
         Focused = best;
         Visible = best is not null;
+        _autoFocused = true;
+    }
+
+    private bool HasMainAction()
+    {
+        CollectFront();
+        foreach (var b in _front)
+        {
+            if (!IsBackButton(b)) return true;
+        }
+        return false;
     }
 
     private Button Next(Button from)

@@ -10,7 +10,8 @@ namespace Whittle.Platform.UI;
 /// the handlers (<see cref="IPointerDownHandler"/> and its kin) on the hit graphic's node or its
 /// nearest ancestor that has one; every handler component on that node is called. A press that
 /// lands on a raycast target is marked <see cref="Input.InputState.PointerConsumed"/>, so game code
-/// ignores it. Then the focused input field reads the keyboard, and the <see cref="FocusNavigator"/>
+/// ignores it; a carve by Space, south or the trigger is taken the same way when a raycast target
+/// covers the middle of the screen (a panel in front). Then the focused input field reads the keyboard, and the <see cref="FocusNavigator"/>
 /// the keys and the controller's buttons that move and press the focus.
 /// <para>
 /// Raycast order: canvases by <see cref="Canvas.SortOrder"/> (higher first, then the later
@@ -144,6 +145,7 @@ public sealed class UISystem
         if (input.PointerDown) BeginPress(pos);
         else if (_pressActive && input.PointerHeld) ContinuePress(pos);
         if (_pressActive && !input.PointerHeld) EndPress(pos);
+        if (input.DeviceCarveDown && Raycast(_world.ScreenSize * 0.5f) is not null) input.DeviceCarveConsumed = true;
 
         if (FocusedField is { } field)
         {

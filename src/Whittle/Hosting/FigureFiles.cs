@@ -14,8 +14,8 @@ namespace Whittle.Hosting;
 /// </summary>
 public static class FigureFiles
 {
-    /// <summary>Largest picture read; a 4096 × 4096 PNG of noise stays under it.</summary>
-    public const long MaxPictureBytes = 80L * 1024 * 1024;
+    /// <summary>Largest picture read.</summary>
+    public const long MaxPictureBytes = Authoring.PictureReader.MaxFileBytes;
 
     /// <summary>Largest level asset read, as for the authoring commands.</summary>
     public const long MaxAssetBytes = 8L * 1024 * 1024;
@@ -23,10 +23,10 @@ public static class FigureFiles
     /// <summary>Status for a file that gives no level, as for a bad argument.</summary>
     public const int Refused = 2;
 
-    /// <summary>Makes a level of the picture; null or a refused result, with the reason, when it cannot.</summary>
-    public static OutlineFigureResult? FromPicture(string file, out string? problem)
+    /// <summary>The outline of a picture file's subject (wood coordinates); null with the reason, which follows the file's name ("cannot be read: …", "is empty"), when it gives none.</summary>
+    public static List<System.Numerics.Vector2>? Trace(string file, out string? reason)
     {
-        problem = null;
+        reason = null;
         byte[] data;
         try
         {
@@ -34,17 +34,28 @@ public static class FigureFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"{file}: cannot be read: {ex.Message}";
+            reason = $"cannot be read: {ex.Message}";
             return null;
         }
-        List<System.Numerics.Vector2> points;
         try
         {
-            points = PictureOutline.Read(data);
+            return PictureOutline.Trace(Authoring.PictureReader.Read(data));
         }
         catch (PictureException ex)
         {
-            problem = $"{file}: {ex.Message}";
+            reason = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Makes a level of the picture; null or a refused result, with the reason, when it cannot.</summary>
+    public static OutlineFigureResult? FromPicture(string file, out string? problem)
+    {
+        problem = null;
+        var points = Trace(file, out var reason);
+        if (points is null)
+        {
+            problem = $"{file}: {reason}";
             return null;
         }
         var result = OutlineFigure.Build(points, GameContent.Templates);
@@ -55,6 +66,7 @@ public static class FigureFiles
     /// <summary>Imports a picture onto the shelf: the level, or null with the message written to <paramref name="error"/>.</summary>
     public static Level? Import(string file, IFigureShelf shelf, TextWriter error, TextWriter output)
     {
+        output.WriteLine($"whittle: {file}: reading the picture");
         var result = FromPicture(file, out var problem);
         if (problem is not null)
         {

@@ -86,7 +86,7 @@ public sealed class GameSession : IDisposable
         {
             Log = Log, Preferences = Store, Haptics = new DesktopHaptics(Log), Links = new DesktopLinkOpener(Log),
             Audio = audio ?? new AudioRecorder(), Advertising = new DesktopAdvertising(Options.RewardedVideos),
-            Notifications = reminders, Quality = new DesktopQuality(), Figures = Figures,
+            Notifications = reminders, Quality = new DesktopQuality(Options.QualityPin), Figures = Figures,
             Pictures = Pictures, TextPainter = Painter,
         });
         var settings = GameContent.CreateSettings(Options.Switches, sinks.Tokens, CreatedLevel);
@@ -168,9 +168,12 @@ public sealed class GameSession : IDisposable
     public SaveFailure? SaveTrouble => Store.Failure;
 
     /// <summary>One frame of game time; pending changes of progress go to disk when due.</summary>
-    public void Tick(float deltaTime)
+    public void Tick(float deltaTime) => Tick(deltaTime, deltaTime);
+
+    /// <summary>One frame of game time that the host measured as <paramref name="measured"/> seconds.</summary>
+    public void Tick(float deltaTime, float measured)
     {
-        World.Tick(deltaTime);
+        World.Tick(deltaTime, measured);
         Frames++;
         Pump();
     }

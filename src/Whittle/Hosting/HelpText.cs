@@ -21,7 +21,7 @@ public static class HelpText
         ("--set name=value", "a mode switch, true or false: " + string.Join(", ", Options.SettableSwitches)),
         ("--size WxH", "the window's size in pixels at start (default 540x960); it stays resizable"),
         ("--dump-prefs", "print the saved preferences as one JSON object and exit"),
-        ("--import-figure FILE", "make a level of a PNG or SVG picture, keep it among my figures and play it first (status 2 when it gives none)"),
+        ("--import-figure FILE", "make a level of a picture (PNG, JPEG, WebP, GIF, BMP or SVG), keep it among my figures and play it first (status 2 when it gives none)"),
         ("--figure FILE", "play a created level's asset first; with --autoplay and no --levels, stop after it"),
         ("--stats", "print counts of live nodes, tweens, routines, pooled objects, bodies and ribbon pieces at exit"),
         ("--postcards", "with --autoplay, save a postcard of every created level completed, as Save picture does"),
@@ -32,13 +32,15 @@ public static class HelpText
     /// <summary>The switches that scripts and tests use to drive the window.</summary>
     public static readonly IReadOnlyList<(string Syntax, string Meaning)> AutomationOptions = new[]
     {
+        ("--drop FILE@FRAME", "drop a file on the window at frame FRAME, as a file manager does: a picture opens on the drawing screen"),
         ("--press X,Y@FRAME", "hold the pointer at window pixel X,Y for four frames from frame FRAME (1 = first)"),
         ("--hold X,Y@FROM-TO", "hold the pointer at window pixel X,Y from frame FROM to frame TO"),
-        ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames; --keys type:TEXT@FRAME types TEXT on that frame"),
+        ("--keys KEY@FRAME", "hold a key (such as F2 or Enter) for two frames, or from FRAME to TO with KEY@FRAME-TO; --keys type:TEXT@FRAME types TEXT on that frame"),
         ("--pad BUTTON@FRAME[-TO]", "a scripted controller: hold South, East, West, North, Up, Down, Left, Right, LeftShoulder, " +
             "RightShoulder, Start, Back or RightTrigger for two frames, or from FRAME to TO"),
         ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),
         ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
+        ("--quality ultra|verylow", "hold that quality level for the whole run instead of measuring the first four seconds; the exit report says it was pinned"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };
 
@@ -47,7 +49,7 @@ public static class HelpText
     {
         ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
             "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
-        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a PNG or SVG picture"),
+        ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a picture, as --import-figure makes it"),
         ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),

@@ -37,7 +37,7 @@ public sealed class Options
     /// <summary>At exit, print the counts of what a long run could pile up (<see cref="RunStats"/>).</summary>
     public bool Stats { get; private set; }
 
-    /// <summary>A picture (PNG or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
+    /// <summary>A picture (PNG, JPEG, WebP, GIF, BMP or SVG) to make a figure of, keep under the data folder's figures and play first.</summary>
     public string? ImportFigure { get; private set; }
 
     /// <summary>A created figure's level asset to play first.</summary>
@@ -60,6 +60,9 @@ public sealed class Options
     /// <summary>The window advances the game by 1/60 s every frame, whatever the frame took, so frame N is the same moment in every run.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>Measuring switch: the quality level held for the whole run (<c>--quality ultra|verylow</c>); null lets the game choose.</summary>
+    public int? QualityPin { get; private set; }
+
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
 
@@ -71,6 +74,11 @@ public sealed class Options
     /// <summary>Hidden automation hook: keys held and text typed on given frames (--keys).</summary>
     public Whittle.Window.ScriptedKeys Keys { get; } = new();
 
+    /// <summary>Hidden automation hook: files dropped on the window on given frames (--drop FILE@FRAME), as a file manager drops them.</summary>
+    public IReadOnlyList<(string File, int Frame)> Drops => _drops;
+
+    private readonly List<(string File, int Frame)> _drops = new();
+
     /// <summary>Hidden automation hook: a scripted game controller (--pad, --pad-axis).</summary>
     public Whittle.Window.ScriptedPad Pad { get; } = new();
 
@@ -81,7 +89,7 @@ public sealed class Options
     public const string Usage =
         "usage: Whittle [--data-dir DIR] [--headless] [--frames N] [--screenshot PATH] [--autoplay] [--levels N]\n" +
         "               [--seed N] [--set name=value]... [--size WxH] [--dump-prefs] [--stats] [--version]\n" +
-        "               [--import-figure PICTURE.png|.svg] [--figure LEVEL.json] [--postcards]";
+        "               [--import-figure PICTURE] [--figure LEVEL.json] [--postcards]";
 
     /// <summary>Parses the arguments; a bad argument raises <see cref="FormatException"/> with a message for the user.</summary>
     public static Options Parse(IReadOnlyList<string> args)
@@ -114,18 +122,27 @@ public sealed class Options
                 case "--version": o.Version = true; break;
                 case "--postcards": o.Postcards = true; break;
                 case "--press": o._presses.Add(Press(a, Value())); break;
+                case "--drop": o._drops.Add(Drop(a, Value())); break;
                 case "--hold": o.Holds.Add(a, Value()); break;
                 case "--keys": o.Keys.Add(a, Value()); break;
                 case "--pad": o.Pad.AddButton(a, Value()); break;
                 case "--pad-axis": o.Pad.AddAxis(a, Value()); break;
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--quality": o.QualityPin = QualityLevel(a, Value()); break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
             }
         }
         if (o.ImportFigure is not null && o.Figure is not null) throw new FormatException("give one of --import-figure and --figure");
         return o;
     }
+
+    private static int QualityLevel(string option, string value) => value switch
+    {
+        "verylow" => 0,
+        "ultra" => 1,
+        _ => throw new FormatException($"{option} wants ultra or verylow, got '{QuotedText.Of(value)}'"),
+    };
 
     private void AddSwitch(string assignment)
     {
@@ -142,6 +159,13 @@ public sealed class Options
             "false" or "0" or "off" or "no" => false,
             _ => throw new FormatException($"--set {name}: '{QuotedText.Of(value)}' is not true or false"),
         };
+    }
+
+    private static (string File, int Frame) Drop(string option, string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at <= 0) throw new FormatException($"{option} wants FILE@frame, got '{QuotedText.Of(text)}'");
+        return (text[..at], PositiveInt(option, text[(at + 1)..]));
     }
 
     private static (float X, float Y, int Frame) Press(string option, string text)

@@ -20,6 +20,19 @@ public sealed class StopSignals : IDisposable
         Add(PosixSignal.SIGHUP, 129);
     }
 
+    /// <summary>
+    /// While set, a signal ends the process at once by its default action (the shell sees 128 plus its
+    /// number): for work before the game loop, such as an import, that has nothing to save and would
+    /// only read the request when the loop starts.
+    /// </summary>
+    public bool EndAtOnce
+    {
+        get => _endAtOnce;
+        set => _endAtOnce = value;
+    }
+
+    private volatile bool _endAtOnce;
+
     /// <summary>Whether a stop signal has arrived.</summary>
     public bool Requested => _exitCode != 0;
 
@@ -36,7 +49,7 @@ public sealed class StopSignals : IDisposable
             _registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 // the loop ends the process itself once the store is on disk
-                context.Cancel = !Requested;
+                context.Cancel = !Requested && !EndAtOnce;
                 Request(exitCode);
             }));
         }

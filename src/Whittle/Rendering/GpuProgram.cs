@@ -14,9 +14,9 @@ internal sealed unsafe class GpuProgram
 {
     private readonly int[] _locs;
     private readonly Vector4[] _sent;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locMainTexSt, _locRim;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCameraPos, _locMainTexSt, _locRim, _locInnerColor;
     private Vector4 _sentLightDir = new(float.NaN), _sentLightColor = new(float.NaN), _sentAmbient = new(float.NaN);
-    private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN), _sentRim = new(float.NaN);
+    private Vector4 _sentCameraPos = new(float.NaN), _sentMainTexSt = new(float.NaN), _sentRim = new(float.NaN), _sentInnerColor = new(float.NaN);
 
     public GpuProgram(int index, string name, RlShader shader, bool blended, ShaderProperty[] properties)
     {
@@ -40,6 +40,7 @@ internal sealed unsafe class GpuProgram
         _locCameraPos = Raylib.GetShaderLocation(shader, "_CameraPos");
         _locMainTexSt = Raylib.GetShaderLocation(shader, "_MainTex_ST");
         _locRim = Raylib.GetShaderLocation(shader, "_Rim");
+        _locInnerColor = Raylib.GetShaderLocation(shader, "_InnerColor");
     }
 
     /// <summary>Its place in the shader library, the key draws are grouped by.</summary>
@@ -56,9 +57,10 @@ internal sealed unsafe class GpuProgram
 
     public ShaderProperty[] Properties { get; }
 
-    /// <summary>Frame-wide values: the light and the camera.</summary>
-    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, float rim)
+    /// <summary>Frame-wide values: the light, the camera and the inner wood's colour (which the cut's wall ends in).</summary>
+    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, float rim, Vector3 innerColor)
     {
+        Send(_locInnerColor, new Vector4(innerColor, 0), ref _sentInnerColor, ShaderUniformDataType.Vec3);
         Send(_locRim, new Vector4(rim, 0, 0, 0), ref _sentRim, ShaderUniformDataType.Float);
         Send(_locLightDir, new Vector4(lightDir, 0), ref _sentLightDir, ShaderUniformDataType.Vec3);
         Send(_locLightColor, new Vector4(lightColor, 0), ref _sentLightColor, ShaderUniformDataType.Vec3);

@@ -86,9 +86,25 @@ public sealed class SceneRenderer : IDisposable
             DrawScene(world, screen);
         }
 
+        DrawEdgeTint(world.RenderSettings.EdgeTint, screen);
         _ui.Draw(world, _frame);
 
         if (_frame % 120 == 0) Evict(_frame - EvictAfterFrames);
+    }
+
+    // A glow over the frame's edges, strongest at the rim and gone a sixth of the way in.
+    private static void DrawEdgeTint(PColor tint, Vector2 screen)
+    {
+        if (tint.a < 0.004f) return;
+        int w = (int)screen.X, h = (int)screen.Y;
+        int band = (int)(MathF.Min(w, h) * 0.17f);
+        var edge = ToRl(tint);
+        var clear = ToRl(tint.WithAlpha(0f));
+        Raylib.DrawRectangleGradientV(0, 0, w, band, edge, clear);
+        Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, edge);
+        Raylib.DrawRectangleGradientH(0, 0, band, h, edge, clear);
+        Raylib.DrawRectangleGradientH(w - band, 0, band, h, clear, edge);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawScene(World world, Vector2 size)
@@ -166,7 +182,8 @@ public sealed class SceneRenderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)) : Vector3.Normalize(sun.Direction);
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim);
+        var inner = Rgb(SharedMaterials.Shipped.WoodIn.Color);
+        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);

@@ -54,7 +54,7 @@ internal sealed class ShaderLibrary : IDisposable
         new(ContentShaders.Unlit.Name, "unlit.vs", "unlit.fs", false, Array.Empty<ShaderProperty>()),
         new(ContentShaders.Transparent.Name, "unlit.vs", "unlit.fs", true, Array.Empty<ShaderProperty>()),
         new(ContentShaders.Line.Name, "unlit.vs", "line.fs", true, new[] { ShaderProperty.Float("_lenght", 0f) }),
-        new(ContentShaders.Particle.Name, "unlit.vs", "particle.fs", true, Array.Empty<ShaderProperty>()),
+        new(ContentShaders.Particle.Name, "unlit.vs", "particle.fs", true, new[] { ShaderProperty.Float(ContentShaders.ParticleShape, 0f) }),
     };
 
     // A material map slot no property uses: the grain stays bound there for every draw.

@@ -41,7 +41,8 @@ public sealed class DesktopAdvertising : IAdvertising
             {
                 AnalyticsManager.RewardedSkipped((AnalyticsManager.RewardedSkippedType)impressionType);
                 skipped();
-            });
+            },
+            impressionType);
     }
 
     public void ShowInterstitial()

@@ -38,13 +38,32 @@ float grain(float rings, float along)
 #ifdef COVER_MASK
 // The mask holds a clamped distance to the cut's edge: 0.5 on it, ramping over EDGE_BAND units.
 const float EDGE_BAND = 0.08;
-// How deep the cut looks: the wall a view ray meets before the wood below.
-const float WALL_DEPTH = 0.05;
+// The cut's wall slopes down from the lip to the groove's floor over this much of the distance
+// inside the cut, so it shows on every side, lit where it faces the key light and dark where not.
+const float CHAMFER = 0.0105;
+// How steep the wall is: its depth over its width.
+const float WALL_SLOPE = 2.4;
+// How far the figure's inner wood lies below the cover: past the sloped wall a view ray may still
+// meet the cut's upright wall on its way down, on the far side of the cut.
+const float WALL_DEPTH = 0.03;
+
+uniform vec3 _InnerColor;     // the inner wood's colour: the wall's foot matches the floor below it
 
 // Signed distance to the cut's edge at a local point, positive inside the cut.
 float cutDistance(vec2 xz)
 {
     return (texture(texture2, xz * _CoverMask_ST.xy + _CoverMask_ST.zw).r - 0.5) * EDGE_BAND;
+}
+
+// The direction into the cut at a local point (the mask's gradient), zero where it is flat. Covers
+// lie unrotated, so it is a world direction too.
+vec2 intoCut(vec2 xz)
+{
+    const float e = 0.006;
+    vec2 g = vec2(cutDistance(xz + vec2(e, 0.0)) - cutDistance(xz - vec2(e, 0.0)),
+                  cutDistance(xz + vec2(0.0, e)) - cutDistance(xz - vec2(0.0, e)));
+    float len = length(g);
+    return len > 1e-6 ? g / len : vec2(0.0);
 }
 #endif
 
@@ -79,39 +98,47 @@ void main()
     // Only the masked variant may discard: a discard costs every draw of the program its early depth test.
     float d = cutDistance(fragLocal.xz);
     float aa = max(fwidth(d), 1e-5);
-    if (d > -aa)
+    if (d >= CHAMFER)
     {
-        // Inside the cut the ray goes on down; where it would still be under the cover at the
-        // groove's floor, it has met the cut wall of the cover on its way.
         vec3 ray = normalize(fragWorld - _CameraPos);
         vec2 along = ray.xz * (WALL_DEPTH / max(-ray.y, 0.25));
         float dq = cutDistance(fragLocal.xz + along);
-        if (dq >= 0.0 && d > 0.0) discard;
-        float t = clamp(max(d, 0.0) / max(d - min(dq, 0.0), 1e-5), 0.0, 1.0);   // 0 at the lip, 1 at the floor
-        vec2 hit = fragLocal.xz + along * t;
-        float e = 0.006;
-        vec2 grad = vec2(cutDistance(hit + vec2(e, 0.0)) - cutDistance(hit - vec2(e, 0.0)),
-                         cutDistance(hit + vec2(0.0, e)) - cutDistance(hit - vec2(0.0, e)));
-        // The wall faces into the cut, away from the cover.
-        grad /= max(length(grad), 1e-6);
-        vec3 wallNormal = normalize(vec3(grad.x, 0.25, grad.y));
-        // Freshly cut wood: paler and warmer than the skin, fibres running down the cut.
-        vec3 fresh = mix(base, vec3(1.0, 0.87, 0.64), 0.78);
-        // Fibres run down the wall: the grain texture stretched along the depth.
-        float fibres = grain(dot(hit, vec2(41.0, 37.0)), t * 0.4);
-        fresh *= 1.0 - 0.6 * fibres;
-        // Darker towards the floor, where less light reaches.
-        fresh *= 1.0 - 0.22 * t * t;
-        vec3 wall = shade(fresh, wallNormal, fragWorld, 0.1, 0.0);
-        // The lip is the wall's top, the thin line where the surface turns down into the cut.
-        vec3 top = shade(base, n, fragWorld, _Glossiness, _Metallic);
-        float onWall = smoothstep(-aa, aa, d);
-        finalColor = vec4(toneMap(mix(top * 1.12, wall, onWall)), colDiffuse.a * fragColor.a);
+        // The ray reaches the floor inside the cut: the figure below shows.
+        if (dq >= CHAMFER) discard;
+        float depth = clamp((d - CHAMFER) / max(d - dq, 1e-5), 0.0, 1.0);
+        vec2 g = intoCut(fragLocal.xz + along * depth);
+        vec3 upright = normalize(vec3(g.x, 0.3, g.y));
+        vec3 inner = _InnerColor * colDiffuse.a;
+        vec3 fresh = mix(base, inner, 0.82) * (1.0 - 0.5 * grain(dot(fragLocal.xz, vec2(41.0, 37.0)), 0.4 + depth * 0.4));
+        fresh *= 0.88 - 0.2 * depth;
+        finalColor = vec4(toneMap(shade(fresh, upright, fragWorld, 0.1, 0.0)), colDiffuse.a * fragColor.a);
         return;
     }
-    // Just outside the cut the cover's top edge catches the light, a couple of pixels wide.
-    float lip = 1.0 - smoothstep(aa, 3.0 * aa, -d);
-    base *= 1.0 + 0.12 * lip;
+    if (d > -max(3.0 * aa, 0.008))
+    {
+        vec2 g = intoCut(fragLocal.xz);
+        float lip = max(3.0 * aa, 0.008);
+        // The sloped wall: it faces into the cut, its normal leaning up and over the groove.
+        vec3 wallNormal = normalize(vec3(g.x * WALL_SLOPE, 1.0, g.y * WALL_SLOPE));
+        float t = clamp(d / CHAMFER, 0.0, 1.0);   // 0 at the lip, 1 at the floor
+        vec3 inner = _InnerColor * colDiffuse.a;
+        // Fresh wood, its fibres running down the cut, a little darker towards the floor.
+        vec3 fresh = mix(base, inner, 0.82);
+        fresh *= 1.0 - 0.5 * grain(dot(fragLocal.xz, vec2(41.0, 37.0)), t * 0.4);
+        fresh *= 1.0 - 0.12 * t;
+        vec3 wall = shade(fresh, wallNormal, fragWorld, 0.1, 0.0);
+        // At its foot the wall turns into the floor, lit from above like the figure's inner wood.
+        vec3 floorLook = shade(inner * (1.0 - 0.06 * _Grain), vec3(0.0, 1.0, 0.0), fragWorld, 0.1, 0.0);
+        wall = mix(wall, floorLook, smoothstep(0.55, 1.0, t));
+        // The lip: the cover's top edge rounds over into the cut, catching the light on the sides
+        // that face it and falling into shade on the others.
+        float roll = 1.0 - clamp(-d / lip, 0.0, 1.0);
+        vec3 lipNormal = normalize(mix(n, vec3(g.x, 0.35, g.y), 0.6 * roll));
+        vec3 top = shade(base, lipNormal, fragWorld, _Glossiness, _Metallic) * (1.0 + 0.08 * roll);
+        float onWall = smoothstep(-aa, aa, d);
+        finalColor = vec4(toneMap(mix(top, wall, onWall)), colDiffuse.a * fragColor.a);
+        return;
+    }
 #endif
 
     vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic);

@@ -258,6 +258,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         foreach (var group in main.Entries.GroupBy(e => e.Key, StringComparer.Ordinal))
         {
             var e = group.First();
+            var sound = group.Where(c => c.Check == PreferenceFileFormat.Check.Good && _rules?.Fault(c.Key, c.Value) is null).ToList();
+            if (group.Count() > 1 && !badNames.ContainsKey(e.Key) && sound.Count == 1)
+            {
+                // One copy checks out, the others do not: the others are the damage.
+                result[e.Key] = sound[0].Value;
+                _log.Log($"repair: '{e.Key}' stands {group.Count()} times in '{Path}'; kept the one copy whose check holds");
+                continue;
+            }
             if (group.Count() > 1 || badNames.ContainsKey(e.Key))
             {
                 // Which of two copies a reader takes is a guess: neither is trusted while the backup has
@@ -275,6 +283,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
         int unnamed = main.Bad.Count(b => b.Key is null);
         if (unnamed > 0) _log.Log($"repair: dropped {unnamed} entr{(unnamed == 1 ? "y" : "ies")} of '{Path}' whose name is not valid text");
+
+        // A name damaged in place: the entry's own check says which of the lost names it had.
+        var lost = backup.Keys.Where(k => !result.ContainsKey(k) && !damaged.ContainsKey(k) && !main.Entries.Any(x => x.Key == k)).ToList();
+        foreach (var e in main.Entries.Where(x => x.Check == PreferenceFileFormat.Check.Bad && x.StoredCheck is not null && damaged.ContainsKey(x.Key)))
+        {
+            string? was = lost.FirstOrDefault(k => PreferenceFileFormat.CheckOf(k, e.Value) == e.StoredCheck);
+            if (was is null) continue;
+            damaged.Remove(e.Key);
+            lost.Remove(was);
+            result[was] = e.Value;
+            _log.Log($"repair: '{e.Key}' in '{Path}' is '{was}' with its name damaged (its check says so); kept its value");
+        }
 
         foreach (var (key, (value, reason)) in damaged.OrderBy(d => d.Key, StringComparer.Ordinal))
         {

@@ -21,7 +21,7 @@ internal static class PreferenceFileFormat
     public enum Check { Absent, Good, Bad }
 
     /// <summary>One readable entry as it stands in the file.</summary>
-    public readonly record struct Entry(string Key, PreferenceValue Value, Check Check);
+    public readonly record struct Entry(string Key, PreferenceValue Value, Check Check, string? StoredCheck = null);
 
     /// <summary>What a file holds: its readable entries in file order (a name may stand twice) and its unreadable ones.</summary>
     public sealed class Content
@@ -99,8 +99,8 @@ internal static class PreferenceFileFormat
     }
 
     /// <summary>
-    /// The whole lines of a file that cannot be read whole, each read as one entry and kept only when
-    /// its check holds; null when no line gives one.
+    /// The whole lines of a file that cannot be read whole, each read as one entry that carries a check
+    /// (one that fails it counts as damaged); null when no line gives one.
     /// </summary>
     public static Content? Salvage(ReadOnlySpan<byte> bytes)
     {
@@ -114,8 +114,9 @@ internal static class PreferenceFileFormat
             {
                 using var doc = JsonDocument.Parse((byte[])[(byte)'{', .. line, (byte)'}']);
                 var p = doc.RootElement.EnumerateObject().Single();
-                var (value, check) = ReadEntry(p.Name, p.Value);
-                if (check == Check.Good) content.Entries.Add(new Entry(p.Name, value, check));
+                var (value, check, stored) = ReadEntry(p.Name, p.Value);
+                // A line whose check fails is kept as damaged: its name may be all that is wrong.
+                if (check != Check.Absent) content.Entries.Add(new Entry(p.Name, value, check, stored));
             }
             catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
             {
@@ -161,8 +162,8 @@ internal static class PreferenceFileFormat
             }
             try
             {
-                var (value, check) = ReadEntry(name, p.Value);
-                content.Entries.Add(new Entry(name, value, check));
+                var (value, check, stored) = ReadEntry(name, p.Value);
+                content.Entries.Add(new Entry(name, value, check, stored));
             }
             catch (Exception ex) when (ex is FormatException or InvalidOperationException)
             {
@@ -189,7 +190,7 @@ internal static class PreferenceFileFormat
         return Convert.ToHexStringLower(hash[..8]);
     }
 
-    private static (PreferenceValue, Check) ReadEntry(string name, JsonElement e)
+    private static (PreferenceValue, Check, string?) ReadEntry(string name, JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("no type and value");
         JsonElement? type = null, value = null, check = null;
@@ -207,9 +208,9 @@ internal static class PreferenceFileFormat
             "string" when v.ValueKind == JsonValueKind.String => PreferenceValue.Of(v.GetString()!),
             _ => throw new FormatException("a bad type or value"),
         };
-        if (check is not { } c) return (read, Check.Absent);
-        bool good = c.ValueKind == JsonValueKind.String && c.ValueEquals(CheckOf(name, read));
-        return (read, good ? Check.Good : Check.Bad);
+        if (check is not { } c) return (read, Check.Absent, null);
+        string? stored = c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+        return (read, stored == CheckOf(name, read) ? Check.Good : Check.Bad, stored);
     }
 
     private static float ReadFloat(JsonElement value)

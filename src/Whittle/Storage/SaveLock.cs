@@ -47,6 +47,8 @@ public sealed partial class SaveLock : IDisposable
                 return Outcome.Unavailable;
             }
             fd = OpenFile(path, ReadWrite | Create | CloseOnExec, 0x1A4 /* 0644 */);
+            // A read-only folder still locks: flock needs no write access to a file that is there.
+            if (fd < 0 && kind == FileProbe.Kind.Regular) fd = OpenFile(path, CloseOnExec, 0);
             if (fd < 0)
             {
                 why = $"cannot open '{path}': errno {Marshal.GetLastPInvokeError()}";

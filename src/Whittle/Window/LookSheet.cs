@@ -20,7 +20,7 @@ namespace Whittle.Window;
 /// <summary>
 /// `look-sheet`: plays fixed moments in a hidden window at fixed steps (the bot carving) and writes
 /// them into one contact sheet: every room half-carved and finished in every colour theme, each
-/// tool mid-carve and the fever moment. For each half-carved and finished frame it prints the inner
+/// tool mid-carve, the fever and hit moments, the finish's confetti and the change of level. For each half-carved and finished frame it prints the inner
 /// wood's measurements: how many of its pixels have a channel above 245, and how far apart its
 /// grain's stripes lie on the brightest channel (the 10th to the 90th percentile).
 /// </summary>
@@ -29,7 +29,7 @@ internal static class LookSheet
     private const int ClipLevel = 245;
     private const float Step = 1f / 60f;
 
-    private enum Moment { HalfCarved, Finished, Fever }
+    private enum Moment { HalfCarved, Finished, Fever, Confetti, LevelChange, Hit }
 
     private sealed record Shot(string Label, int Room, int Pen, int StoredLevel, Moment Moment, bool AllThemes);
 
@@ -50,19 +50,24 @@ internal static class LookSheet
             yield return new Shot("tool: " + tool, 0, pen, 2, Moment.HalfCarved, false);
         }
         yield return new Shot("fever", 0, 0, 0, Moment.Fever, false);
+        yield return new Shot("hit", 0, 0, 2, Moment.Hit, false);
+        yield return new Shot("confetti", 0, 0, 0, Moment.Confetti, false);
+        yield return new Shot("level change", 0, 0, 0, Moment.LevelChange, false);
     }
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string outPath = "look-sheet.png";
+        string? framesDir = null;
         int width = WindowHost.DefaultWidth, height = WindowHost.DefaultHeight;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outPath = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length) framesDir = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[++i], out var w, out var h)) (width, height) = (w, h);
             else
             {
-                error.WriteLine("usage: look-sheet [--out FILE.png] [--size WxH]");
+                error.WriteLine("usage: look-sheet [--out FILE.png] [--size WxH] [--frames DIR]");
                 return 2;
             }
         }
@@ -93,6 +98,7 @@ internal static class LookSheet
                 }
             }
             WriteSheet(cells, width, height, outPath);
+            if (framesDir is not null) WriteFrames(cells, framesDir);
             output.WriteLine($"look-sheet: {cells.Count} frames written to {Path.GetFullPath(outPath)}");
         }
         finally
@@ -108,7 +114,8 @@ internal static class LookSheet
         string dir = Directory.CreateTempSubdirectory("whittle-look-").FullName;
         try
         {
-            var options = Options.Parse(new[] { "--data-dir", dir, "--autoplay", "--fixed-step" });
+            // Every frame at the full look: the measured choice could pick the low level on a busy machine.
+            var options = Options.Parse(new[] { "--data-dir", dir, "--autoplay", "--fixed-step", "--quality", "ultra" });
             var log = new ConsoleLog(TextWriter.Null);
             var folder = DataFolder.Resolve(dir);
             var store = FilePreferenceStore.Open(folder, log);
@@ -159,6 +166,26 @@ internal static class LookSheet
                     // The piece as the level ends, before the reward panels open over it.
                     Advance(2);
                     break;
+                case Moment.Confetti:
+                    AdvanceUntil(() => Whittle.Game.Presentation.CameraControl.instance?.confetti is { ParticleCount: > 0 }, 12000, "confetti");
+                    Advance(40);
+                    break;
+                case Moment.LevelChange:
+                    AdvanceUntil(() => GameManager.gameComplete, 12000, "level completion");
+                    int finished = GameManager.currentLevel;
+                    AdvanceUntil(() => GameManager.currentLevel != finished, 12000, "the next level");
+                    Advance(12);
+                    break;
+                case Moment.Hit:
+                    AdvanceUntil(() => Tool() is { isCarve: true }, 1200, "carving");
+                    Advance(20);
+                    // An obstacle stopped where the tool cuts: the next physics step is a hit.
+                    var obstacle = GameManager.obstacles.Count > 0 ? GameManager.obstacles[0] : throw new InvalidOperationException("the level has no obstacle");
+                    foreach (var sequence in obstacle.Sequences) sequence.Kill();
+                    obstacle.Node.Position = Tool()!.carveTrans.Position;
+                    AdvanceUntil(() => Tool() is { health: < 3f }, 120, "a hit");
+                    Advance(5);
+                    break;
                 case Moment.Fever:
                     AdvanceUntil(() => FeverControlManager.instance is { feverMode: true }, 6000, "fever");
                     Advance(40);
@@ -178,7 +205,7 @@ internal static class LookSheet
                 Raylib.EndDrawing();
                 draw = false;
                 string label = shot.AllThemes ? $"{shot.Label} / {theme.name}" : shot.Label;
-                if (shot.Moment != Moment.Fever && !shot.Label.StartsWith("tool:", StringComparison.Ordinal))
+                if (shot.Moment is Moment.HalfCarved or Moment.Finished && !shot.Label.StartsWith("tool:", StringComparison.Ordinal))
                 {
                     output.WriteLine(Measure(label, world, image, shot.Moment == Moment.Finished));
                 }
@@ -298,6 +325,17 @@ internal static class LookSheet
         int x = (int)s.X, y = (int)s.Y;
         if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) return;
         samples.Add(Raylib.GetImageColor(image, x, y));
+    }
+
+    // Each frame at full size, named after its label.
+    private static void WriteFrames(List<(string Label, RlImage Image)> cells, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (label, image) in cells)
+        {
+            var name = new string(label.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray());
+            Raylib.ExportImage(image, Path.Combine(Path.GetFullPath(dir), name + ".png"));
+        }
     }
 
     private static void WriteSheet(List<(string Label, RlImage Image)> cells, int width, int height, string path)

@@ -44,7 +44,7 @@ internal static class UploadProbe
                 Raylib.ClearBackground(new Color(200, 226, 240, 255));
                 Raylib.BeginMode3D(camera);
                 Rlgl.DisableBackfaceCulling();
-                program.SetGlobals(Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)), Vector3.One, new Vector3(0.4f), camera.Position, 0f);
+                program.SetGlobals(Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)), Vector3.One, new Vector3(0.4f), camera.Position, 0f, Vector3.One);
 
                 mesh.MarkVerticesChanged();
                 long t0 = clock.ElapsedTicks;

@@ -105,6 +105,7 @@ public static class WindowHost
         private readonly SceneRenderer _renderer;
         private readonly ILog _log;
         private readonly RaylibInput _input;
+        private readonly DroppedFiles _drops;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Action _renderHook;
         private long _renderTicks;
@@ -121,6 +122,7 @@ public static class WindowHost
             _renderer = renderer;
             _log = session.Log;
             _input = new RaylibInput(options.Presses, options.Holds, options.Keys, options.Pad);
+            _drops = new DroppedFiles(options.Drops, session.Log);
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
@@ -130,6 +132,8 @@ public static class WindowHost
         private int _status;
         private int _frame;
         private float _dt = 1f / 60f;
+        // What the last frame really took; the game hears it beside a fixed step too.
+        private float _measured = 1f / 60f;
         private long _allocStart;
         private int _allocFrom;
 
@@ -156,6 +160,7 @@ public static class WindowHost
             _input.Frame = frame;
             HandleWindowKeys();
             HandleFocus();
+            _drops.Poll(frame);
             _world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Raylib.BeginDrawing();
@@ -164,7 +169,7 @@ public static class WindowHost
             {
                 _renderTicks = 0;
                 long t0 = _clock.ElapsedTicks;
-                _session.Tick(_dt);
+                _session.Tick(_dt, _measured);
                 tickMs = Ms(_clock.ElapsedTicks - t0 - _renderTicks);
             }
             else
@@ -183,7 +188,8 @@ public static class WindowHost
             if (frame == 1) LaunchTimer.Mark("first frame");
 
             double frameMs = Ms(_clock.ElapsedTicks - start);
-            if (!_options.FixedStep) _dt = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            _measured = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
+            if (!_options.FixedStep) _dt = _measured;
             _stats.Record(frameMs, tickMs);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);

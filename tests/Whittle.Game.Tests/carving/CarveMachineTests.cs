@@ -142,6 +142,60 @@ public sealed class CarveMachineTests
     });
 
     [Fact]
+    public void A_hit_shakes_the_tool_and_flashes_it_in_a_colour_that_stands_apart_from_its_own()
+    {
+        var s = Straight(BlockAt(-0.45f, 0f));
+        s.RunUntilToolReady();
+        var body = s.Tool.flashRenderer!;
+        var own = body.SharedMaterial!.Color;
+
+        s.Press();
+        s.T.RunUntil(() => s.Tool.health < 3f, 5f, "the hit");
+        var rest = s.Tool.Node.Rotation;
+        s.T.Step(3);
+        Assert.True(body.PropertyBlock!.TryGetColor(Whittle.Platform.Rendering.Material.ColorProperty, out var shown));
+        float apart = MathF.Abs(shown.r - own.r) + MathF.Abs(shown.g - own.g) + MathF.Abs(shown.b - own.b);
+        Assert.True(apart > 0.6f, $"the flash {shown} barely differs from the pen's {own}");
+        Assert.NotEqual(rest, s.Tool.Node.Rotation);
+        s.T.RunFor(1f);
+        Assert.Null(body.PropertyBlock);
+    }
+
+    [Fact]
+    public void Once_the_last_path_is_carved_the_obstacles_sink_out_of_sight_before_the_level_completes()
+    {
+        var s = Straight(BlockAt(0.5f, 0.6f));
+        s.RunUntilToolReady();
+        var obstacle = Assert.Single(GameManager.obstacles);
+        var size = obstacle.Node.LocalScale;
+
+        s.Press();
+        s.T.RunUntil(() => s.Tool.gameComplete, 10f, "the last path done");
+        Assert.True(obstacle.isLeaving);
+        Assert.All(obstacle.Node.GetComponentsInChildren<Whittle.Platform.Physics.Collider>(), c => Assert.False(c.Enabled));
+        s.T.RunFor(0.1f + Whittle.Game.Pickups.ObstacleMove.LeaveTime + 0.05f);
+        Assert.False(s.F.Events.Contains("complete"), "the level completed before the obstacles left");
+        Assert.True(obstacle.Node.LocalScale.X < size.X * 0.01f, $"still {obstacle.Node.LocalScale} of {size}");
+        s.T.RunUntil(() => s.F.Events.Contains("complete"), 10f, "GameCompleteEvent");
+    }
+
+    [Fact]
+    public void Every_pen_and_theme_colour_flashes_white_or_red_whichever_stands_farther_from_it()
+    {
+        var colours = Whittle.Game.Content.Models.PenCatalogue.Skins.Select(p => p.Body)
+            .Concat(Whittle.Game.Presentation.ThemeLibrary.Shipped.Cycle.Select(t => t.pen));
+        foreach (var own in colours)
+        {
+            var flash = CarveMachine.FlashColor(own);
+            float apart = MathF.Abs(flash.r - own.r) + MathF.Abs(flash.g - own.g) + MathF.Abs(flash.b - own.b);
+            Assert.True(apart > 0.6f, $"{own} flashes {flash}");
+        }
+        // A red pen flashes white; a pale steel one red.
+        Assert.Equal(Whittle.Platform.Mathematics.Color.White, CarveMachine.FlashColor(Whittle.Platform.Mathematics.Color.FromHex("#F0644F")));
+        Assert.NotEqual(Whittle.Platform.Mathematics.Color.White, CarveMachine.FlashColor(Whittle.Platform.Mathematics.Color.FromHex("#C9D1DA")));
+    }
+
+    [Fact]
     public void Meeting_two_colliders_of_one_obstacle_in_the_same_step_costs_one_health_point()
     {
         var twin = new Level.Obstacle

@@ -50,9 +50,11 @@ public sealed class ObstacleMotionTests
         new("the creation yaw shifts the range", Rotate, Shuttle, false, new(0, 90),
             new[] { (0.5f, Placed, 75f), (1f, Placed, 120f), (1.5f, Placed, 75f) }, StartYaw: 30f),
         new("rotate and waiting turns in quarter steps with pauses", Rotate | Waiting, Shuttle, false, default,
-            new[] { (0.5f, Placed, 45f), (1.2f, Placed, 90f), (2f, Placed, 135f), (2.8f, Placed, 180f), (3.5f, Placed, 225f) }),
+            new[] { (0.5f, Placed, 45f), (1.2f, Placed, 90f), (2f, Placed, 135f), (2.8f, Placed, 180f), (3.5f, Placed, 225f), (6.5f, Placed, 45f) }),
         new("a step of 270 turns back the short way", Rotate | Waiting, Shuttle, false, default,
-            new[] { (1.5f, Placed, -45f), (3.2f, Placed, -90f) }, Step: 270f),
+            new[] { (1.5f, Placed, -45f), (3.2f, Placed, -90f), (15.5f, Placed, -45f) }, Step: 270f),
+        new("a step that never comes round chains steps", Rotate | Waiting, Shuttle, false, default,
+            new[] { (0.2f, Placed, 18f), (0.8f, Placed, 37f), (1.1f, Placed, 54f) }, Step: 37f),
         new("move and rotate together", Move | Rotate, new[] { Vector3.Zero, new Vector3(2, 0, 0) }, false, new(0, 360),
             new[] { (1f, new Vector3(1, 0, 0), 90f), (1.5f, new Vector3(1.5f, 0, 0), 135f) }),
         new("move, rotate and waiting pause both motions", Move | Rotate | Waiting, Shuttle, true, default,
@@ -105,6 +107,14 @@ public sealed class ObstacleMotionTests
             o.angleSpeed = 1f;
             o.waitTime = 0.5f;
         });
+        // 37° steps never come round to the start, so each step is a sequence of its own.
+        var chained = t.World.CreateNode("chained").AddComponent<ObstacleMove>(o =>
+        {
+            o.type = Rotate | Waiting;
+            o.angleSpeed = 1f;
+            o.waitTime = 0.5f;
+            o.rotateStepAngle = 37f;
+        });
         var both = t.World.CreateNode("both").AddComponent<ObstacleMove>(o =>
         {
             o.type = Move | Rotate | Waiting;
@@ -118,19 +128,23 @@ public sealed class ObstacleMotionTests
             o.path = new List<Vector3>(Shuttle);
         });
 
-        // Ten minutes at 1.5 s a step: 400 steps, each started from the one before.
+        // Ten minutes: 400 quarter steps of 1.5 s, 658 steps of 37° of 0.91 s.
+        var turns = new HashSet<Sequence>();
         var steps = new HashSet<Sequence>();
         for (int second = 0; second < 600; second++)
         {
             t.RunFor(1f);
-            // The step under way; with travel, the endless travel beside it.
+            // The quarter steps' one endless turn; with travel, the endless travel beside it.
             Assert.True(stepper.Sequences.Count == 1 && stepper.Sequences[0].IsActive, $"{stepper.Sequences.Count} sequences kept after {second + 1} s");
+            Assert.True(chained.Sequences.Count == 1 && chained.Sequences[0].IsActive, $"{chained.Sequences.Count} chained steps kept after {second + 1} s");
             Assert.True(both.Sequences.Count == 2 && both.Sequences.All(s => s.IsActive), $"{both.Sequences.Count} sequences kept after {second + 1} s");
             Assert.Single(mover.Sequences);
-            foreach (var s in stepper.Sequences) steps.Add(s);
+            turns.Add(stepper.Sequences[0]);
+            steps.Add(chained.Sequences[0]);
         }
-        Assert.True(steps.Count >= 390, $"only {steps.Count} steps in ten minutes");
-        Assert.Equal(new[] { stepper, both, mover }, GameManager.obstacles);
+        Assert.Single(turns);
+        Assert.True(steps.Count >= 600, $"only {steps.Count} chained steps in ten minutes");
+        Assert.Equal(new[] { stepper, chained, both, mover }, GameManager.obstacles);
     }
 
     [Fact]

@@ -18,11 +18,13 @@ public class DeviceServicesTests
         public readonly List<(int Level, bool Expensive, long Frame)> Sets = new();
         public Func<long> Frame = () => 0;
 
-        public int Level { get; private set; } = 3;
+        public int Level { get; set; } = 3;
+
+        public bool IsPinned { get; init; }
 
         public void SetLevel(int level, bool applyExpensiveChanges)
         {
-            Level = level;
+            if (!IsPinned) Level = level;
             Sets.Add((level, applyExpensiveChanges, Frame()));
         }
     }
@@ -68,6 +70,29 @@ public class DeviceServicesTests
         if (expected == 1) Assert.Equal(deciding, quality.Sets[1].Frame);
         Assert.Equal(expected == 1 ? 2 : 1, quality.Sets.Count);
         Assert.Contains(test.Log.Lines, l => l.StartsWith("quality: " + (AutoQuality.eQualityLevel)expected, StringComparison.Ordinal));
+    }
+
+    // The game steps by 1/60 s (as the window's --fixed-step does) while the host measures another time.
+    [Theory]
+    [InlineData(0.04f, false, 1, "quality: VeryLow, 25.0 fps")]
+    [InlineData(0.0125f, false, 1, "quality: Ultra, 80.0 fps")]
+    [InlineData(0.04f, true, 1, "quality: Ultra (pinned), 25.0 fps")]
+    [InlineData(0.0125f, true, 0, "quality: VeryLow (pinned), 80.0 fps")]
+    public void Quality_is_judged_by_the_measured_frames_beside_a_fixed_step_and_a_pinned_level_stays(
+        float measured, bool pinned, int startLevel, string logged)
+    {
+        ClassWideState.Reset();
+        var quality = new RecordingQuality { IsPinned = pinned, Level = startLevel };
+        var test = new TestWorld(services: new ServiceSet { Quality = quality });
+        var auto = test.World.CreateNode("AutoQuality").AddComponent<AutoQuality>();
+
+        for (int i = 0; i < 1000 && auto.MeasuredFps is null; i++) test.World.Tick(1f / 60f, measured);
+
+        Assert.Equal(1f / measured, auto.MeasuredFps!.Value, 1);
+        // The game itself moved on the fixed step.
+        Assert.Equal(test.Frame / 60.0, test.World.Time.UnscaledTimeAsDouble, 3);
+        Assert.Equal(pinned ? startLevel : measured < 1f / AutoQuality.TargetFps ? 1 : 0, quality.Level);
+        Assert.Contains(test.Log.Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class CreateScreensTests
     }
 
     [Fact]
-    public void A_figure_drawn_on_the_wood_is_carved_at_once_kept_and_never_moves_the_stored_level()
+    public void A_figure_drawn_on_the_wood_is_previewed_carved_kept_and_never_moves_the_stored_level()
     {
         var f = new ScreensFixture(storedLevel: 3);
         f.RunUntilReady();
@@ -45,6 +45,21 @@ public class CreateScreensTests
         Assert.True(drawing.Outline().Count > 30);
         Assert.False(GameManager.isCreatedLevel);
 
+        // Carve it first shows the shape the tool can carve over the drawing; Back returns to the drawing.
+        Assert.True(f.Tap(Widget(f, CreateScreens.CarveButtonName)));
+        Assert.True(drawing.IsPreviewing);
+        Assert.Equal(FigureDrawing.PreviewText, drawing.MessageText);
+        Assert.False(Widget(f, CreateScreens.UndoButtonName).ActiveInHierarchy);
+        Assert.True(drawing.carvable!.Node.ActiveSelf);
+        Assert.Equal(drawing.Preview!.Silhouette!.Points.Count + 1, drawing.carvable.PositionCount);
+        Assert.Empty(f.World.Services.Figures.Names);
+        Assert.True(f.Tap(Widget(f, CreateScreens.PreviewBackButtonName)));
+        Assert.False(drawing.IsPreviewing);
+        Assert.False(drawing.carvable.Node.ActiveSelf);
+        Assert.True(Widget(f, CreateScreens.UndoButtonName).ActiveInHierarchy);
+        Assert.Equal(1, drawing.StrokeCount);
+
+        Assert.True(f.Tap(Widget(f, CreateScreens.CarveButtonName)));
         Assert.True(f.Tap(Widget(f, CreateScreens.CarveButtonName)));
         f.RunUntilReady();
 
@@ -54,7 +69,9 @@ public class CreateScreensTests
         Assert.False(f.UI.mainMenu.ActiveSelf);
         var kept = Assert.Single(f.World.Services.Figures.Names);
         Assert.Contains("\"shape\": \"figure.outline\"", f.World.Services.Figures.ReadAsset(kept));
-        Assert.True(PngDecoder.IsPng(f.World.Services.Figures.ReadPicture(kept)));
+        var picture = f.World.Services.Figures.ReadPicture(kept);
+        Assert.NotNull(picture);
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, picture[..8]);
 
         f.Game.GameComplete();
         Assert.Equal(3, f.Prefs.GetInt("level", 0));
@@ -94,6 +111,42 @@ public class CreateScreensTests
         f.Tap(Widget(f, CreateScreens.DrawingBackButtonName));
         Assert.False(drawing.IsOpen);
         Assert.True(f.UI.mainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_picture_handed_in_opens_at_its_carvable_shape_once_the_menu_shows_and_a_bad_one_says_why()
+    {
+        var f = new ScreensFixture();
+        f.RunUntilReady();
+        var drawing = f.UI.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
+        var star = Whittle.Game.Tests.Content.Authoring.OutlineShapes.Star(0.85f, 0.2f);
+
+        // While a level is carved the picture waits; it opens when the main menu is back.
+        f.UI.TurnMainMenuOff();
+        drawing.OfferPicture(star, null);
+        f.Test.Step();
+        Assert.False(drawing.IsOpen);
+        Assert.True(drawing.HasOfferedPicture);
+        f.UI.TurnMainMenuOn();
+        f.Test.Step();
+
+        Assert.True(drawing.IsOpen);
+        Assert.True(drawing.IsPreviewing, drawing.MessageText);
+        // The star's thin tips are rounded off: the carvable shape reaches less far than the picture.
+        Assert.True(drawing.Preview!.Silhouette!.Max.Y < star.Max(p => p.Y) - 0.05f);
+        Assert.True(f.Tap(Widget(f, CreateScreens.CarveButtonName)));
+        f.RunUntilReady();
+        Assert.True(GameManager.isCreatedLevel);
+
+        // A file that gave nothing: the screen opens on the menu and says why.
+        f.Game.GameComplete();
+        f.Game.GameStart();
+        f.RunUntilReady();
+        drawing.OfferPicture(null, "logo.txt is not a picture this game reads");
+        Assert.True(drawing.IsOpen);
+        Assert.False(drawing.IsPreviewing);
+        Assert.Equal("logo.txt is not a picture this game reads", drawing.MessageText);
+        Assert.Equal(0, drawing.StrokeCount);
     }
 
     [Fact]
@@ -144,16 +197,28 @@ public class CreateScreensTests
         // The card has popped in and stands still, so its corner is where the finger goes.
         for (int i = 0; i < 60; i++) f.Test.Step();
         Assert.True(f.Tap(Widget(f, "Save figure picture 0")));
+        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
+        Assert.Equal(PostcardSaver.SavingText, page.saver!.message!.Value);
+        Assert.NotNull(page.saver.Flush());
         var (name, png) = Assert.Single(keeper.Kept);
         Assert.Equal("whittle-my-figure-2000-01-01-1.png", name);
-        var page = f.UI.Node.GetComponentsInChildren<MyFiguresPage>(includeInactive: true).Single();
-        Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver!.message!.Value);
-        var picture = PngDecoder.Decode(png);
-        Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), (picture.Width, picture.Height));
+        Assert.Equal(PostcardSaver.SavedPrefix + name, page.saver.message.Value);
+        // A PNG's size stands in its header, after the signature and the header chunk's length and type.
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        var size = (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal((Whittle.Game.Content.Sprites.Postcard.Width, Whittle.Game.Content.Sprites.Postcard.Height), size);
 
-        // The finish's button names the level played.
-        var saver = Widget(f, Screens.SavePictureButtonName).Parent!.GetComponent<PostcardSaver>()!;
-        Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.SaveFinished());
+        // At the finish, its button saves the level played, one postcard at a time.
+        f.Tap(Widget(f, CreateScreens.MyFiguresCloseName));
+        f.Game.PlayStart();
+        f.Game.GameComplete();
+        for (int i = 0; i < 400; i++) f.Test.Step();
+        var button = Widget(f, Screens.SavePictureButtonName);
+        var saver = button.Parent!.GetComponent<PostcardSaver>()!;
+        Assert.True(f.Tap(button));
+        Assert.True(saver.Busy);
+        Assert.False(saver.SaveFinished());
+        Assert.Equal("whittle-level-1-2000-01-01-2.png", saver.Flush());
         Assert.Equal(2, keeper.Kept.Count);
     }
 

@@ -54,6 +54,15 @@ public class CarveInputTests
         s.T.Release();
         s.T.Step();
         Assert.Equal(new[] { "DH", "H", "U-", "DH", "H", "U-", "CH", "U-", "DH", "U-" }, log.Frames);
+
+        // A panel over the middle of the screen takes Space as it would take the pointer's press there.
+        s.AddImage("panel", 200, 600, 700, 700);
+        log.Frames.Clear();
+        p.HoldKey(Key.Space);
+        s.T.Step();
+        p.ReleaseKey(Key.Space);
+        s.T.Step();
+        Assert.Equal(new[] { "CH", "U-" }, log.Frames);
     }
 
     [Fact]

@@ -115,4 +115,22 @@ public class FocusTests
         Assert.True(s.S.T.World.Input.CarveDown && !s.S.T.World.Input.CarveConsumed);
         Assert.Equal(3, s.Pressed.Count);
     }
+
+    [Fact]
+    public void A_way_out_given_the_focus_first_hands_it_to_the_main_action_once_that_can_be_pressed_but_one_chosen_keeps_it()
+    {
+        var s = new Screen();
+        s.Buttons["ok"].Interactable = false; // a claim waiting for its ring
+        s.Popup.Node.SetActive(true);
+        s.Key(Key.Tab);
+        Assert.Equal("Close button", s.Focused);
+        s.Buttons["ok"].Interactable = true;
+        s.S.T.Step();
+        Assert.Equal("ok", s.Focused);
+
+        s.Key(Key.Up); // chosen by the player: kept
+        Assert.Equal("Close button", s.Focused);
+        s.S.T.Step(3);
+        Assert.Equal("Close button", s.Focused);
+    }
 }

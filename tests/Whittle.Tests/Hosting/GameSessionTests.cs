@@ -8,6 +8,8 @@ using Whittle.Tests.Window;
 namespace Whittle.Tests.Hosting;
 
 /// <summary>How a session ends, whatever ends it, and that both hosts save the same way.</summary>
+// The stop signals' runs are timed (30 s from the signal to the end): they run alone, after the other collections.
+[Collection("World")]
 [LongRunning]
 public sealed class GameSessionTests : IDisposable
 {

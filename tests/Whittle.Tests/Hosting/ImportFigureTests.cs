@@ -1,7 +1,7 @@
-using System.Numerics;
 using System.Text;
 using Whittle.Authoring;
-using Whittle.Game.Content.Authoring;
+using SkiaSharp;
+using Whittle.Tests.Authoring;
 
 namespace Whittle.Tests.Hosting;
 
@@ -19,64 +19,12 @@ public sealed class ImportFigureTests : IDisposable
 
     private (int Code, string Out, string Err) Run(params string[] args) => InProcessGame.Run(["--data-dir", _data.Path, .. args]);
 
-    // A picture of `size` pixels; `ink` says whether a pixel (x right, y down, 0..1) is in the shape.
-    private static byte[] Png(int width, int height, Func<float, float, bool> ink, bool transparent)
-    {
-        var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                bool on = ink((x + 0.5f) / width, (y + 0.5f) / height);
-                int i = (y * width + x) * 4;
-                byte grey = on ? (byte)40 : (byte)235;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = transparent ? (byte)90 : grey;
-                rgba[i + 3] = transparent ? (on ? (byte)255 : (byte)0) : (byte)255;
-            }
-        }
-        return PngEncoder.Encode(width, height, rgba);
-    }
-
-    private static bool InCircle(float x, float y) => (x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f) < 0.4f * 0.4f;
-
-    // A thick letter C: a ring open to the right.
-    private static bool InLetterC(float x, float y)
-    {
-        float dx = x - 0.5f, dy = y - 0.5f;
-        float r = MathF.Sqrt(dx * dx + dy * dy);
-        return r is > 0.2f and < 0.45f && !(dx > 0.1f && MathF.Abs(dy) < 0.14f);
-    }
-
-    private static string StarSvg()
-    {
-        var d = new StringBuilder("M");
-        for (int k = 0; k < 10; k++)
-        {
-            float a = -MathF.PI / 2 + k * MathF.PI / 5;
-            float r = k % 2 == 0 ? 48 : 22;
-            // Relative lines after the first point, as drawing programs write them.
-            if (k == 0) d.Append(FormattableString.Invariant($" {50 + r * MathF.Cos(a):0.##} {50 + r * MathF.Sin(a):0.##} l"));
-            else
-            {
-                float pa = -MathF.PI / 2 + (k - 1) * MathF.PI / 5, pr = (k - 1) % 2 == 0 ? 48 : 22;
-                d.Append(FormattableString.Invariant($" {r * MathF.Cos(a) - pr * MathF.Cos(pa):0.##},{r * MathF.Sin(a) - pr * MathF.Sin(pa):0.##}"));
-            }
-        }
-        d.Append(" z");
-        return $"<?xml version=\"1.0\"?>\n<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">\n  <path fill=\"#222\" d=\"{d}\"/>\n</svg>\n";
-    }
-
-    public static TheoryData<string> Pictures => new() { "circle.png", "star.svg", "letter-c.png" };
+    public static TheoryData<string> Pictures => new() { "star.png", "logo.png", "photo.jpg", "drawing.svg", "circle.png", "letter-c.png" };
 
     private string Make(string name)
     {
         var file = _files.File(name);
-        switch (name)
-        {
-            case "circle.png": File.WriteAllBytes(file, Png(200, 200, InCircle, transparent: true)); break;
-            case "letter-c.png": File.WriteAllBytes(file, Png(240, 180, InLetterC, transparent: false)); break;
-            case "star.svg": File.WriteAllText(file, StarSvg()); break;
-        }
+        File.WriteAllBytes(file, TestPictures.ByName(name));
         return file;
     }
 
@@ -92,7 +40,7 @@ public sealed class ImportFigureTests : IDisposable
         Assert.Contains("kept as figure-0001", output);
         Assert.Contains("level 1 normal complete", output);
         var asset = Path.Combine(_data.Path, "figures", "figure-0001.json");
-        Assert.True(PngDecoder.IsPng(File.ReadAllBytes(Path.Combine(_data.Path, "figures", "figure-0001.png"))));
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, File.ReadAllBytes(Path.Combine(_data.Path, "figures", "figure-0001.png"))[..8]);
         var validate = new StringWriter();
         Assert.Equal(0, AuthorCommand.Run(["validate", asset], validate, validate));
         // A created level does not count towards the stored level.
@@ -108,7 +56,7 @@ public sealed class ImportFigureTests : IDisposable
     [Fact]
     public void Author_bake_writes_a_picture_as_an_asset_that_loads()
     {
-        var file = Make("star.svg");
+        var file = Make("drawing.svg");
         var asset = _files.File("star.json");
         var output = new StringWriter();
         var error = new StringWriter();
@@ -119,28 +67,34 @@ public sealed class ImportFigureTests : IDisposable
         Assert.Contains("\"shape\": \"figure.outline\"", File.ReadAllText(asset));
     }
 
+    private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Svg(string body) => Text($"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 100 100\">{body}</svg>");
+
     public static TheoryData<string, Func<byte[]>, string> BadPictures => new()
     {
         { "empty.png", () => Array.Empty<byte>(), "is empty" },
-        { "notes.txt", () => Encoding.UTF8.GetBytes("a shopping list, not a picture"), "is not a picture" },
+        { "notes.txt", () => Text("a shopping list, not a picture"), "is not a picture" },
         { "noise.bin", () => Enumerable.Range(0, 999).Select(i => (byte)(i * 7919 % 251)).ToArray(), "is not a picture" },
-        { "huge.png", () => Header(5000, 300), "larger than 4096 × 4096" },
-        { "blank.png", () => Png(64, 64, (_, _) => false, transparent: false), "holds no shape" },
-        { "clear.png", () => Png(64, 64, (_, _) => false, transparent: true), "holds no shape" },
-        { "cut.png", () => Png(64, 64, InCircle, transparent: false)[..60], "damaged PNG" },
-        { "open.svg", () => Encoding.UTF8.GetBytes("<svg><path d=\"M 0 0 L 10 0 L 10 10\"/></svg>"), "no closed shape" },
-        { "nopath.svg", () => Encoding.UTF8.GetBytes("<svg><circle r=\"4\"/></svg>"), "no closed shape" },
-        { "sliver.png", () => Png(400, 400, (x, y) => MathF.Abs(x - 0.5f) < 0.01f && MathF.Abs(y - 0.5f) < 0.4f, transparent: false), "too small" },
+        { "huge.png", () => TestPictures.Draw(5000, 300, SKColors.Black, _ => { }), "larger than 4096 × 4096" },
+        { "blank.png", () => TestPictures.Draw(64, 64, SKColors.White, _ => { }), "holds no shape" },
+        { "clear.png", () => TestPictures.Draw(64, 64, SKColors.Transparent, _ => { }), "holds no shape" },
+        { "cut.png", () => TestPictures.Star()[..2000], "damaged" },
+        { "sliver.png", () => TestPictures.Draw(400, 400, SKColors.White, c => c.DrawRect(196, 40, 8, 320, TestPictures.Fill(SKColors.Black))), "too small" },
+        { "zigzag.png", () => TestPictures.Draw(512, 512, SKColors.White, c =>
+            {
+                using var pen = new SKPaint { Color = SKColors.Black, StrokeWidth = 12, Style = SKPaintStyle.Stroke, IsAntialias = true };
+                for (int k = 0; k < 8; k++) c.DrawLine(56 + 50 * k, k % 2 == 0 ? 100 : 400, 106 + 50 * k, k % 2 == 0 ? 400 : 100, pen);
+            }), "thinner than the tool" },
+        // Once a reader that never ended; a closed path of no area and a stray point draw nothing.
+        { "loop.svg", () => Svg("<path d=\"M0 0 L 1 0 Z 5 5\"/>"), "holds no shape" },
+        { "nothing.svg", () => Svg(""), "holds no shape" },
+        { "outside.svg", () => Svg("<image href=\"file:///etc/hostname\" width=\"100\" height=\"100\"/><use href=\"/etc/passwd#x\"/>"), "holds no shape" },
+        { "entities.svg", () => Text("<!DOCTYPE svg [<!ENTITY a \"aaaaaaaaaa\">]><svg xmlns=\"http://www.w3.org/2000/svg\"><text>&a;</text></svg>"), "cannot be read" },
+        { "deep.svg", () => Svg(string.Concat(Enumerable.Repeat("<g>", 500)) + "<circle r=\"40\" cx=\"50\" cy=\"50\"/>" + string.Concat(Enumerable.Repeat("</g>", 500))), "nested more than" },
+        { "broken.svg", () => Text("<svg xmlns=\"http://www.w3.org/2000/svg\"><circle r=\"4\""), "cannot be read" },
+        { "big.svg", () => Svg("<!--" + new string('x', 17 * 1024 * 1024) + "-->"), "more than" },
     };
-
-    // A PNG header claiming a size, with no picture data after it.
-    private static byte[] Header(int width, int height)
-    {
-        var png = Png(1, 1, (_, _) => true, transparent: false);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        return png;
-    }
 
     [Theory]
     [MemberData(nameof(BadPictures))]
@@ -162,6 +116,31 @@ public sealed class ImportFigureTests : IDisposable
         Assert.Equal(2, AuthorCommand.Run(["bake", "--outline", file, "--out", asset], output, authorError));
         Assert.Contains("nothing written", authorError.ToString());
         Assert.False(File.Exists(asset));
+    }
+
+    [Theory]
+    [InlineData(GameProcess.SigTerm, 143)]
+    [InlineData(GameProcess.SigInt, 130)]
+    public void A_stop_signal_during_an_import_ends_it_at_once_with_nothing_kept(int signal, int status)
+    {
+        // The largest picture allowed, of noise: its import takes long enough to be caught in the middle.
+        var file = _files.File("noise.jpg");
+        var random = new Random(3);
+        File.WriteAllBytes(file, TestPictures.Draw(4096, 4096, SKColors.Gray, c =>
+        {
+            using var paint = new SKPaint();
+            for (int k = 0; k < 20000; k++)
+            {
+                paint.Color = new SKColor((uint)random.Next() | 0xFF000000);
+                c.DrawCircle(random.Next(4096), random.Next(4096), random.Next(4, 40), paint);
+            }
+        }, SKEncodedImageFormat.Jpeg, quality: 90));
+        using var game = GameProcess.Start(false, "--data-dir", _data.Path, "--headless", "--autoplay", "--import-figure", file);
+
+        Assert.True(game.WaitFor(() => game.Output.Contains("reading the picture"), TimeSpan.FromSeconds(60)), game.Output);
+        Assert.Equal(status, game.Stop(signal));
+        Assert.DoesNotContain("kept as", game.Output);
+        Assert.False(Directory.Exists(Path.Combine(_data.Path, "figures")));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class UnsavedProgressTests
             try { Directory.Delete(Mount, recursive: true); } catch (IOException) { }
         }
 
-        private static int Run(string program, params string[] args)
+        public static int Run(string program, params string[] args)
         {
             try
             {
@@ -110,6 +110,38 @@ public sealed class UnsavedProgressTests
         Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(disk.Data, "prefs.json")));
         Assert.Equal(backup, File.ReadAllBytes(Path.Combine(disk.Data, "prefs.json.bak")));
         Assert.Empty(Directory.GetFiles(disk.Data, "*.tmp"));
+
+        // Room again while a game runs: its next try writes everything, and the exit is an ordinary one.
+        using (var game = GameProcess.Start(false, "--data-dir", disk.Data, "--headless", "--autoplay"))
+        {
+            Assert.True(game.WaitFor(() => game.Count(l => l.Contains("cannot write the preferences", StringComparison.Ordinal)) > 0 && game.Count(IsCompletion) >= 1,
+                TimeSpan.FromSeconds(60)), game.Output);
+            File.Delete(Path.Combine(disk.Mount, "filler"));
+            Assert.True(game.WaitFor(() => game.Count(l => l.Contains("written to", StringComparison.Ordinal) && l.Contains("again", StringComparison.Ordinal)) > 0,
+                TimeSpan.FromSeconds(10)), "no write succeeded once there was room\n" + game.Output);
+            Assert.Equal(128 + GameProcess.SigTerm, game.Stop(GameProcess.SigTerm));
+            Assert.DoesNotContain("was not saved", game.Output);
+            using var dump = System.Text.Json.JsonDocument.Parse(WindowRun.Run(false, ["--data-dir", disk.Data, "--dump-prefs"]).stdout);
+            Assert.True(dump.RootElement.GetProperty("level").GetInt32() >= 1 + game.Count(IsCompletion), game.Output);
+        }
+    }
+
+    [Fact]
+    public void On_a_read_only_disk_the_cause_is_named_and_a_second_game_is_still_kept_out()
+    {
+        using var save = PlayedSave();
+        using var disk = FullDisk.Make(save.Path);
+        if (disk is null) return;
+        File.Delete(Path.Combine(disk.Mount, "filler"));
+        Assert.Equal(0, FullDisk.Run("mount", "-o", "remount,ro", disk.Mount));
+
+        using var first = GameProcess.Start(false, "--data-dir", disk.Data, "--headless", "--autoplay");
+        Assert.True(first.WaitFor(() => first.Count(IsCompletion) >= 1, TimeSpan.FromSeconds(60)), first.Output);
+        var second = WindowRun.Run(false, ["--data-dir", disk.Data, "--headless", "--frames", "3"]);
+        Assert.Equal(1, second.exitCode);
+        Assert.Contains("another game is using the save", second.stderr);
+        Assert.Equal(128 + GameProcess.SigInt, first.Stop(GameProcess.SigInt));
+        Assert.Contains("was not saved: the disk is read-only", first.Output);
     }
 
     // Where nothing can be mounted: a folder standing where the backup goes refuses every write.
@@ -144,9 +176,13 @@ public sealed class UnsavedProgressTests
             using var shots = new TempFolder();
             string shot = shots.File("banner.png");
 
-            var run = WindowRun.Run(true, ["--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot]);
-
-            Assert.True(run.exitCode == 1, $"exit {run.exitCode}\n{run.stdout}{run.stderr}");
+            // Through the shell line that reports the game's own status, not xvfb-run's.
+            using (var game = GameProcess.Start(true, "--data-dir", disk.Data, "--frames", "90", "--fixed-step", "--screenshot", shot))
+            {
+                game.WaitForExit(TimeSpan.FromMinutes(2));
+                Assert.True(game.ExitCode == 1, $"exit {game.ExitCode}\n{game.Output}");
+                Assert.Contains("was not saved: the disk is full", game.Output);
+            }
             var png = PngImage.Load(shot);
             var area = Whittle.Window.SaveBanner.Area(png.Width, png.Height);
             // The card's warm paper at its middle's left, clear of the words.

@@ -183,7 +183,8 @@ public sealed class LayoutCheck
             if (_items[i].Graphic is Text text && Visible(_items[i], screen, out _) && !IsShadow(text.Node) && text.Value.Length > 0)
             {
                 CheckFit(text);
-                CheckContrast(text, _items[i].Color, i);
+                // What a modal panel dims is not there to be read.
+                if (modal is null || i > modal.First) CheckContrast(text, _items[i].Color, i);
             }
         }
     }
@@ -291,6 +292,7 @@ public sealed class LayoutCheck
             {
                 var p = new Vector2(screen.X + (line.Position.X - local.X + line.Width * k / 4f) * sx,
                     screen.Y + (line.Position.Y - local.Y + text.LineHeight * 0.5f) * sy);
+                if (_items[index].HasClip && !_items[index].Clip.Contains(p)) continue;
                 foreach (var scene in _rules.SceneColours)
                 {
                     var back = Backdrop(p, index, scene);

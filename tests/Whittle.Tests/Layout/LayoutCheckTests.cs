@@ -16,23 +16,17 @@ public sealed class LayoutCheckTests
     private static readonly LayoutRules Shared = new()
     {
         OverModal = new[] { "Gems" },
-        // A key lights in its own slot.
-        Overlaps = new[] { ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"), ("Tutorial hand", "Tutorial ring") },
-        // A ribbon stands over its card's top edge.
-        OffPanel = new[] { "Ribbon" },
+        // A key or a heart lights in its own slot; the tutorial's hand points into its ring.
+        Overlaps = new[]
+        {
+            ("Key 0", "Key slot 0"), ("Key 1", "Key slot 1"), ("Key 2", "Key slot 2"),
+            ("Heart 0", "Heart slot 0"), ("Heart 1", "Heart slot 1"), ("Heart 2", "Heart slot 2"), ("Tutorial hand", "Tutorial ring"),
+        },
+        // A ribbon stands over its card's top edge, a glow round its picture.
+        OffPanel = new[] { "Ribbon", "Glow" },
     };
 
-    /// <summary>
-    /// States whose findings are not all mended yet (the run lists them when one is taken off
-    /// this list): the finish and offer panels, the shop pages and the capture panel.
-    /// </summary>
-    private static readonly HashSet<string> NotYetClean = new()
-    {
-        "finish", "bonus payout", "prize room", "surprise box", "holder offer", "premium box",
-        "pen shop", "holder shop", "workshop shop", "capture panel",
-    };
-
-    public static TheoryData<string> States => new(StateTable.Keys.Where(k => !NotYetClean.Contains(k)));
+    public static TheoryData<string> States => new(StateTable.Keys);
 
     private static readonly Dictionary<string, (Func<LayoutScene> Setup, LayoutRules Rules)> StateTable = new()
     {
@@ -50,6 +44,15 @@ public sealed class LayoutCheckTests
             s.Carve(1.5f);
             return s;
         }, new LayoutRules()),
+        ["after a hit"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 2));
+            s.RunUntilReady();
+            s.Carve(1f);
+            Game.Presentation.MachineCreateControl.instance!.activeMachine!.health = 2f;
+            s.Test.RunFor(1f);
+            return s;
+        }, new LayoutRules()),
         ["bonus carving"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 4));
@@ -61,20 +64,30 @@ public sealed class LayoutCheckTests
         {
             var s = new LayoutScene(LayoutScene.Save(level: 0));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(1.2f);
             return s;
-        }, new LayoutRules()),
+        }, new LayoutRules
+        {
+            // The bar's number is drawn twice, cut to the fill and over the rest: one number to the eye.
+            Overlaps = new[] { ("Fill area", "Back percent") },
+        }),
         ["bonus payout"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 4));
+            s.RunUntilReady();
+            s.PlayToEnd();
+            s.Test.RunFor(2.5f);
+            return s;
+        }, new LayoutRules()),
+        ["failed bonus"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 4));
             s.RunUntilReady();
             s.Carve(1f);
             s.Test.Release();
-            s.Game.GameComplete();
-            s.Test.RunFor(2.5f);
+            s.Game.GameFail();
+            s.Test.RunFor(1.5f);
             return s;
         }, new LayoutRules()),
         ["level failed"] = (() =>
@@ -97,19 +110,26 @@ public sealed class LayoutCheckTests
         {
             var s = new LayoutScene(LayoutScene.Save(level: 2));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(3.2f);
+            return s;
+        }, new LayoutRules()),
+        ["workshop won"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 2));
+            s.RunUntilReady();
+            s.PlayToEnd();
+            s.Test.RunFor(1f);
+            s.UI.SurpriseBoxMenuRewardedButton();
+            FakeRewarded.instance!.WatchedButton();
+            s.Test.RunFor(1.5f);
             return s;
         }, new LayoutRules()),
         ["holder offer"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 1));
             s.RunUntilReady();
-            s.Carve(1f);
-            s.Test.Release();
-            s.Game.GameComplete();
+            s.PlayToEnd();
             s.Test.RunFor(2.5f);
             s.UI.TurnHolderUnlockedMenuOn();
             s.Test.RunFor(1f);
@@ -125,9 +145,23 @@ public sealed class LayoutCheckTests
             s.Test.RunFor(1f);
             return s;
         }, new LayoutRules()),
-        ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules()),
+        ["pen shop"] = (() => Shop(s => s.UI.TurnSkinsMenuOn()), new LayoutRules
+        {
+            // The shop's card stands over the preview board on purpose; the pen it shows works above it.
+            OverWood = new[] { "Pen menu" },
+        }),
         ["holder shop"] = (() => Shop(s => s.UI.TurnHolderSkinsMenuOn()), new LayoutRules()),
         ["workshop shop"] = (() => Shop(s => s.UI.TurnWorkshopsMenuOn()), new LayoutRules()),
+        ["reward card"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 4));
+            s.RunUntilReady();
+            // The longest title.
+            FakeRewarded.instance!.ActivateFakeRewardedScreen(() => { }, () => { }, 2);
+            // Past the countdown, when Claim can be pressed.
+            s.Test.RunFor(3.5f);
+            return s;
+        }, new LayoutRules()),
         ["settings"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 3));
@@ -172,6 +206,23 @@ public sealed class LayoutCheckTests
             // window the message reaches down to it.
             OverWood = new[] { "Message pill" },
         }),
+        ["create preview"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 3));
+            s.RunUntilReady();
+            // A picture handed in, as a dropped file is: the screen opens at the shape the tool can carve.
+            Find<FigureDrawing>(s).OfferPicture(Enumerable.Range(0, 10).Select(k =>
+            {
+                float a = MathF.PI / 2 + k * MathF.PI / 5, r = k % 2 == 0 ? 0.85f : 0.35f;
+                return new System.Numerics.Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+            }).ToList(), null);
+            s.Test.RunFor(0.5f);
+            Assert.True(Find<FigureDrawing>(s).IsPreviewing);
+            return s;
+        }, new LayoutRules
+        {
+            OverWood = new[] { "Message pill" },
+        }),
         ["my figures"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 3));
@@ -188,7 +239,12 @@ public sealed class LayoutCheckTests
             s.Test.Pointer.TapKey(CpiEditorManager.ToggleKey);
             s.Test.RunFor(0.5f);
             return s;
-        }, new LayoutRules()),
+        }, new LayoutRules
+        {
+            // A developer's panel over the lower half on purpose, opaque over the game under it.
+            OverWood = new[] { CapturePanel.PanelName },
+            Overlaps = new[] { (CapturePanel.PanelName, Screens.CanvasName) },
+        }),
     };
 
     private static T Find<T>(LayoutScene s) where T : class =>
@@ -229,6 +285,27 @@ public sealed class LayoutCheckTests
         Assert.Contains(shown, t => t.DrawSize >= t.FontSize * 1.2f);
         Assert.All(shown, t => Assert.InRange(t.DrawSize, t.FontSize, t.FontSize * 1.5f + 0.01f));
         var findings = scene.CheckAtEverySize(state + " at 150 % text", Shared.With(rules));
+
+        Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
+    }
+
+    [Theory]
+    [InlineData("main menu")]
+    [InlineData("carving")]
+    [InlineData("bonus carving")]
+    [InlineData("level failed")]
+    public void With_the_high_contrast_hud_every_caption_still_fits_and_reads(string state)
+    {
+        var (setup, rules) = StateTable[state];
+        var scene = setup();
+        ComfortSettings.instance!.ToggleHighContrast();
+        scene.Test.Step();
+
+        var levelNumber = scene.World.Roots.SelectMany(r => r.GetComponentsInChildren<Platform.UI.Text>(includeInactive: true))
+            .First(t => t.Node.Parent?.Name == "Current level");
+        // The in-game HUD turns over when it shows; where another panel stands in for it, that is checked as it is.
+        if (levelNumber.Node.ActiveInHierarchy) Assert.Equal(Platform.Mathematics.Color.White, levelNumber.Color);
+        var findings = scene.CheckAtEverySize(state + " with the high-contrast HUD", Shared.With(rules));
 
         Assert.True(findings.Count == 0, $"{findings.Count} finding(s):\n" + string.Join('\n', findings));
     }

@@ -76,6 +76,21 @@ public sealed class LayoutScene
         Test.RunFor(seconds);
     }
 
+    /// <summary>The bot plays the level to its end (complete or failed); then the pointer is the test's again, lifted.</summary>
+    public void PlayToEnd()
+    {
+        bool ended = false;
+        void End() => ended = true;
+        Game.GameCompleteEvent += End;
+        Game.GameFailEvent += End;
+        World.Input.Source = new AutoplayBot(World, Test.Pointer);
+        Test.RunUntil(() => ended, 240f, "the end of the level");
+        Game.GameCompleteEvent -= End;
+        Game.GameFailEvent -= End;
+        World.Input.Source = Test.Pointer;
+        Test.Release();
+    }
+
     /// <summary>Checks the state at every size; the frame after each resize lays it out again.</summary>
     public List<string> CheckAtEverySize(string screen, LayoutRules rules)
     {

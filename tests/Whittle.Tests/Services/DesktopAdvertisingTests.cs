@@ -27,11 +27,14 @@ public sealed class DesktopAdvertisingTests
         ads.ShowRewardBasedVideo(() => watched++, () => skipped++, 2);
         var card = FakeRewarded.instance!;
         Assert.True(card.isShowing);
+        // The card names the offer it pays.
+        Assert.Equal("TRIPLE YOUR GEMS", card.title!.Value);
         card.WatchedButton();
         card.SkippedButton();
         Assert.Equal((1, 0), (watched, skipped));
 
         ads.ShowRewardBasedVideo(() => watched++, () => skipped++, 7);
+        Assert.Equal("A BONUS LEVEL", card.title.Value);
         card.SkippedButton();
         card.WatchedButton();
         Assert.Equal((1, 1), (watched, skipped));

@@ -43,6 +43,8 @@ public sealed class EntryRecoveryTests
         s.SetInt("NextHolderUnlock", 6);
         s.SetInt("Vibration", 1);
         s.SetInt("Music", 0);
+        s.SetInt("OneTouch", 1);
+        s.SetInt("TextSize", 125);
         foreach (var flag in new[] { "SkinUnlockTutorial", "FirstRandomPenUnlock", "FirstRandomKeyPenUnlock", "RateUs" }) s.SetInt(flag, 1);
         s.SetFloat("ABSet", 1f);
     }
@@ -135,6 +137,11 @@ public sealed class EntryRecoveryTests
                 if (again.Recovery != PreferenceRecovery.None) throw new InvalidOperationException("the file written after the repair is not clean");
                 if (!again.Entries.SequenceEqual(store.Entries)) throw new InvalidOperationException("the next start reads something else");
                 outcomes.AddOrUpdate(store.Recovery.ToString(), 1, (_, n) => n + 1);
+                // How many came back exactly as the file had them, nothing taken from the older backup.
+                if (Fault(got, mainEntries, mainEntries) is null) outcomes.AddOrUpdate("lossless", 1, (_, n) => n + 1);
+
+                // Every twentieth damage is also started as the game itself, which then writes its save.
+                if (flips.IndexOf(flip) % 20 == 0) StartHeadless(damaged, backup, mainEntries, backupEntries);
             }
             catch (Exception e)
             {
@@ -149,6 +156,19 @@ public sealed class EntryRecoveryTests
     }
 
     private static DataFolder ResolveIn(TempFolder folder) => DataFolder.Resolve(folder.Path);
+
+    private static void StartHeadless(byte[] damaged, byte[] backup, Dictionary<string, PreferenceValue> main, Dictionary<string, PreferenceValue> older)
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File("prefs.json"), damaged);
+        File.WriteAllBytes(data.File("prefs.json.bak"), backup);
+        var run = WindowRun.Run(false, ["--data-dir", data.Path, "--headless", "--frames", "3"]);
+        if (run.exitCode != 0) throw new InvalidOperationException($"the game exited {run.exitCode}\n{run.stdout}{run.stderr}");
+        var after = new FilePreferenceStore(data.File("prefs.json"), new MemoryLog(), rules: SaveRules.Instance);
+        if (after.Recovery != PreferenceRecovery.None) throw new InvalidOperationException("the game wrote a file that is not clean");
+        if (Fault(after.Entries.ToDictionary(e => e.Key, e => e.Value), main, older) is { } wrong) throw new InvalidOperationException("started headless: " + wrong);
+        if (!File.ReadAllBytes(data.File("prefs.json.bak")).AsSpan().SequenceEqual(backup)) throw new InvalidOperationException("started headless, the backup changed");
+    }
 
     // The damage of the trials that lost data, each as a one-byte edit of the file or a doubled part.
     public static TheoryData<string, bool> Cases

@@ -41,6 +41,25 @@ public class ControllerWindowTests
         }
     }
 
+    [XvfbFact]
+    public void The_controller_s_start_pauses_the_window_and_a_second_start_resumes_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-pad-start-");
+        try
+        {
+            // A fixed step: 240 frames are 4 s of game time unless 90 of them are spent paused.
+            var run = WindowRun.Run(true, new[] { "--data-dir", Path.Combine(dir.FullName, "data"), "--fixed-step", "--frames", "240", "--pad", "Start@60", "--pad", "Start@150" });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            var m = System.Text.RegularExpressions.Regex.Match(run.stdout, @"window: \d+ frames, (\d+\.\d+) s of game time");
+            Assert.True(m.Success, run.stdout);
+            Assert.Equal(2.5, double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Scripted_controller_values_parse_and_bad_ones_name_the_option()
     {
@@ -57,6 +76,27 @@ public class ControllerWindowTests
             var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { option, bad }));
             Assert.Contains(option, ex.Message);
         }
+    }
+
+    [Fact]
+    public void A_scripted_key_holds_over_a_range_and_a_range_that_runs_backwards_is_refused()
+    {
+        Assert.True(ScriptedKeys.TryParseHold("--keys", "Space@10-900", out var hold));
+        Assert.Equal((Key.Space, 10, 900), hold);
+        Assert.False(ScriptedKeys.TryParseHold("--keys", "F2@30", out _));
+        Assert.False(ScriptedKeys.TryParseHold("--keys", "type:a-b@3", out _));
+        foreach (var bad in new[] { "Space@20-10", "Space@0-5", "Spice@1-5", "Space@1-x" })
+        {
+            var ex = Assert.Throws<FormatException>(() => Options.Parse(new[] { "--keys", bad }));
+            Assert.Contains("--keys", ex.Message);
+        }
+        var keys = Options.Parse(new[] { "--keys", "Space@10-12" }).Keys;
+        var frame = new InputFrame();
+        keys.Apply(12, frame);
+        Assert.True(frame.IsKeyHeld(Key.Space));
+        frame = new InputFrame();
+        keys.Apply(13, frame);
+        Assert.False(frame.IsKeyHeld(Key.Space));
     }
 
     [Fact]

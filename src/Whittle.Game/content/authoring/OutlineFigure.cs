@@ -10,8 +10,10 @@ namespace Whittle.Game.Content.Authoring;
 /// Turns an outline someone drew or imported into a level like the shipped ones: the outline is
 /// repaired (closed, untangled where it crosses itself, smoothed and thinned to a few hundred
 /// points), extruded into a figure with its bevel, skin and inner wood, given a cover that suits its
-/// size, and carved by paths the baker makes with a range and spacing from that size. An outline
-/// that cannot make a level that plays to its end is refused with a reason for the player.
+/// size, and carved by paths the baker makes with a range and spacing from that size. Parts thinner
+/// than the smallest carving range are rounded off to what the tool reaches (an opening by that
+/// range) rather than refused; only an outline that leaves nothing carvable is refused, with a
+/// reason for the player.
 /// </summary>
 public static class OutlineFigure
 {
@@ -45,7 +47,16 @@ public static class OutlineFigure
     public const string NoShapeRefusal = "Draw one closed shape around what you want to carve.";
     public const string TooManyPointsRefusal = "That outline has too many points. Try a simpler shape.";
     public const string TooSmallRefusal = "That shape is too small to carve. Draw it bigger.";
-    public const string TooThinRefusal = "Some parts are too thin for the tool. Draw them wider.";
+    public const string TooThinRefusal = "The tool cannot carve that shape all round. Draw it with fewer narrow parts.";
+    public const string NothingCarvableRefusal = "Every part of that shape is thinner than the tool. Draw it wider.";
+
+    /// <summary>
+    /// Radii of the opening tried in turn, as shares of <see cref="MinRange"/>. An outline the tool
+    /// carves as it stands is kept as it stands (a pinched figure eight keeps both loops); then the
+    /// opening rounds off no more than the tool cannot reach, and wider ones come in where a bake
+    /// still leaves wood uncarved.
+    /// </summary>
+    private static readonly float[] Openings = { 0f, 1f, 1.3f, 1.7f, 2.2f };
 
     // The repair grid over the wood square, with a margin of empty samples round it.
     private const float GridStep = 0.01f;
@@ -61,16 +72,25 @@ public static class OutlineFigure
         ArgumentNullException.ThrowIfNull(points);
         ArgumentNullException.ThrowIfNull(templates);
         if (points.Count > MaxInputPoints) return OutlineFigureResult.Refused(TooManyPointsRefusal);
-        var outline = Repair(points, out var refusal);
-        if (outline is null) return OutlineFigureResult.Refused(refusal!);
-        return Bake(new Silhouette("outline", outline), templates);
+        OutlineFigureResult? opened = null;
+        foreach (var share in Openings)
+        {
+            var outline = Repair(points, share * MinRange, out var refusal);
+            // A wider opening only takes more away: once nothing is left, the last bake of an opened
+            // outline says best what to change, else the reason nothing was left.
+            if (outline is null) return opened ?? OutlineFigureResult.Refused(refusal!);
+            var result = Bake(new Silhouette("outline", outline), templates);
+            if (result.IsPlayable) return result;
+            if (share > 0) opened = result;
+        }
+        return opened!;
     }
 
     /// <summary>
-    /// The repaired outline, counter-clockwise and simple, or null with the reason. Shared by the
-    /// drawing screen, which shows the outline before carving.
+    /// The repaired outline, counter-clockwise and simple, with every part thinner than
+    /// <paramref name="opening"/> (a radius, world units) rounded off; or null with the reason.
     /// </summary>
-    public static List<Vector2>? Repair(IReadOnlyList<Vector2> points, out string? refusal)
+    public static List<Vector2>? Repair(IReadOnlyList<Vector2> points, float opening, out string? refusal)
     {
         ArgumentNullException.ThrowIfNull(points);
         refusal = null;
@@ -97,11 +117,13 @@ public static class OutlineFigure
         int samples = (int)MathF.Round(2 * GridReach / GridStep) + 1;
         var mask = new OutlineMask(samples, samples, new Vector2(-GridReach), GridStep);
         mask.FillPolygon(clean);
+        bool any = mask.Any();
+        mask.Open(opening / GridStep);
         mask.Blur(radius: 1, passes: 2);
         var loop = mask.LargestOutline(0.45f);
         if (loop is null || loop.Count < 3)
         {
-            refusal = NoShapeRefusal;
+            refusal = any ? NothingCarvableRefusal : NoShapeRefusal;
             return null;
         }
         var smooth = Smooth(loop, passes: 3);
@@ -111,7 +133,8 @@ public static class OutlineFigure
         var max = smooth.Aggregate(new Vector2(float.MinValue), Vector2.Max);
         if (area < MinArea || max.X - min.X < MinSide || max.Y - min.Y < MinSide)
         {
-            refusal = TooSmallRefusal;
+            // Big enough as drawn but not once the thin parts are off: it is the thinness to change.
+            refusal = opening > 0 ? NothingCarvableRefusal : TooSmallRefusal;
             return null;
         }
 

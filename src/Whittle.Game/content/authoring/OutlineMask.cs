@@ -38,6 +38,9 @@ internal sealed class OutlineMask
         set => _value[j * Columns + i] = value;
     }
 
+    /// <summary>Whether any sample is at least 0.5.</summary>
+    public bool Any() => Array.Exists(_value, v => v >= 0.5f);
+
     public Vector2 At(int i, int j) => Min + new Vector2(i * Step, j * Step);
 
     /// <summary>Sets to 1 every sample the polygon winds round (non-zero rule), closing it from its last point to its first.</summary>
@@ -68,6 +71,53 @@ internal sealed class OutlineMask
                 int from = Math.Max(0, (int)MathF.Ceiling((crossings[c].X - Min.X) / Step));
                 int to = Math.Min(Columns - 1, (int)MathF.Floor((crossings[c + 1].X - Min.X) / Step));
                 for (int i = from; i <= to; i++) this[i, j] = 1f;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keeps only what a disc of <paramref name="radius"/> samples can reach while it stays inside the
+    /// shape (values of at least 0.5): thinner parts drop and corners round to the disc, the rest
+    /// becomes 1. Outside the grid counts as outside the shape.
+    /// </summary>
+    public void Open(float radius)
+    {
+        if (!(radius > 0)) return;
+        int r = (int)MathF.Ceiling(radius);
+        var disc = new List<(int X, int Y)>();
+        for (int dy = -r; dy <= r; dy++)
+        {
+            for (int dx = -r; dx <= r; dx++)
+            {
+                if (dx * dx + dy * dy <= radius * radius) disc.Add((dx, dy));
+            }
+        }
+        var core = new bool[_value.Length];
+        for (int j = 0; j < Rows; j++)
+        {
+            for (int i = 0; i < Columns; i++)
+            {
+                if (this[i, j] < 0.5f) continue;
+                bool all = true;
+                foreach (var (dx, dy) in disc)
+                {
+                    int x = i + dx, y = j + dy;
+                    if (x < 0 || y < 0 || x >= Columns || y >= Rows || this[x, y] < 0.5f)
+                    {
+                        all = false;
+                        break;
+                    }
+                }
+                core[j * Columns + i] = all;
+            }
+        }
+        Array.Clear(_value);
+        for (int j = 0; j < Rows; j++)
+        {
+            for (int i = 0; i < Columns; i++)
+            {
+                if (!core[j * Columns + i]) continue;
+                foreach (var (dx, dy) in disc) this[i + dx, j + dy] = 1f;
             }
         }
     }

@@ -101,20 +101,23 @@ public static class CameraRig
         p.Looping = false;
         p.Duration = 0.5f;
         p.RateOverTime = 0f;
-        p.AddBurst(new ParticleBurst(0f, 90f));
+        p.AddBurst(new ParticleBurst(0f, 140f));
         p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 40f;
+        p.ShapeAngle = 55f;
         p.ShapeRadius = 0.2f;
-        p.StartLifetime = new MinMaxValue(1.6f, 2.6f);
-        p.StartSpeed = new MinMaxValue(2.5f, 4.5f);
-        p.StartSize = new MinMaxValue(0.04f, 0.08f);
-        // Gold through peach to pink, the warm reward colours.
+        p.StartLifetime = new MinMaxValue(1.8f, 2.8f);
+        // Low enough that the burst stays in the finish view's frame as it falls.
+        p.StartSpeed = new MinMaxValue(1.6f, 3f);
+        p.StartSize = new MinMaxValue(0.06f, 0.11f);
+        // Gold through peach to pink until the theme gives its own.
         p.StartColor = new MinMaxColor(new Color(1f, 0.82f, 0.25f), new Color(1f, 0.42f, 0.58f));
         p.GravityModifier = 0.6f;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
         p.SizeOverLifetimeEnd = 0.6f;
         p.MaxParticles = 200;
-        p.SharedMaterial = new Material(ContentShaders.Particle, "confetti");
+        var paper = new Material(ContentShaders.Particle, "confetti");
+        paper.SetFloat(ContentShaders.ParticleShape, ContentShaders.PaperSprite);
+        p.SharedMaterial = paper;
     }
 }

@@ -24,7 +24,8 @@ public static class CapturePanel
     public const float MinZoom = -1.5f, MaxZoom = 1.5f;
 
     private static readonly Color Ink = Color.FromHex("#FFF6E6");
-    private static readonly Color Card = new(0.16f, 0.1f, 0.06f, 0.9f);
+    // Opaque: the hints and the strip under it must not read through.
+    private static readonly Color Card = new(0.16f, 0.1f, 0.06f, 1f);
     private static readonly Color Field = Color.FromHex("#FFF6E6");
     private static readonly Color Key = Color.FromHex("#8A5A34");
 
@@ -58,7 +59,7 @@ public static class CapturePanel
         Button(card, "Theme", Top, new Vector2(125f, 545f), new Vector2(230f, 100f), Key, () => cpi.NextTheme(), "Theme", 44f);
         Button(card, "Room", Top, new Vector2(375f, 545f), new Vector2(230f, 100f), Key, () => cpi.NextEnvironment(), "Room", 44f);
         Button(card, "Holder", Top, new Vector2(-250f, 670f), new Vector2(300f, 100f), Key, () => cpi.HolderButton(), "Holder", 44f);
-        Button(card, "Fever", Top, new Vector2(90f, 670f), new Vector2(300f, 100f), Orange, () => cpi.FeverMode(), "Fever off", 44f);
+        Button(card, "Fever", Top, new Vector2(90f, 670f), new Vector2(300f, 100f), DeepOrange, () => cpi.FeverMode(), "Fever off", 44f);
         Button(card, "Close", Top, new Vector2(370f, 670f), new Vector2(180f, 100f), Red, () => cpi.PanelButton(), "Close", 44f);
 
         var message = Label(card, "Message", string.Empty, 38f, Color.FromHex("#FFE27A"), Top, new Vector2(0f, 810f), new Vector2(960f, 120f));

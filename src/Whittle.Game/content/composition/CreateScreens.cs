@@ -25,6 +25,7 @@ public static class CreateScreens
     public const string UndoButtonName = "Undo button";
     public const string ClearButtonName = "Clear button";
     public const string CarveButtonName = "Carve it button";
+    public const string PreviewBackButtonName = "Preview back button";
     public const string DrawingBackButtonName = "Drawing back button";
     public const string MyFiguresPageName = "My figures";
     public const string MyFiguresCloseName = "My figures close button";
@@ -74,19 +75,16 @@ public static class CreateScreens
         var message = Caption(say, FigureDrawing.Hint, 44f, Brown);
         Button(screen, DrawingBackButtonName, TopLeft, new Vector2(90f, 100f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => Drawing(screen).Close(), icon: UISprites.Close);
 
-        Button(screen, UndoButtonName, Bottom, new Vector2(-230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Undo(), "UNDO", 56f, icon: UISprites.Retry);
-        Button(screen, ClearButtonName, Bottom, new Vector2(230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Clear(), "CLEAR", 56f, icon: UISprites.Close);
+        var undo = Button(screen, UndoButtonName, Bottom, new Vector2(-230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Undo(), "UNDO", 56f, icon: UISprites.Retry);
+        var clear = Button(screen, ClearButtonName, Bottom, new Vector2(230f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Clear(), "CLEAR", 56f, icon: UISprites.Close);
+        // Over the preview the row holds one way back to the drawing.
+        var previewBack = Button(screen, PreviewBackButtonName, Bottom, new Vector2(0f, -360f), new Vector2(400f, 130f), Brown.WithAlpha(0.98f), () => Drawing(screen).Back(), "BACK", 56f, icon: UISprites.ArrowLeft);
+        previewBack.Node.SetActive(false);
         Button(screen, CarveButtonName, Bottom, new Vector2(0f, -190f), new Vector2(620f, 160f), Green, () => Drawing(screen).CarveIt(), "CARVE IT", 72f, icon: UISprites.Pen);
 
-        var lineNode = world.CreateNode("Drawn outline");
-        var line = lineNode.AddComponent<LineRenderer>(l =>
-        {
-            l.UseWorldSpace = true;
-            l.StartWidth = 0.03f;
-            l.EndWidth = 0.03f;
-            l.SharedMaterial = new Material(ContentShaders.Line, "drawn outline") { Color = new Color(1f, 0.97f, 0.88f, 0.95f) };
-        });
-        lineNode.SetActive(false);
+        var line = OutlineLine(world, "Drawn outline", 0.03f, new Color(1f, 0.97f, 0.88f, 0.95f));
+        // The carvable shape in the inner wood's warm light, a little wider than the drawing it rounds off.
+        var carvable = OutlineLine(world, "Carvable outline", 0.036f, new Color(0.98f, 0.72f, 0.25f, 1f));
 
         var component = screen.Node.AddComponent<FigureDrawing>(d =>
         {
@@ -94,11 +92,30 @@ public static class CreateScreens
             d.pad = pad;
             d.message = message;
             d.line = line;
+            d.carvable = carvable;
+            d.drawingButtons = new List<Node> { undo.Node, clear.Node };
+            d.previewBackButton = previewBack.Node;
             d.build = points => OutlineFigure.Build(points, GameContent.Templates);
             d.keep = level => Keep(world, level);
         });
         screen.Node.SetActive(false);
+        root.Node.AddComponent<OfferedPictureWatch>(w => w.drawing = component);
         return component;
+    }
+
+    // A closed line over the wood, hidden until there is something to show.
+    private static LineRenderer OutlineLine(World world, string name, float width, Color colour)
+    {
+        var node = world.CreateNode(name);
+        var line = node.AddComponent<LineRenderer>(l =>
+        {
+            l.UseWorldSpace = true;
+            l.StartWidth = width;
+            l.EndWidth = width;
+            l.SharedMaterial = new Material(ContentShaders.Line, name.ToLowerInvariant()) { Color = colour };
+        });
+        node.SetActive(false);
+        return line;
     }
 
     // The made level's asset and picture onto the player's shelf.
@@ -145,7 +162,8 @@ public static class CreateScreens
             var slotRect = Place(card, $"Figure {k}", Center, new Vector2(x, y), new Vector2(w, h));
             Panel(slotRect, Color.FromHex("#F3E3C8"), 48f, raycast: true);
             slotRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => Figures(page).Play(slot));
-            var picture = Place(slotRect, "Picture", Center, new Vector2(0f, -10f), new Vector2(280f, 280f)).Node.AddComponent<Image>();
+            // The picture above the PLAY pill, clear of the corner buttons.
+            var picture = Place(slotRect, "Picture", Center, new Vector2(0f, -36f), new Vector2(228f, 228f)).Node.AddComponent<Image>();
             picture.RaycastTarget = false;
             var play = Place(slotRect, "Play", Bottom, new Vector2(0f, -40f), new Vector2(170f, 64f));
             Panel(play, Green, 32f);
@@ -168,6 +186,9 @@ public static class CreateScreens
             p.cards = cards;
             p.pictures = pictures;
             p.message = message;
+            p.frame = card;
+            p.columns = Columns;
+            p.cardStep = new Vector2(w + 40f, h + 40f);
             p.previousButton = previous;
             p.nextButton = next;
             p.load = GameContent.LoadLevel;

@@ -46,6 +46,7 @@ public static class GameScene
         world.CreateNode("DataManager").AddComponent<DataManager>();
         world.CreateNode("AnalyticsManager").AddComponent<AnalyticsManager>(a => a.tokens = settings.Tokens);
         world.CreateNode("GameSounds").AddComponent<Presentation.GameSounds>();
+        Presentation.FeverEffects.Build(world);
         world.CreateNode("ComfortSettings").AddComponent<UI.ComfortSettings>();
         world.CreateNode("Parts").AddComponent<Parts>(p => p.depthY = settings.DepthY);
         var materials = SharedMaterials.Shipped;

@@ -26,6 +26,7 @@ internal static class OfferScreens
     {
         public Node SurpriseBox = null!, SurpriseParent = null!, BoxArt = null!, GemsGroup = null!, WorkshopCaption = null!;
         public Image Glare = null!, WorkshopImage = null!;
+        public Text WorkshopName = null!, HolderName = null!;
         public Text GemText = null!;
         public Node SurpriseGet = null!, SurpriseLose = null!, SurpriseContinue = null!;
         public Node Bar = null!;
@@ -40,6 +41,8 @@ internal static class OfferScreens
             m.surpriseBoxMenu = SurpriseBox;
             m.surpriseBoxMenuParent = SurpriseParent;
             m.surpriseBoxMenuGlareImage = Glare;
+            m.surpriseBoxMenuWorkshopNameText = WorkshopName;
+            m.holderUnlockedMenuNameText = HolderName;
             m.surpriseBoxMenuBoxImage = BoxArt;
             m.surpriseBoxMenuWorkshopImage = WorkshopImage;
             m.surpriseBoxMenuGemsParent = GemsGroup;
@@ -82,20 +85,30 @@ internal static class OfferScreens
         // Catches presses so the play area behind takes none, but leaves the middle clear for the box.
         var catcher = panel.Node.AddComponent<Image>();
         catcher.Color = Color.Clear.WithAlpha(0.004f);
+        ShowcaseDim(panel);
         var content = Fill(panel, "Content");
         w.SurpriseBox = panel.Node;
         w.SurpriseParent = content.Node;
 
         w.Glare = Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1150f, Color.White);
+        // Reward gold, as every reward: red is kept for danger.
         var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 650f), new Vector2(760f, 150f));
-        Panel(ribbon, Color.FromHex("#E0345C"));
-        Caption(ribbon, "SURPRISE BOX!", 76f, Color.White);
-        w.BoxArt = Label(content, "Box caption", "Open it for a workshop or gems", 48f, Color.White, Top, new Vector2(0f, 770f), new Vector2(900f, 80f), shadow: true).Node;
+        Panel(ribbon, Gold);
+        Caption(ribbon, "SURPRISE BOX!", 76f, Brown);
+        var boxCaption = Place(content, "Box caption", Top, new Vector2(0f, 790f), new Vector2(820f, 84f));
+        Panel(boxCaption, Hint, 42f);
+        Caption(boxCaption, "Open it for a workshop or gems", 44f, Color.White);
+        w.BoxArt = boxCaption.Node;
         w.WorkshopImage = Icon(content, "Workshop picture", ItemPictures.Workshops[0], Center, new Vector2(0f, 60f), 320f);
         w.WorkshopImage.Node.GetComponent<UIRect>()!.SetSize(new Vector2(320f, 320f * ItemPictures.WorkshopHeight / ItemPictures.WorkshopWidth));
-        w.WorkshopCaption = Label(content, "Workshop unlocked", "NEW WORKSHOP!", 76f, Color.FromHex("#FFE27A"), Center, new Vector2(0f, 420f), new Vector2(900f, 120f), shadow: true).Node;
+        // The won workshop, named.
+        var won = Place(content, "Workshop unlocked", Center, new Vector2(0f, 300f), new Vector2(760f, 170f));
+        Panel(won, Gold, 50f);
+        Label(won, "Caption", "NEW WORKSHOP!", 56f, Brown, Center, new Vector2(0f, -36f), new Vector2(700f, 70f));
+        w.WorkshopName = Label(won, "Name", string.Empty, 50f, Brown, Center, new Vector2(0f, 38f), new Vector2(700f, 64f));
+        w.WorkshopCaption = won.Node;
 
-        var gems = Place(content, "Gem reward", Center, new Vector2(0f, 420f), new Vector2(420f, 150f));
+        var gems = Place(content, "Gem reward", Center, new Vector2(0f, 300f), new Vector2(420f, 150f));
         Panel(gems, Cream, 75f);
         Icon(gems, "Gem", UISprites.Gem, Center, new Vector2(-110f, 0f), 120f);
         w.GemText = Label(gems, "Amount", "+100", 72f, Brown, Center, new Vector2(60f, 0f), new Vector2(240f, 120f));
@@ -110,13 +123,14 @@ internal static class OfferScreens
 
     private static void BuildHolderBar(UIRect root, Widgets w)
     {
-        var bar = Place(root, "Holder progress", Top, new Vector2(0f, 700f), new Vector2(820f, 200f));
+        // The bottom band, under the swipe hint: the finished figure stays clear.
+        var bar = Place(root, "Holder progress", Bottom, new Vector2(0f, -162f), new Vector2(820f, 140f));
         Panel(bar, Hint, 60f);
-        w.BarHolder = Icon(bar, "Holder", ItemPictures.Holders[5], Center, new Vector2(-320f, 0f), 170f);
-        Label(bar, "Caption", "NEXT HOLDER", 44f, Color.White, Center, new Vector2(80f, -52f), new Vector2(520f, 60f));
-        var track = Place(bar, "Track", Center, new Vector2(80f, 30f), new Vector2(540f, 74f));
+        w.BarHolder = Icon(bar, "Holder", ItemPictures.Holders[5], Center, new Vector2(-320f, 0f), 124f);
+        Label(bar, "Caption", "NEXT HOLDER", 36f, Color.White, Center, new Vector2(80f, -38f), new Vector2(520f, 46f));
+        var track = Place(bar, "Track", Center, new Vector2(80f, 22f), new Vector2(540f, 66f));
         Panel(track, Cream, 37f);
-        w.BackText = Label(track, "Back percent", "0%", 46f, Brown, Center, Vector2.Zero, new Vector2(540f, 74f));
+        w.BackText = Label(track, "Back percent", "0%", 42f, Brown, Center, Vector2.Zero, new Vector2(540f, 66f));
         var area = Fill(track, "Fill area");
         area.OffsetMin = new Vector2(8f, 8f);
         area.OffsetMax = new Vector2(-8f, -8f);
@@ -126,7 +140,9 @@ internal static class OfferScreens
         fillImage.Color = Gold;
         fillImage.CornerRadius = 29f;
         fillImage.RaycastTarget = false;
-        w.FillText = Label(fill, "Fill percent", "0%", 46f, Color.White, Center, Vector2.Zero, new Vector2(100f, 58f));
+        // The same number over the fill, in the fill's ink and cut to the fill: one number, two-toned.
+        fill.Node.AddComponent<RectMask>();
+        w.FillText = Label(fill, "Fill percent", "0%", 42f, Brown, new Vector2(0f, 0.5f), new Vector2(262f, 0f), new Vector2(524f, 54f));
         var slider = track.Node.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.MinValue = 0f;
@@ -143,13 +159,17 @@ internal static class OfferScreens
         var panel = Fill(root, "Holder offer");
         var catcher = panel.Node.AddComponent<Image>();
         catcher.Color = Color.Clear.WithAlpha(0.004f);
+        ShowcaseDim(panel);
         var content = Fill(panel, "Content");
         w.HolderMenu = panel.Node;
         w.HolderParent = content.Node;
         Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1150f, Color.White);
         var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 650f), new Vector2(760f, 150f));
         Panel(ribbon, Gold);
-        Caption(ribbon, "NEW HOLDER!", 76f, Color.White);
+        Caption(ribbon, "NEW HOLDER!", 76f, Brown);
+        var name = Place(content, "Holder name", Top, new Vector2(0f, 770f), new Vector2(600f, 80f));
+        Panel(name, Hint, 40f);
+        w.HolderName = Caption(name, string.Empty, 48f, Color.White);
         w.HolderImage = Icon(content, "Holder picture", ItemPictures.Holders[5], Top, new Vector2(0f, 560f), 170f);
         w.HolderImage.Node.SetActive(false);
         w.HolderGet = Button(content, HolderGetName, Bottom, new Vector2(0f, -470f), new Vector2(620f, 170f), Green,
@@ -157,6 +177,23 @@ internal static class OfferScreens
         w.HolderContinue = Button(content, HolderContinueName, Bottom, new Vector2(0f, -470f), new Vector2(620f, 170f), Green,
             () => ui().HolderUnlockedMenuContinueButton(), "CONTINUE", 70f).Node;
         w.HolderLose = TextButton(content, HolderLoseName, new Vector2(0f, -320f), () => ui().HolderUnlockedMenuLoseButton());
+    }
+
+    /// <summary>
+    /// Dims the level around the middle, where the gift-box stage shows the box, the holder or the
+    /// workshop in 3D: the offer is modal, and what it offers stays bright.
+    /// </summary>
+    private static void ShowcaseDim(UIRect panel)
+    {
+        var stage = Place(panel, "Stage", Center, new Vector2(0f, 60f), new Vector2(820f, 820f));
+        var shape = stage.Node.AddComponent<Image>();
+        shape.Color = Color.Clear;
+        shape.CornerRadius = 410f;
+        shape.RaycastTarget = false;
+        var dim = Fill(panel, "Dim").Node.AddComponent<HoleOverlay>();
+        dim.Color = Dim;
+        dim.RaycastTarget = false;
+        dim.FitHole(stage);
     }
 
     private static Node TextButton(UIRect parent, string name, Vector2 at, Action onClick)

@@ -37,7 +37,10 @@ internal static class PremiumPenScreen
     public static Nodes Build(UIRect root, Func<UIManager> ui)
     {
         var panel = Fill(root, "Premium pen");
-        Label(panel, "Title", "MASTERPIECE!", 96f, Color.White, Top, new Vector2(0f, 250f), new Vector2(1000f, 140f), shadow: true);
+        // Titles on pills of their own: over the painting room white text alone does not read.
+        var title = Place(panel, "Title", Top, new Vector2(0f, 250f), new Vector2(760f, 140f));
+        Panel(title, Hint, 70f);
+        Caption(title, "MASTERPIECE!", 88f, Color.White);
 
         var box = Place(panel, "Box", Bottom, new Vector2(0f, -720f), new Vector2(300f, 260f));
         var body = Place(box, "Body", Center, new Vector2(0f, 30f), new Vector2(260f, 180f));
@@ -47,11 +50,13 @@ internal static class PremiumPenScreen
         Panel(Place(box, "Ribbon", Center, new Vector2(0f, 0f), new Vector2(56f, 250f)), Gold, 12f);
         Panel(Place(box, "Bow left", Center, new Vector2(-46f, -128f), new Vector2(90f, 56f)), Gold, 28f);
         Panel(Place(box, "Bow right", Center, new Vector2(46f, -128f), new Vector2(90f, 56f)), Gold, 28f);
-        Label(panel, "Caption", "A PREMIUM PEN INSIDE!", 52f, Color.White, Bottom, new Vector2(0f, -540f), new Vector2(1000f, 80f), shadow: true);
+        var caption = Place(panel, "Caption", Bottom, new Vector2(0f, -540f), new Vector2(760f, 84f));
+        Panel(caption, Hint, 42f);
+        Caption(caption, "A PREMIUM PEN INSIDE!", 48f, Color.White);
 
         var open = Button(panel, OpenBoxButtonName, Bottom, new Vector2(0f, -330f), new Vector2(620f, 170f), Gold, () => ui().PremiumPenMenuOpenBoxButton(),
-            "OPEN BOX", 72f);
-        var next = Button(panel, ContinueButtonName, Bottom, new Vector2(0f, -330f), new Vector2(620f, 170f), LightGreen, () => ui().PremiumPenMenuContinueButton(),
+            "OPEN BOX", 72f, Brown);
+        var next = Button(panel, ContinueButtonName, Bottom, new Vector2(0f, -330f), new Vector2(620f, 170f), Green, () => ui().PremiumPenMenuContinueButton(),
             "CONTINUE", 72f);
 
         var reveal = Fill(panel, "Premium pen unlocked");
@@ -62,7 +67,7 @@ internal static class PremiumPenScreen
         var glow = Place(card, "Glow", Center, new Vector2(0f, -40f), new Vector2(420f, 420f));
         Panel(glow, Color.FromHex("#FFE7A8"), 210f);
         var pen = Icon(card, "Pen", ItemPictures.Pens[17], Center, new Vector2(0f, -40f), 340f);
-        var get = Button(card, GetButtonName, Bottom, new Vector2(0f, -120f), new Vector2(560f, 160f), LightGreen, () => ui().PremiumPenUnlockedMenuGetButton(),
+        var get = Button(card, GetButtonName, Bottom, new Vector2(0f, -120f), new Vector2(560f, 160f), Green, () => ui().PremiumPenUnlockedMenuGetButton(),
             "GET", 72f);
 
         panel.Node.SetActive(false);

@@ -73,16 +73,45 @@ public static class RewardScreens
         Caption(promise, "Carve to collect the gems!", 42f, Color.White);
 
         // The collected count: child 0 the pill, child 1 the gem icon (where payouts start), child 2 the count.
-        var collected = Place(panel, "Collected", Top, new Vector2(0f, 450f), new Vector2(330f, 120f));
+        var collected = Place(panel, "Collected", Top, new Vector2(0f, 444f), new Vector2(330f, 110f));
         Panel(Fill(collected, "Background"), Cream.WithAlpha(0.95f), 60f);
         Icon(collected, "Gem", UISprites.Gem, Center, new Vector2(-105f, 0f), 120f);
-        var count = Label(collected, "Count", "0", 74f, Brown, Center, new Vector2(45f, 0f), new Vector2(200f, 120f));
-        var claim = Button(panel, ClaimButtonName, Bottom, new Vector2(0f, -560f), new Vector2(680f, 180f), Green, () => ui.BonusLevelRewardedButton(),
-            "CLAIM ×3", 80f, icon: UISprites.Video);
-        var cont = Button(panel, BonusContinueButtonName, Bottom, new Vector2(0f, -350f), new Vector2(420f, 120f), Brown.WithAlpha(0.85f), () => ui.BonusLevelContinueButton(),
+        var count = Label(collected, "Count", "0", 70f, Brown, Center, new Vector2(45f, 0f), new Vector2(200f, 110f));
+        // Under the count, above the wood's far edge: how much of the level is left, so no one lets go early.
+        var progress = Place(panel, "Bonus progress", Top, new Vector2(0f, 522f), new Vector2(560f, 36f));
+        Panel(progress, Cream, 20f);
+        var progressFill = Fill(progress, "Fill area");
+        progressFill.OffsetMin = new Vector2(7f, 7f);
+        progressFill.OffsetMax = new Vector2(-7f, -7f);
+        var bar = progressFill.CreateChild("Fill");
+        bar.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var barImage = bar.Node.AddComponent<Image>();
+        barImage.Color = Gold;
+        barImage.CornerRadius = 13f;
+        barImage.RaycastTarget = false;
+        barImage.Enabled = false;
+        var slider = progress.Node.AddComponent<Slider>();
+        slider.FillRect = bar;
+        slider.DisabledColor = Color.White;
+        slider.Interactable = false;
+        slider.OnValueChanged.AddPersistentListener(v => barImage.Enabled = v > 0.001f);
+
+        // Where the title stood: a failed bonus level says so before its payout.
+        var failed = Place(panel, "Bonus failed", Top, new Vector2(0f, 250f), new Vector2(820f, 190f));
+        Panel(failed, Red);
+        Label(failed, "Title", "THE TOOL BROKE", 70f, Color.White, Center, new Vector2(0f, -34f), new Vector2(760f, 86f));
+        Label(failed, "Message", "You keep the gems you collected", 42f, Color.White, Center, new Vector2(0f, 46f), new Vector2(760f, 56f));
+
+        // Both in the bottom band, under the wood.
+        var claim = Button(panel, ClaimButtonName, Bottom, new Vector2(0f, -330f), new Vector2(640f, 160f), Green, () => ui.BonusLevelRewardedButton(),
+            "CLAIM ×3", 76f, icon: UISprites.Video);
+        var cont = Button(panel, BonusContinueButtonName, Bottom, new Vector2(0f, -150f), new Vector2(420f, 120f), Brown.WithAlpha(0.92f), () => ui.BonusLevelContinueButton(),
             "CONTINUE", 58f);
 
         ui.bonusLevelMenu = panel.Node;
+        ui.bonusLevelProgress = slider;
+        ui.bonusLevelFailedMessage = failed.Node;
+        failed.Node.SetActive(false);
         ui.bonusLevelImage = title.Node;
         ui.bonusLevelCollectedGemCountText = count;
         ui.bonusLevelClaimButton = claim.Node;
@@ -99,15 +128,15 @@ public static class RewardScreens
         dim.Color = Color.FromHex("#2B1B3D").WithAlpha(0.82f);
 
         var ribbon = Shadowed(panel, "Title", Top, new Vector2(0f, 290f), new Vector2(760f, 150f), Gold, Color.FromHex("#A8741A"));
-        Caption(ribbon, "PRIZE ROOM", 84f, Color.White);
+        Caption(ribbon, "PRIZE ROOM", 84f, Brown);
 
         var best = Place(panel, "Best prize", Top, new Vector2(0f, 500f), new Vector2(600f, 190f));
         Panel(best, Purple, 60f);
         Icon(best, "Glow", RewardSprites.Glow, Center, new Vector2(-180f, 0f), 220f, Color.FromHex("#FFE07A").WithAlpha(0.7f));
         var topPrize = Icon(best, "Pen", ItemPictures.Pens[9], Center, new Vector2(-180f, 0f), 150f);
-        var bestLabel = Label(best, "Caption", "BEST PRIZE", 58f, Color.White, Center, new Vector2(80f, -25f), new Vector2(340f, 80f));
+        var bestLabel = Label(best, "Caption", "BEST PRIZE", 58f, Color.White, Center, new Vector2(80f, -30f), new Vector2(340f, 70f));
         bestLabel.Alignment = TextAlignment.MiddleLeft;
-        var hint = Label(best, "Hint", "a new pen!", 44f, Color.FromHex("#FFE07A"), Center, new Vector2(80f, 35f), new Vector2(340f, 70f));
+        var hint = Label(best, "Hint", "a new pen!", 44f, Color.White, Center, new Vector2(80f, 40f), new Vector2(340f, 64f));
         hint.Alignment = TextAlignment.MiddleLeft;
 
         var grid = Place(panel, "Chests", Center, new Vector2(0f, 60f), new Vector2(900f, 780f));
@@ -193,7 +222,7 @@ public static class RewardScreens
         card.Node.GetComponent<Image>()!.RaycastTarget = true;
         var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 20f), new Vector2(700f, 150f));
         Panel(ribbon, Purple, 75f);
-        Caption(ribbon, "BONUS REWARD", 72f, Color.White);
+        var title = Caption(ribbon, FakeRewarded.GenericTitle, 62f, Color.White);
 
         // The show: a glow, sparkles circling a big gem, and the countdown ring around them.
         var stage = Place(card, "Stage", Center, new Vector2(0f, -130f), new Vector2(460f, 460f));
@@ -230,7 +259,11 @@ public static class RewardScreens
             c.claimButton = claim;
             c.sparkles = sparkles.Node;
         });
-        screen.Node.AddComponent<FakeRewarded>(f => f.fakeRewardedParent = screen.Node);
+        screen.Node.AddComponent<FakeRewarded>(f =>
+        {
+            f.fakeRewardedParent = screen.Node;
+            f.title = title;
+        });
         screen.Node.SetActive(false);
     }
 }

@@ -5,6 +5,7 @@ using Whittle.Platform.UI;
 using Color = Whittle.Platform.Mathematics.Color;
 using static Whittle.Game.Content.Composition.UIBuild;
 using Whittle.Game.Content.Meshes;
+using Whittle.Game.Content.Models;
 using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Game.Content.Composition;
@@ -19,6 +20,8 @@ namespace Whittle.Game.Content.Composition;
 public static class Screens
 {
     public const string CanvasName = "UI";
+
+    public const string LiftHintText = "Lift and press again";
 
     /// <summary>The canvas draws over the scene and over the effects' canvases below this order.</summary>
     public const int SortOrder = 10;
@@ -53,6 +56,8 @@ public static class Screens
         OverlayScreens.BuildStrip(root);
         var holdText = HintPill(root, "Hold hint", "HOLD TO CARVE", UISprites.Hand, Bottom, new Vector2(0f, -310f)).Node;
         hidden.Add(holdText);
+        hud.Root.AddComponent<HighContrastHud>();
+        holdText.AddComponent<HighContrastHud>();
 
         var painting = Fill(root, "Painting level");
         Label(painting, "Title", "PAINT IT!", 96f, Color.White, Top, new Vector2(0f, 230f), new Vector2(1000f, 140f), shadow: true);
@@ -63,12 +68,13 @@ public static class Screens
         var menu = BuildMainMenu(root, () => ui, hidden, out var skinsDot, out var bonusButton);
         (FigureDrawing Drawing, MyFiguresPage Figures) created = (null!, null!);
         CreateScreens.AddMenuButtons(menu, () => created.Drawing, () => created.Figures);
-        var offers = OfferScreens.Build(root, () => ui);
         var shop = ShopScreens.Build(root, () => ui);
+        var complete = BuildLevelComplete(root, () => ui, out var completeTitle, out var hand);
+        // Over the level-complete panel, which their dimming covers; the gem counter over them, as they pay into it.
+        var offers = OfferScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
         hidden.Add(gems.Node);
 
-        var complete = BuildLevelComplete(root, out var completeTitle, out var hand);
         var fail = BuildLevelFail(root, () => ui, out var retry);
         var settings = BuildSettings(root, () => ui, out var settingsParent, out var vibrationSwitch, out var soundSwitch, out var musicSwitch);
         var rateUs = BuildRateUs(root, () => ui, out var rateButton);
@@ -110,6 +116,9 @@ public static class Screens
             m.rateUsPanel = rateUs.Node;
             m.pulsingButtons = new List<Node> { retry, rateButton, hud.FeverText };
             if (packageId is not null) m.packageId = packageId;
+            m.penNames = PenCatalogue.Skins.Select(s => s.Name).ToList();
+            m.holderNames = HolderModel.Names.ToList();
+            m.workshopNames = Workshop.WorkshopNames.ToList();
             shop.Apply(m);
             offers.Apply(m);
             premium.AssignTo(m);
@@ -188,6 +197,30 @@ public static class Screens
         feverFill.RaycastTarget = false;
         var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, -110f), new Vector2(700f, 140f), shadow: true);
 
+        // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
+        var pips = new List<Image>();
+        var crosses = new List<Node>();
+        for (int k = 0; k < 3; k++)
+        {
+            var at = new Vector2(406f + k * 66f, -170f);
+            Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
+            pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
+            // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
+            var cross = Icon(hud, $"Heart cross {k}", UISprites.Close, Bottom, at, 44f, Brown).Node;
+            cross.SetActive(false);
+            crosses.Add(cross);
+        }
+        var lift = Place(hud, "Lift hint", Bottom, new Vector2(0f, -390f), new Vector2(820f, 120f));
+        Panel(lift, Hint, 60f);
+        Caption(lift, LiftHintText, 54f, Color.White);
+        lift.Node.SetActive(false);
+        hud.Node.AddComponent<HealthPips>(h =>
+        {
+            h.pips = pips;
+            h.crosses = crosses;
+            h.liftHint = lift.Node;
+        });
+
         return new Hud(hud.Node, texts, slider, highlight.Node, keys, fever.Node, feverFill, feverText.Node);
     }
 
@@ -221,20 +254,21 @@ public static class Screens
 
     public const string SavePictureButtonName = "Save picture button";
 
-    private static UIRect BuildLevelComplete(UIRect root, out Text title, out Node hand)
+    private static UIRect BuildLevelComplete(UIRect root, Func<UIManager> ui, out Text title, out Node hand)
     {
         var panel = Fill(root, "Level complete");
         var content = Fill(panel, "Content");
         content.Node.AddComponent<PanelPopIn>();
-        title = Label(content, "Title", "LEVEL 1", 84f, Color.White, Top, new Vector2(0f, 320f), new Vector2(900f, 120f), shadow: true);
-        var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 470f), new Vector2(820f, 170f));
+        // One ribbon in the top band, over the tool's tip at most: the figure and its holder stay in view.
+        var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 100f), new Vector2(820f, 170f));
         Panel(ribbon, Green);
-        Caption(ribbon, "COMPLETED!", 92f, Color.White);
+        title = Label(ribbon, "Title", "LEVEL 1", 46f, Color.White, Center, new Vector2(0f, -52f), new Vector2(740f, 56f));
+        Label(ribbon, "Caption", "COMPLETED!", 70f, Color.White, Center, new Vector2(0f, 26f), new Vector2(740f, 90f));
 
-        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -380f), new Vector2(800f, 340f));
+        var swipe = Place(panel, "Swipe hint", Bottom, new Vector2(0f, -400f), new Vector2(800f, 340f));
         var pill = Place(swipe, "Pill", Center, new Vector2(0f, -95f), new Vector2(800f, 130f));
         Panel(pill, Hint, 65f);
-        var label = Place(pill, "Label", Center, new Vector2(40f, 0f), new Vector2(680f, 130f));
+        var label = Place(pill, "Label", Center, new Vector2(50f, 0f), new Vector2(660f, 130f));
         var text = label.Node.AddComponent<Text>();
         text.Value = "SWIPE TO CONTINUE";
         text.FontSize = 56f;
@@ -244,11 +278,17 @@ public static class Screens
         handImage.Node.AddComponent<SwipeHandAnimation>();
         hand = swipe.Node;
 
-        // Under the swipe hint, in the bottom band, clear of the wood.
-        var saved = Label(panel, "Saved message", string.Empty, 34f, Color.White, Bottom, new Vector2(0f, -52f), new Vector2(1040f, 56f), shadow: true);
+        // Where a saved picture went, just over its button, in the bottom band, clear of the wood.
+        var saved = Label(panel, "Saved message", string.Empty, 30f, Color.White, Bottom, new Vector2(0f, -114f), new Vector2(1040f, 40f), shadow: true);
+        saved.RaycastTarget = false;
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
-        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -158f), new Vector2(520f, 108f), Orange, () => saver.SaveFinished(),
-            "Save picture", 50f, icon: UISprites.Star);
+        // At the foot of the bottom band, under the holder bar. The bar is drawn over the message's
+        // line while it shows: a picture asked for takes the line, so the press is seen to work.
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () =>
+            {
+                if (saver.SaveFinished()) ui().TurnHolderProgressBarOff();
+            },
+            "Save picture", 40f, icon: UISprites.Star);
         return panel;
     }
 
@@ -272,7 +312,7 @@ public static class Screens
     // A labelled on/off switch in the settings card.
     private static Image SettingsRow(UIRect card, string name, Platform.Rendering.Sprite icon, float y, Action onClick)
     {
-        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, name, Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         Icon(row, "Icon", icon, Center, new Vector2(-280f, 0f), 96f, Brown);
         var label = Label(row, "Label", name, 50f, Brown, Center, new Vector2(-50f, 0f), new Vector2(320f, 100f));
@@ -301,7 +341,7 @@ public static class Screens
     // The text size: a button that steps 100, 125 and 150 %, showing the size in use.
     private static void TextSizeRow(UIRect card, float y)
     {
-        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 136f));
+        var row = Place(card, "Text size", Center, new Vector2(0f, y), new Vector2(700f, 118f));
         Panel(row, Color.FromHex("#F3E3C8"), 40f);
         var sample = Label(row, "Icon", "Aa", 60f, Brown, Center, new Vector2(-280f, 0f), new Vector2(110f, 100f));
         sample.Wrap = false;
@@ -318,18 +358,20 @@ public static class Screens
         var menu = Fill(root, "Settings");
         var dim = DimLayer(menu);
         dim.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => ui().TurnSettingsMenuOff());
-        var card = Place(menu, "Content", Center, new Vector2(0f, -20f), new Vector2(820f, 1600f));
+        var card = Place(menu, "Content", Center, new Vector2(0f, 0f), new Vector2(820f, 1800f));
         Panel(card, Cream, 64f, raycast: true);
         Label(card, "Title", "SETTINGS", 76f, Brown, Top, new Vector2(0f, 100f), new Vector2(520f, 110f));
         Button(card, "Close button", TopRight, new Vector2(-86f, 86f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), () => ui().TurnSettingsMenuOff(), icon: UISprites.Close);
 
-        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -560f, () => ui().VibrationButton());
-        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -410f, () => ui().SoundButton());
-        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -260f, () => ui().MusicButton());
-        ComfortRow(card, "One touch", UISprites.Hand, -110f, c => c.oneTouch, c => c.ToggleOneTouch());
-        ComfortRow(card, "Less motion", UISprites.Star, 40f, c => c.reducedMotion, c => c.ToggleReducedMotion());
-        TextSizeRow(card, 190f);
-        ControlsCard(card, new Vector2(0f, 470f));
+        vibrationSwitch = SettingsRow(card, "Vibration", UISprites.Vibration, -590f, () => ui().VibrationButton());
+        soundSwitch = SettingsRow(card, "Sound", UISprites.Sound, -460f, () => ui().SoundButton());
+        musicSwitch = SettingsRow(card, "Music", UISprites.Music, -330f, () => ui().MusicButton());
+        ComfortRow(card, "One touch", UISprites.Hand, -200f, c => c.oneTouch, c => c.ToggleOneTouch());
+        ComfortRow(card, "Less motion", UISprites.Star, -70f, c => c.reducedMotion, c => c.ToggleReducedMotion());
+        ComfortRow(card, "High contrast", UISprites.Gear, 60f, c => c.highContrast, c => c.ToggleHighContrast());
+        ComfortRow(card, "Danger marks", UISprites.Close, 190f, c => c.safeDanger, c => c.ToggleSafeDanger());
+        TextSizeRow(card, 320f);
+        ControlsCard(card, new Vector2(0f, 590f));
 
         parent = card.Node;
         return menu;

@@ -43,6 +43,7 @@ internal static class ShopScreens
         public readonly SlotLists Pens = new(), Holders = new(), Workshops = new();
         public readonly List<Node> Indicators = new(), Pages = new(), Dots = new(), PageKeys = new();
         public ScrollRect Scroll = null!;
+        public Text Reveal = null!;
         public Node LeftArrow = null!, RightArrow = null!, Rewarded = null!, KeysCaption = null!, PlayCaption = null!;
         public Button UnlockRandom = null!;
         public Text Price = null!;
@@ -50,6 +51,7 @@ internal static class ShopScreens
 
         public void Apply(UIManager m)
         {
+            m.penSkinsMenuRevealText = Reveal;
             m.penSkinsMenu = PenMenu;
             m.penSkinsMenuParent = PenParent;
             m.penSkinsMenuCloseButton = PenClose;
@@ -135,6 +137,11 @@ internal static class ShopScreens
         var ribbon = Place(card, "Ribbon", Top, new Vector2(0f, 0f), new Vector2(560f, 120f));
         Panel(ribbon, Green, 60f);
         Caption(ribbon, "PENS", 68f, Color.White);
+        // The roulette's reveal, over the card's top edge, under the pen it shows.
+        var reveal = Place(card, "Reveal", Top, new Vector2(0f, -130f), new Vector2(760f, 100f));
+        Panel(reveal, Gold, 50f);
+        w.Reveal = Caption(reveal, string.Empty, 50f, Brown);
+        reveal.Node.SetActive(false);
 
         for (int i = 0; i < 3; i++)
         {
@@ -300,7 +307,7 @@ internal static class ShopScreens
         var ribbon = Place(card, "Ribbon", Top, Vector2.Zero, new Vector2(620f, 120f));
         Panel(ribbon, Green, 60f);
         Caption(ribbon, title, 64f, Color.White);
-        Button(card, closeName, TopRight, new Vector2(-30f, 30f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), close, icon: UISprites.Close);
+        Button(card, closeName, TopRight, new Vector2(-80f, 80f), new Vector2(112f, 112f), Brown.WithAlpha(0.98f), close, icon: UISprites.Close);
         for (int id = 0; id < count; id++)
         {
             int row = id / columns, col = id % columns;

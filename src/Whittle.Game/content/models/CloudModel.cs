@@ -9,7 +9,7 @@ namespace Whittle.Game.Content.Models;
 
 /// <summary>
 /// A small, smiling rain cloud drifting at travel height; while it carves a shower of bright
-/// streaks falls from it onto the wood.
+/// streaks and drops falls from it onto the wood.
 /// </summary>
 public static class CloudModel
 {
@@ -48,6 +48,55 @@ public static class CloudModel
         var face = ToolKit.Lit(skin.Name + " face", new Color(0.24f, 0.28f, 0.36f), 0.5f, 0f);
         var puffs = ToolKit.Part(w, rig.Model, "Puffs", PuffMesh.Value, fluff, face);
         var rain = ToolKit.Part(w, rig.Root, "Rain", RainMesh.Value, ToolKit.Glow(skin.Name + " rain", skin.Accent.WithAlpha(0.75f))).Node;
+        // Drops fall from the cloud's underside to the cut all the while the streaks show.
+        var drops = w.CreateNode("Drops", rain);
+        drops.LocalPosition = new Vector3(0f, -0.02f, 0f);
+        // The emitter's cone opens along its local +z; turn that straight down.
+        drops.LocalRotation = Angles.ToQuaternion(90f, 0f, 0f);
+        drops.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = true;
+            p.Duration = 1f;
+            p.RateOverTime = 70f;
+            p.Shape = ParticleShape.Cone;
+            p.ShapeAngle = 22f;
+            p.ShapeRadius = 0.12f;
+            p.StartSpeed = new MinMaxValue(1.4f, 2f);
+            // Long enough to reach the wood, gone as they land.
+            p.StartLifetime = new MinMaxValue(LaserModel.CarveDepth / 2.1f, LaserModel.CarveDepth / 1.5f);
+            p.StartSize = new MinMaxValue(0.03f, 0.045f);
+            p.StartColor = new MinMaxColor(skin.Accent, Color.Lerp(skin.Accent, Color.White, 0.6f));
+            p.GravityModifier = 0.8f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.MaxParticles = 60;
+            var bead = new Material(ContentShaders.Particle, skin.Name + " drops");
+            bead.SetFloat(ContentShaders.ParticleShape, ContentShaders.DropSprite);
+            p.SharedMaterial = bead;
+        });
+        // Where the rain lands it splashes out from under the cloud, where the camera can see it.
+        var splash = w.CreateNode("Splashes", rain);
+        splash.LocalPosition = new Vector3(0f, -LaserModel.CarveDepth + 0.01f, 0f);
+        splash.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = true;
+            p.Duration = 1f;
+            p.RateOverTime = 55f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.05f;
+            p.StartSpeed = new MinMaxValue(0.6f, 1.1f);
+            p.StartLifetime = new MinMaxValue(0.2f, 0.35f);
+            p.StartSize = new MinMaxValue(0.022f, 0.038f);
+            p.StartColor = new MinMaxColor(skin.Accent, Color.Lerp(skin.Accent, Color.White, 0.5f));
+            p.GravityModifier = 1.5f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
+            p.MaxParticles = 40;
+            var bead = new Material(ContentShaders.Particle, skin.Name + " splashes");
+            bead.SetFloat(ContentShaders.ParticleShape, ContentShaders.DropSprite);
+            p.SharedMaterial = bead;
+        });
         rain.SetActive(false);
 
         ToolKit.Body(w, rig.Root, 0.1f, LaserModel.CarveDepth + 0.2f, -LaserModel.CarveDepth);

@@ -24,8 +24,15 @@ public static class ContentShaders
     /// <summary>The guide line's soft ribbon ("_lenght": the fade-in length).</summary>
     public static readonly Shader Line = new("Whittle/Line", "_lenght") { RenderQueue = Material.TransparentQueue };
 
-    /// <summary>Particles: rounded chips tinted by their vertex colour, blended.</summary>
-    public static readonly Shader Particle = new("Whittle/Particle") { RenderQueue = Material.TransparentQueue };
+    /// <summary>
+    /// Particles tinted by their vertex colour, blended; "_Shape" picks the sprite: 0 a rounded chip,
+    /// 1 a curled shaving, 2 a falling drop, 3 a soft puff, 4 a strip of paper.
+    /// </summary>
+    public static readonly Shader Particle = new("Whittle/Particle", ParticleShape) { RenderQueue = Material.TransparentQueue };
+
+    public const string ParticleShape = "_Shape";
+
+    public const float ChipSprite = 0f, ShavingSprite = 1f, DropSprite = 2f, PuffSprite = 3f, PaperSprite = 4f;
 
     /// <summary>Stamps a brush into a paint mask on the CPU ("_Position", "_BrushTex", "_BrushScale").</summary>
     public static readonly Shader PaintStamp = new(new Painting.BrushStampPass(), "_Position", "_BrushTex", "_BrushScale");

@@ -110,6 +110,30 @@ public static class DragonModel
 
         // The breath comes out of the mouth, so it turns with the head.
         var flame = ToolKit.Part(w, rig.Model, "Flame", FlameMesh.Value, ToolKit.Glow(skin.Name + " flame", new Color(1f, 0.62f, 0.22f, 0.7f))).Node;
+        // Where the breath meets the wood it billows in glowing puffs, so it reads from above.
+        var billow = w.CreateNode("Breath", flame);
+        billow.LocalPosition = new Vector3(0f, -LaserModel.CarveDepth / ToolKit.ModelScale + 0.02f, 0f);
+        billow.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = true;
+            p.Duration = 1f;
+            p.RateOverTime = 60f;
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.03f;
+            p.StartSpeed = new MinMaxValue(0.15f, 0.45f);
+            p.StartLifetime = new MinMaxValue(0.25f, 0.45f);
+            p.StartSize = new MinMaxValue(0.08f, 0.14f);
+            p.StartColor = new MinMaxColor(new Color(1f, 0.72f, 0.25f, 1f), new Color(1f, 0.42f, 0.12f, 0.95f));
+            p.GravityModifier = -0.3f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.ColorOverLifetimeEnd = new Color(1f, 0.6f, 0.3f, 0f);
+            p.SizeOverLifetimeEnd = 1.6f;
+            p.MaxParticles = 40;
+            var puff = new Material(ContentShaders.Particle, skin.Name + " breath");
+            puff.SetFloat(ContentShaders.ParticleShape, ContentShaders.PuffSprite);
+            p.SharedMaterial = puff;
+        });
         flame.SetActive(false);
 
         ToolKit.Body(w, rig.Root, 0.1f, LaserModel.CarveDepth + 0.22f, -LaserModel.CarveDepth);

@@ -20,6 +20,10 @@ public static partial class HolderModel
     public const string NodeName = "Holders";
     public const int Count = 7;
 
+    /// <summary>The holders' names by skin id, as the offers and the shop call them.</summary>
+    public static readonly IReadOnlyList<string> Names =
+        new[] { "Walnut stand", "Flower pot", "Tree stump", "Little keg", "Owl", "Lighthouse", "Trophy" };
+
     // Sized to the enlarged pen, which must drop in with room to spare.
     public const float FootHeight = 0.1f;
     public const float CupTop = 0.46f;

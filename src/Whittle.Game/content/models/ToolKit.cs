@@ -156,13 +156,15 @@ internal static class ToolKit
         p.ShapeRadius = 0.015f;
         p.StartLifetime = new MinMaxValue(0.35f, 0.7f);
         p.StartSpeed = new MinMaxValue(1f, 2f);
-        p.StartSize = new MinMaxValue(0.025f, 0.055f);
+        p.StartSize = new MinMaxValue(0.04f, 0.075f);
         p.StartColor = new MinMaxColor(ToolModel.ChipLight, ToolModel.ChipDark);
         p.GravityModifier = 1.2f;
         p.SimulationSpace = ParticleSimulationSpace.World;
         p.SizeOverLifetimeEnd = 0.7f;
         p.MaxParticles = 120;
-        p.SharedMaterial = new Material(ContentShaders.Particle, "wood chips");
+        var shavings = new Material(ContentShaders.Particle, "wood chips");
+        shavings.SetFloat(ContentShaders.ParticleShape, ContentShaders.ShavingSprite);
+        p.SharedMaterial = shavings;
     }
 
     public static void Sparks(ParticleSystem p, float radius)

@@ -37,11 +37,17 @@ public static class Postcard
     /// lit by the first shown <see cref="RoomLight"/> in the scene, in the paper frame with
     /// <paramref name="title"/> and <paramref name="date"/> under it. The texture's row 0 is its bottom row.
     /// </summary>
-    public static Texture Render(IReadOnlyList<Node> scene, IReadOnlyList<Node> focus, string title, string date, ITextPainter painter)
+    public static Texture Render(IReadOnlyList<Node> scene, IReadOnlyList<Node> focus, string title, string date, ITextPainter painter) =>
+        Prepare(scene, focus, title, date)(painter);
+
+    /// <summary>
+    /// The part of <see cref="Render"/> that reads the scene, done now; the returned step does the
+    /// rest (rasterising, framing, lettering) from what was gathered, on any thread.
+    /// </summary>
+    public static Func<ITextPainter, Texture> Prepare(IReadOnlyList<Node> scene, IReadOnlyList<Node> focus, string title, string date)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(focus);
-        ArgumentNullException.ThrowIfNull(painter);
         var r = new ModelRasterizer(PictureWidth, PictureHeight);
         foreach (var root in focus) r.Add(root);
         var (min, max) = r.WorldBounds();
@@ -61,6 +67,11 @@ public static class Postcard
         r.FieldOfView = FieldOfView;
         r.NearPlane = 0.05f;
         Light(r, scene);
+        return painter => Finish(r, title, date, painter ?? throw new ArgumentNullException(nameof(painter)));
+    }
+
+    private static Texture Finish(ModelRasterizer r, string title, string date, ITextPainter painter)
+    {
         r.Render();
 
         var sky = new Color[PictureWidth * PictureHeight];

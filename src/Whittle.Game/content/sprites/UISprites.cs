@@ -30,6 +30,14 @@ public static class UISprites
     private static readonly Lazy<Sprite> PenLazy = new(PaintPen);
     private static readonly Lazy<Sprite> FlameLazy = new(PaintFlame);
     private static readonly Lazy<Sprite> ArrowLeftLazy = new(PaintArrowLeft);
+    private static readonly Lazy<Sprite> HeartLazy = new(() => PaintHeart("Heart", Color.FromHex("#E5484D"), Color.FromHex("#9E2A2E")));
+    private static readonly Lazy<Sprite> HeartSlotLazy = new(() => PaintHeart("Heart slot", Color.White, Color.White));
+
+    /// <summary>A red heart: one point of the tool's health.</summary>
+    public static Sprite Heart => HeartLazy.Value;
+
+    /// <summary>A white heart to tint: the place of a health point lost.</summary>
+    public static Sprite HeartSlot => HeartSlotLazy.Value;
 
     /// <summary>A golden key.</summary>
     public static Sprite Key => KeyLazy.Value;
@@ -124,6 +132,22 @@ public static class UISprites
             pts[i] = V(0.5f + r * MathF.Cos(a), 0.53f + r * MathF.Sin(a));
         }
         return pts;
+    }
+
+    private static float HeartShape(Vector2 p)
+    {
+        float left = P.Circle(p, V(0.35f, 0.38f), 0.19f);
+        float right = P.Circle(p, V(0.65f, 0.38f), 0.19f);
+        float point = P.Polygon(p, new[] { V(0.18f, 0.46f), V(0.82f, 0.46f), V(0.5f, 0.84f) });
+        return P.SmoothUnion(P.Union(left, right), point, 0.06f);
+    }
+
+    private static Sprite PaintHeart(string name, Color fill, Color edge)
+    {
+        var s = new P(name, Size, Size);
+        s.Outlined(HeartShape, fill, edge, 0.035f);
+        if (fill != Color.White) s.Layer(p => P.Circle(p, V(0.33f, 0.33f), 0.06f), Color.White.WithAlpha(0.55f));
+        return s.ToSprite();
     }
 
     private static Sprite PaintStar()

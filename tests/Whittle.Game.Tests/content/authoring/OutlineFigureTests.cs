@@ -90,7 +90,7 @@ public class OutlineFigureTests
         { "not numbers", new List<Vector2> { new(float.NaN, 0), new(float.PositiveInfinity, 1), new(0, float.NaN) }, OutlineFigure.NoShapeRefusal },
         { "a dot of a circle", OutlineShapes.Circle(0.1f), OutlineFigure.TooSmallRefusal },
         { "a thin stick", OutlineShapes.Stick(0.12f), OutlineFigure.TooSmallRefusal },
-        { "a needle too thin to carve", OutlineShapes.CircleWithNeedle(0.4f, 0.05f), OutlineFigure.TooThinRefusal },
+        { "a zigzag thinner than the tool all along", OutlineShapes.Zigzag(0.07f), OutlineFigure.NothingCarvableRefusal },
         { "too many points", OutlineShapes.Circle(0.5f, OutlineFigure.MaxInputPoints + 1), OutlineFigure.TooManyPointsRefusal },
     };
 
@@ -102,6 +102,32 @@ public class OutlineFigureTests
 
         Assert.False(result.IsPlayable, name);
         Assert.Equal(reason, result.Refusal);
+    }
+
+    [Theory]
+    [InlineData("a needle", 0.05f)]
+    [InlineData("a thread", 0.01f)]
+    public void A_part_too_thin_to_carve_is_rounded_off_and_the_rest_is_carved(string name, float width)
+    {
+        var result = OutlineFigure.Build(OutlineShapes.CircleWithNeedle(0.4f, width), Templates());
+
+        Assert.True(result.IsPlayable, $"{name}: {result}");
+        // The circle stays; of the needle (out to 0.85) at most a stub the tool's disc reaches remains.
+        var s = result.Silhouette!;
+        Assert.InRange(s.Max.X, 0.35f, 0.5f);
+        Assert.InRange(s.Min.X, -0.42f, -0.35f);
+    }
+
+    [Fact]
+    public void The_tips_of_a_sharp_star_are_rounded_to_the_tool_and_carved()
+    {
+        // Thin tips the old rule refused: a star with an inner radius of a quarter of the outer one.
+        var result = OutlineFigure.Build(OutlineShapes.Star(0.9f, 0.22f), Templates());
+
+        Assert.True(result.IsPlayable, result.ToString());
+        Assert.True(result.Coverage.Covered >= OutlineFigure.WantedCoverage, result.ToString());
+        // The tips (out to 0.9) come back to where the tool's disc still fits.
+        Assert.InRange(result.Silhouette!.Max.Y, 0.6f, 0.85f);
     }
 
     [Fact]

@@ -34,6 +34,23 @@ public static class OutlineShapes
         new(-0.8f, -width / 2), new(0.8f, -width / 2), new(0.8f, width / 2), new(-0.8f, width / 2),
     };
 
+    /// <summary>A zigzag line of the given width across the wood, as one outline: along one side and back along the other.</summary>
+    public static List<Vector2> Zigzag(float width, int teeth = 8)
+    {
+        var line = Enumerable.Range(0, teeth + 1).Select(k => new Vector2(-0.8f + 1.6f * k / teeth, k % 2 == 0 ? -0.3f : 0.3f)).ToList();
+        var left = new List<Vector2>();
+        var right = new List<Vector2>();
+        for (int k = 0; k < line.Count; k++)
+        {
+            var d = Vector2.Normalize(line[Math.Min(k + 1, line.Count - 1)] - line[Math.Max(k - 1, 0)]);
+            var normal = new Vector2(-d.Y, d.X) * (width / 2);
+            left.Add(line[k] + normal);
+            right.Add(line[k] - normal);
+        }
+        right.Reverse();
+        return [.. left, .. right];
+    }
+
     /// <summary>A circle with a long straight needle of the given width standing out to the right.</summary>
     public static List<Vector2> CircleWithNeedle(float radius, float width)
     {

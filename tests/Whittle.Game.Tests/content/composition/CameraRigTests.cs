@@ -131,7 +131,7 @@ public sealed class CameraRigTests
 
         confetti.Play();
         _f.Test.Step(5);
-        Assert.Equal(90, confetti.ParticleCount);
+        Assert.Equal(140, confetti.ParticleCount);
         foreach (var p in confetti.Particles)
         {
             Assert.True(p.Velocity.Y > 0f);
