@@ -195,14 +195,18 @@ public static class Screens
         feverFill.FillOrigin = FillOrigin.Left;
         feverFill.FillAmount = 0f;
         feverFill.RaycastTarget = false;
-        var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, -110f), new Vector2(700f, 140f), shadow: true);
+        // On a pill of its own, warm yellow on deep brown: it reads over any room.
+        var feverPill = Place(fever, "Fever caption", Center, new Vector2(0f, -110f), new Vector2(460f, 124f));
+        Panel(feverPill, Brown, 62f);
+        Caption(feverPill, "FEVER!", 92f, Color.FromHex("#FFD23F"));
+        var feverText = feverPill;
 
         // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
         var pips = new List<Image>();
         var crosses = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
-            var at = new Vector2(406f + k * 66f, -170f);
+            var at = new Vector2(356f + k * 64f, -170f);
             Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
             pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
             // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
