@@ -60,6 +60,7 @@ public sealed class LayoutCheck
             foreach (var root in world.Roots.Where(n => n.Name == name)) root.GetComponentsInChildren(renderers);
         }
         if (world.FindComponent<HolderManager>() is { } holders) holders.Node.GetComponentsInChildren(renderers);
+        foreach (var piece in Whittle.Game.Painting.ShelfSceneControl.shapesList) piece.GetComponentsInChildren(renderers);
         var points = new List<Vector2>();
         foreach (var r in renderers)
         {
