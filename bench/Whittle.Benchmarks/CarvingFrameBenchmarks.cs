@@ -27,6 +27,9 @@ namespace Whittle.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FramesPerIteration)]
+// The frame's code reaches its optimised tier only after some 15,000 frames; fewer warm-up rounds
+// measured it at twice its steady cost.
+[WarmupCount(20)]
 public class CarvingFrameBenchmarks
 {
     private const float FrameTime = 0.02f;

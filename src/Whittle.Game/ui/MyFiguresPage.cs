@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whittle.Platform.Rendering;
 using Whittle.Platform.Scene;
 using Whittle.Platform.UI;
@@ -20,6 +21,17 @@ public sealed class MyFiguresPage : Component
     public List<Image> pictures = new();
 
     public Text? message;
+
+    /// <summary>The page's card, fitted to the rows shown: a few figures are not lost in an empty frame.</summary>
+    public UIRect? frame;
+
+    /// <summary>The frame's height with no row of cards (the title, the message, the page buttons).</summary>
+    public float frameBase = 680f;
+
+    /// <summary>Columns of cards; their distance apart, across and down; the grid's centre in the frame.</summary>
+    public int columns = 2;
+    public Vector2 cardStep = new(420f, 370f);
+    public Vector2 gridCentre = new(0f, -10f);
 
     public Button? previousButton;
 
@@ -135,6 +147,16 @@ public sealed class MyFiguresPage : Component
 
     private void Refresh()
     {
+        // The shown cards centred, row by row, in a frame as tall as their rows.
+        int shownCount = Math.Clamp(_names.Count - _first, 0, cards.Count);
+        int rows = (shownCount + columns - 1) / columns;
+        for (int k = 0; k < shownCount; k++)
+        {
+            int row = k / columns, inRow = Math.Min(columns, shownCount - row * columns);
+            var at = gridCentre + new Vector2((k % columns - (inRow - 1) * 0.5f) * cardStep.X, (row - (rows - 1) * 0.5f) * cardStep.Y);
+            if (cards[k].GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = at;
+        }
+        if (frame is not null) frame.SizeDelta = new Vector2(frame.SizeDelta.X, frameBase + Math.Max(rows - 1, 0) * cardStep.Y);
         for (int k = 0; k < cards.Count; k++)
         {
             int at = _first + k;

@@ -18,6 +18,11 @@ public sealed class World
 {
     private readonly List<Node> _roots = new();
     private readonly List<Component> _components = new();
+    // Each pass visits only the components whose type has that hook, in creation order: most of a
+    // scene's components (hidden rooms, the tools not in use, renderers, colliders) have none.
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<Node> _pendingDestroyNodes = new();
@@ -403,7 +408,7 @@ public sealed class World
 
     private void ForEachStarted(Pass pass)
     {
-        int n = TakeSnapshot();
+        int n = TakeSnapshot(pass switch { Pass.Fixed => _fixedUpdaters, Pass.Update => _updaters, _ => _lateUpdaters });
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
@@ -425,11 +430,13 @@ public sealed class World
         }
     }
 
-    private int TakeSnapshot()
+    private int TakeSnapshot() => TakeSnapshot(_components);
+
+    private int TakeSnapshot(List<Component> components)
     {
-        int n = _components.Count;
+        int n = components.Count;
         if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        _components.CopyTo(_snapshot);
+        components.CopyTo(_snapshot);
         return n;
     }
 
@@ -460,6 +467,10 @@ public sealed class World
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        var hooks = ComponentHooks.Of(c.GetType());
+        if (hooks.FixedUpdate) _fixedUpdaters.Add(c);
+        if (hooks.Update) _updaters.Add(c);
+        if (hooks.LateUpdate) _lateUpdaters.Add(c);
         if (_buildDepth > 0)
         {
             _deferredAwake.Add(c);
@@ -684,6 +695,9 @@ public sealed class World
     private void CompactComponents()
     {
         _components.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _componentsRemoved = false;
     }

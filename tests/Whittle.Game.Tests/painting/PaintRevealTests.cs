@@ -40,6 +40,21 @@ public sealed class PaintRevealTests
     }
 
     [Fact]
+    public void The_first_touch_of_the_reveal_hides_the_hint_and_the_sweep_reaches_the_piece_and_the_plane()
+    {
+        var s = new PaintingScene(9);
+        s.CarveUntilPainting();
+        var hint = Whittle.Game.UI.UIManager.instance!.paintingLevelHoldToPaintText;
+        Assert.True(hint.ActiveSelf);
+        s.Test.Press(270, 480);
+        s.Test.Step(10);
+        Assert.False(hint.ActiveSelf);
+        var piece = s.Game.activeShape!.GetComponentInChildren<Platform.Rendering.Renderer>()!;
+        Assert.Equal(s.Reveal.value, piece.PropertyBlock!.GetFloat(PaintLevelControl.ProgressProperty), 4);
+        Assert.Equal(s.Reveal.value, s.Reveal.planeRenderer!.PropertyBlock!.GetFloat(PaintLevelControl.ProgressProperty), 4);
+    }
+
+    [Fact]
     public void A_touch_before_the_reveal_is_armed_does_nothing()
     {
         var s = new PaintingScene(9);

@@ -117,6 +117,34 @@ public sealed class SprayPaintingTests
         Assert.False(hint.ActiveSelf);
     }
 
+    [Fact]
+    public void The_sprayed_piece_shows_the_level_s_paint_through_the_mask_and_the_mist_flies_only_while_held()
+    {
+        var s = new PaintingScene(9, "isSprayPaint");
+        s.CarveUntilPainting();
+        var level = s.Game.activeLevel!;
+        var render = s.Game.activeShape!.GetComponentInChildren<Renderer>()!;
+        var outer = render.SharedMaterials[0]!;
+        var inner = render.SharedMaterials[1]!;
+        Assert.Same(level.outerPaintTexture, outer.MainTexture);
+        Assert.Equal(level.paintColor, outer.GetColor(SprayPaintControl.PaintColorProperty));
+        Assert.Same(level.paintTexture, inner.MainTexture);
+        Assert.Equal(0f, inner.GetFloat(SprayPaintControl.OnlyColorProperty));
+        Assert.Same(s.Spray.renderTexture!.Texture, render.PropertyBlock!.GetTexture(SprayPaintControl.PaintTexProperty));
+
+        var mist = s.Spray.spray!.GetComponent<SprayControl>()!.particle!;
+        Assert.False(mist.ActiveSelf);
+        s.Test.Press(270, 480);
+        s.Test.Step(10);
+        Assert.True(mist.ActiveSelf);
+        s.Test.Release();
+        s.Test.Step();
+        Assert.False(mist.ActiveSelf);
+        s.Test.Press(270, 480);
+        s.Test.RunUntil(() => s.Completed > 0, 30f, "the spray path to end");
+        Assert.False(mist.ActiveSelf);
+    }
+
     private static float Covered(RenderTexture mask, Vector2 uv) =>
         mask.Texture.GetPixel(Math.Clamp((int)(uv.X * mask.Width), 0, mask.Width - 1), Math.Clamp((int)(uv.Y * mask.Height), 0, mask.Height - 1)).r;
 }

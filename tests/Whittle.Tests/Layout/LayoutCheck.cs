@@ -235,10 +235,11 @@ public sealed class LayoutCheck
 
     private static bool Visible(UIDrawItem item, Rect screen, out Rect area)
     {
+        // The area is kept whole outside the screen, so a widget that runs off it is seen to.
         area = item.Graphic.Rect.ScreenRect;
         if (item.HasClip) area = area.Intersect(item.Clip);
-        area = area.Intersect(screen);
-        if (item.Color.a <= 0.02f || area.Width < 1f || area.Height < 1f) return false;
+        var onScreen = area.Intersect(screen);
+        if (item.Color.a <= 0.02f || onScreen.Width < 1f || onScreen.Height < 1f) return false;
         if (item.Graphic is Text { Value.Length: 0 }) return false;
         if (item.Graphic is Image { Sprite: null } blank && blank.GetComponent<Button>() is null && item.Color.a <= 0.02f) return false;
         if (item.Graphic is Image { Fill: not ImageFill.None, FillAmount: <= 0.001f }) return false;

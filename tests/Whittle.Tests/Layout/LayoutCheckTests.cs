@@ -44,6 +44,15 @@ public sealed class LayoutCheckTests
             s.Carve(1.5f);
             return s;
         }, new LayoutRules()),
+        ["fever"] = (() =>
+        {
+            var s = new LayoutScene(LayoutScene.Save(level: 0));
+            s.RunUntilReady();
+            s.Carve(1f);
+            s.UI.InstanceOnFeverActiveEvent();
+            s.Test.RunFor(0.5f);
+            return s;
+        }, new LayoutRules()),
         ["after a hit"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 2));

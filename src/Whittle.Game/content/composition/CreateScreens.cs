@@ -162,7 +162,8 @@ public static class CreateScreens
             var slotRect = Place(card, $"Figure {k}", Center, new Vector2(x, y), new Vector2(w, h));
             Panel(slotRect, Color.FromHex("#F3E3C8"), 48f, raycast: true);
             slotRect.Node.AddComponent<Button>().OnClick.AddPersistentListener(() => Figures(page).Play(slot));
-            var picture = Place(slotRect, "Picture", Center, new Vector2(0f, -10f), new Vector2(280f, 280f)).Node.AddComponent<Image>();
+            // The picture above the PLAY pill, clear of the corner buttons.
+            var picture = Place(slotRect, "Picture", Center, new Vector2(0f, -36f), new Vector2(228f, 228f)).Node.AddComponent<Image>();
             picture.RaycastTarget = false;
             var play = Place(slotRect, "Play", Bottom, new Vector2(0f, -40f), new Vector2(170f, 64f));
             Panel(play, Green, 32f);
@@ -185,6 +186,9 @@ public static class CreateScreens
             p.cards = cards;
             p.pictures = pictures;
             p.message = message;
+            p.frame = card;
+            p.columns = Columns;
+            p.cardStep = new Vector2(w + 40f, h + 40f);
             p.previousButton = previous;
             p.nextButton = next;
             p.load = GameContent.LoadLevel;

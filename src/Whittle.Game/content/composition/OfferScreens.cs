@@ -90,7 +90,7 @@ internal static class OfferScreens
         w.SurpriseBox = panel.Node;
         w.SurpriseParent = content.Node;
 
-        w.Glare = Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1150f, Color.White);
+        w.Glare = Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1070f, Color.White);
         // Reward gold, as every reward: red is kept for danger.
         var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 650f), new Vector2(760f, 150f));
         Panel(ribbon, Gold);
@@ -163,7 +163,7 @@ internal static class OfferScreens
         var content = Fill(panel, "Content");
         w.HolderMenu = panel.Node;
         w.HolderParent = content.Node;
-        Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1150f, Color.White);
+        Icon(content, "Glare", ShopIcons.Glare, Center, new Vector2(0f, 60f), 1070f, Color.White);
         var ribbon = Place(content, "Ribbon", Top, new Vector2(0f, 650f), new Vector2(760f, 150f));
         Panel(ribbon, Gold);
         Caption(ribbon, "NEW HOLDER!", 76f, Brown);

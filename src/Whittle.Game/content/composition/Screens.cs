@@ -69,7 +69,7 @@ public static class Screens
         (FigureDrawing Drawing, MyFiguresPage Figures) created = (null!, null!);
         CreateScreens.AddMenuButtons(menu, () => created.Drawing, () => created.Figures);
         var shop = ShopScreens.Build(root, () => ui);
-        var complete = BuildLevelComplete(root, out var completeTitle, out var hand);
+        var complete = BuildLevelComplete(root, () => ui, out var completeTitle, out var hand);
         // Over the level-complete panel, which their dimming covers; the gem counter over them, as they pay into it.
         var offers = OfferScreens.Build(root, () => ui);
         var gems = BuildGemCounter(root, out var gemText);
@@ -195,14 +195,18 @@ public static class Screens
         feverFill.FillOrigin = FillOrigin.Left;
         feverFill.FillAmount = 0f;
         feverFill.RaycastTarget = false;
-        var feverText = Label(fever, "Fever caption", "FEVER!", 104f, Orange, Center, new Vector2(0f, -110f), new Vector2(700f, 140f), shadow: true);
+        // On a pill of its own, warm yellow on deep brown: it reads over any room.
+        var feverPill = Place(fever, "Fever caption", Center, new Vector2(0f, -110f), new Vector2(460f, 124f));
+        Panel(feverPill, Brown, 62f);
+        Caption(feverPill, "FEVER!", 92f, Color.FromHex("#FFD23F"));
+        var feverText = feverPill;
 
         // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
         var pips = new List<Image>();
         var crosses = new List<Node>();
         for (int k = 0; k < 3; k++)
         {
-            var at = new Vector2(406f + k * 66f, -170f);
+            var at = new Vector2(356f + k * 64f, -170f);
             Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
             pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
             // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
@@ -254,7 +258,7 @@ public static class Screens
 
     public const string SavePictureButtonName = "Save picture button";
 
-    private static UIRect BuildLevelComplete(UIRect root, out Text title, out Node hand)
+    private static UIRect BuildLevelComplete(UIRect root, Func<UIManager> ui, out Text title, out Node hand)
     {
         var panel = Fill(root, "Level complete");
         var content = Fill(panel, "Content");
@@ -282,8 +286,12 @@ public static class Screens
         var saved = Label(panel, "Saved message", string.Empty, 30f, Color.White, Bottom, new Vector2(0f, -114f), new Vector2(1040f, 40f), shadow: true);
         saved.RaycastTarget = false;
         var saver = panel.Node.AddComponent<PostcardSaver>(s => s.message = saved);
-        // At the foot of the bottom band, under the holder bar.
-        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () => saver.SaveFinished(),
+        // At the foot of the bottom band, under the holder bar. The bar is drawn over the message's
+        // line while it shows: a picture asked for takes the line, so the press is seen to work.
+        Button(panel, SavePictureButtonName, Bottom, new Vector2(0f, -48f), new Vector2(420f, 84f), DeepOrange, () =>
+            {
+                if (saver.SaveFinished()) ui().TurnHolderProgressBarOff();
+            },
             "Save picture", 40f, icon: UISprites.Star);
         return panel;
     }

@@ -18,8 +18,9 @@ public static class GiftBoxModel
     /// <summary>How far in front of the camera the stage stands (world units).</summary>
     public const float StageDistance = 3.8f;
 
-    private static readonly Color Wrap = Color.FromHex("#E0345C");
-    private static readonly Color Ribbon = Color.FromHex("#FFD66B");
+    // Reward gold, with a cream ribbon: red is kept for danger.
+    private static readonly Color Wrap = Color.FromHex("#F2B33D");
+    private static readonly Color Ribbon = Color.FromHex("#FFF1CF");
 
     private const float HolderScale = 1.6f;
     private const float HolderTilt = -14f;

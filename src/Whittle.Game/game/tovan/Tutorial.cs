@@ -63,8 +63,11 @@ public class Tutorial : Component
             if (handle.GetComponent<UIRect>() is { } hand)
             {
                 var r = target.ScreenRect;
-                hand.FitTo(new Rect(r.Center.X - hand.ScreenRect.Width * 0.5f + r.Width * 0.25f,
-                    r.Center.Y + r.Height * 0.15f, hand.ScreenRect.Width, hand.ScreenRect.Height));
+                var size = hand.ScreenRect.Size;
+                // Kept on the screen: a button at its edge would push the hand off.
+                float x = Math.Clamp(r.Center.X - size.X * 0.5f + r.Width * 0.25f, 0f, MathF.Max(0f, World.ScreenSize.X - size.X));
+                float y = Math.Clamp(r.Center.Y + r.Height * 0.15f, 0f, MathF.Max(0f, World.ScreenSize.Y - size.Y));
+                hand.FitTo(new Rect(x, y, size.X, size.Y));
             }
         });
     }
