@@ -58,16 +58,29 @@ public sealed class GameSoundsTests
         var (t, audio, tool) = Scene();
         t.Press(270, 480);
         t.RunUntil(() => tool.isCarve, 3f, "the tool carving");
+        // Over a stretch of cutting, as the tool slows wherever its path turns back.
+        (float volume, float pitch) Mean()
+        {
+            float volume = 0, pitch = 0;
+            const int frames = 30;
+            for (int k = 0; k < frames; k++)
+            {
+                t.RunFor(1f / 60f);
+                volume += audio.LoopVolume(SoundCue.CarveScrape);
+                pitch += audio.LoopPitch(SoundCue.CarveScrape);
+            }
+            return (volume / frames, pitch / frames);
+        }
         t.RunFor(0.4f);
+        var (normalVolume, normalPitch) = Mean();
         Assert.False(tool.feverMode);
-        float normalVolume = audio.LoopVolume(SoundCue.CarveScrape), normalPitch = audio.LoopPitch(SoundCue.CarveScrape);
 
         // Carving on fills the meter until fever starts.
         var meter = Whittle.Game.Pickups.FeverControlManager.instance!;
         t.RunUntil(() => meter.feverMode, 30f, "fever");
         t.RunFor(0.4f);
+        var (feverVolume, feverPitch) = Mean();
         Assert.True(tool.isCarve, "the tool stopped carving in fever");
-        float feverVolume = audio.LoopVolume(SoundCue.CarveScrape), feverPitch = audio.LoopPitch(SoundCue.CarveScrape);
         Assert.True(feverVolume > normalVolume * 1.05f, $"fever {feverVolume:0.000} against {normalVolume:0.000}");
         Assert.True(feverPitch > normalPitch, $"fever pitch {feverPitch:0.000} against {normalPitch:0.000}");
 

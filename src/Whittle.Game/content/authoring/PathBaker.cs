@@ -196,11 +196,11 @@ public static class PathBaker
             }
             for (int k = 0; k < open.Count; k++)
             {
-                if (!taken[k]) pieces.Add(Cell(s, range, open[k].rows));
+                if (!taken[k]) pieces.Add(Cell(s, range, region, open[k].rows));
             }
             open = next;
         }
-        foreach (var cell in open) pieces.Add(Cell(s, range, cell.rows));
+        foreach (var cell in open) pieces.Add(Cell(s, range, region, cell.rows));
         return pieces;
     }
 
@@ -246,8 +246,11 @@ public static class PathBaker
         return aInside ? a : b;
     }
 
-    // One cell as a back-and-forth path starting at the left end of its first row.
-    private static Piece Cell(Silhouette s, float range, List<(float z, Span span)> rows)
+    // One cell as a back-and-forth path starting at the left end of its first row. A row's disc
+    // touches the edge only at its end, so every turn runs along the edge, one range inside it, and
+    // first back up to the end of the row before (whose gap on this side no turn crosses): the fill
+    // leaves no bumps of cover between its row ends for the outline pass to clear.
+    private static Piece Cell(Silhouette s, float range, CoverRegion region, List<(float z, Span span)> rows)
     {
         var path = new List<Vector2>();
         bool rightward = true;
@@ -259,20 +262,89 @@ public static class PathBaker
             if (r > 0)
             {
                 var last = path[^1];
-                if (!Stays(s, last, from, 0.85f * range))
+                if (r > 1) Spur(s, range, region, path, End(rows[r - 2], rightward));
+                if (!Walk(s, range, region, path, from))
                 {
-                    // Turn square on the shorter row's end: back along the row just cut, then across.
-                    float x = rightward ? MathF.Max(span.Lo, rows[r - 1].span.Lo) : MathF.Min(span.Hi, rows[r - 1].span.Hi);
-                    Add(path, new Vector2(x, last.Y));
-                    Add(path, new Vector2(x, z));
+                    if (!Stays(s, last, from, 0.85f * range))
+                    {
+                        // Turn square on the shorter row's end: back along the row just cut, then across.
+                        float x = rightward ? MathF.Max(span.Lo, rows[r - 1].span.Lo) : MathF.Min(span.Hi, rows[r - 1].span.Hi);
+                        Add(path, new Vector2(x, last.Y));
+                        Add(path, new Vector2(x, z));
+                    }
                 }
             }
             Add(path, from);
             Add(path, to);
             rightward = !rightward;
         }
+        if (rows.Count > 1) Spur(s, range, region, path, End(rows[^2], rightward));
         if (path.Count == 1) path.Add(path[0] + new Vector2(0.001f, 0));
         return new Piece(path, Closed: false, Outline: false, Reversible: true);
+    }
+
+    // The end of a row on the side a leftward (or rightward) row starts from.
+    private static Vector2 End((float z, Span span) row, bool left) => new(left ? row.span.Lo : row.span.Hi, row.z);
+
+    // Along the edge to `target` and back, where the edge between them can be followed.
+    private static void Spur(Silhouette s, float range, CoverRegion region, List<Vector2> path, Vector2 target)
+    {
+        var back = path[^1];
+        int mark = path.Count;
+        if (!Walk(s, range, region, path, target)) return;
+        for (int k = path.Count - 2; k >= mark - 1; k--) Add(path, path[k]);
+        Add(path, back);
+    }
+
+    // Follows the line `range` inside the figure from the path's last point to `target` (both on
+    // it), sampling it row by row; false, adding nothing, where that line cannot be followed safely
+    // within the child's rectangle.
+    private static bool Walk(Silhouette s, float range, CoverRegion region, List<Vector2> path, Vector2 target)
+    {
+        var start = path[^1];
+        float gap = Vector2.Distance(start, target);
+        if (gap < 1e-4f || MathF.Abs(target.Y - start.Y) < 1e-5f) return false;
+        int steps = Math.Clamp((int)MathF.Ceiling(gap / (0.4f * range)), 1, 32);
+        var points = new List<Vector2>(steps);
+        var prev = start;
+        for (int k = 1; k <= steps; k++)
+        {
+            var guess = Vector2.Lerp(start, target, k / (float)steps);
+            var p = k == steps ? target : EdgeNear(s, range, guess, gap + range);
+            // A row cut off by the child's border ends there, not at the edge.
+            if (float.IsNaN(p.X) || !region.Contains(p) || !Stays(s, prev, p, 0.85f * range)) return false;
+            points.Add(p);
+            prev = p;
+        }
+        foreach (var p in points) Add(path, p);
+        return true;
+    }
+
+    // Where the row through `guess` crosses the line `range` inside the figure, nearest to it
+    // within `reach`; NaN if it does not cross there.
+    private static Vector2 EdgeNear(Silhouette s, float range, Vector2 guess, float reach)
+    {
+        float Depth(float x) => s.InsideDistance(new Vector2(x, guess.Y)) - range;
+        float d0 = Depth(guess.X);
+        float best = float.NaN;
+        foreach (float dir in stackalloc[] { 1f, -1f })
+        {
+            float prevX = guess.X, prev = d0;
+            while (MathF.Abs(prevX - guess.X) < reach)
+            {
+                float x = prevX + dir * MathF.Max(RowSample, MathF.Abs(prev) * 0.9f);
+                float d = Depth(x);
+                if ((prev >= 0) != (d >= 0))
+                {
+                    float edge = prev >= 0 ? Bisect(Depth, prevX, x, true) : Bisect(Depth, x, prevX, true);
+                    if (float.IsNaN(best) || MathF.Abs(edge - guess.X) < MathF.Abs(best - guess.X)) best = edge;
+                    break;
+                }
+                prevX = x;
+                prev = d;
+            }
+        }
+        return new Vector2(best, guess.Y);
     }
 
     private static bool Stays(Silhouette s, Vector2 a, Vector2 b, float depth)

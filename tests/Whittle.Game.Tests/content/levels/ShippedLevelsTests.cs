@@ -36,6 +36,89 @@ public class ShippedLevelsTests
         }
     }
 
+    // Cover the fill leaves between the ends of two neighbouring rows, before the outline pass
+    // runs: the bumps along the figure's edge a player watches until the fill is done.
+    private static float ScallopArea(Level level, Silhouette s, IReadOnlyList<CoverRegion> planes)
+    {
+        const float step = 0.004f;
+        // Fill parts are the back-and-forth ones: open, beginning or ending along a row of constant
+        // z (an outline is a closed loop, or a stretch of one between a child's borders).
+        static bool Row(Vector3 a, Vector3 b) => MathF.Abs(a.Z - b.Z) < 1e-6f && MathF.Abs(a.X - b.X) > 1e-4f;
+        var fills = new List<(Level.Part part, List<(float z, float lo, float hi)> rows)>();
+        foreach (var part in level.parts)
+        {
+            var path = part.path;
+            if (path.Length < 2 || path[0] == path[^1] || !(Row(path[0], path[1]) || Row(path[^2], path[^1]))) continue;
+            var rows = path.Zip(path.Skip(1))
+                .Where(ab => Row(ab.First, ab.Second))
+                .GroupBy(ab => ab.First.Z)
+                .Select(g => (z: g.Key, lo: g.Min(ab => MathF.Min(ab.First.X, ab.Second.X)), hi: g.Max(ab => MathF.Max(ab.First.X, ab.Second.X))))
+                .OrderBy(row => row.z)
+                .ToList();
+            if (rows.Count >= 2) fills.Add((part, rows));
+        }
+        int left = 0;
+        int n = (int)MathF.Round(2f / step);
+        for (int j = 0; j < n; j++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var p = new Vector2(-1 + (i + 0.5f) * step, -1 + (j + 0.5f) * step);
+                // The outermost sliver is below what the cover can show.
+                if (s.InsideDistance(p) < 0.003f) continue;
+                bool between = false, carved = false;
+                foreach (var (part, rows) in fills)
+                {
+                    if (!planes[part.planeIndex].Contains(p)) continue;
+                    for (int k = 0; k + 1 < rows.Count && !between; k++)
+                    {
+                        var (a, b) = (rows[k], rows[k + 1]);
+                        // Neighbouring rows of a fill lie less than two ranges apart.
+                        if (p.Y <= a.z || p.Y >= b.z || b.z - a.z >= 2 * part.carveRange) continue;
+                        // Scallops lie between the two row ends' discs and the edge, within a range of
+                        // the line joining the ends. Where the ends lie more than the tool's width apart
+                        // across, the edge runs along the rows and leaves a smooth band, as at the top
+                        // and bottom of every figure, for the outline to take.
+                        float r = part.carveRange;
+                        between = (MathF.Abs(a.lo - b.lo) <= 2 * r && Silhouette.SegmentDistanceSquared(p, new Vector2(a.lo, a.z), new Vector2(b.lo, b.z)) < r * r)
+                            || (MathF.Abs(a.hi - b.hi) <= 2 * r && Silhouette.SegmentDistanceSquared(p, new Vector2(a.hi, a.z), new Vector2(b.hi, b.z)) < r * r);
+                    }
+                    if (Carves(part, p))
+                    {
+                        carved = true;
+                        break;
+                    }
+                }
+                if (between && !carved) left++;
+            }
+        }
+        return left * step * step;
+    }
+
+    private static bool Carves(Level.Part part, Vector2 p)
+    {
+        float r2 = part.carveRange * part.carveRange;
+        for (int k = 0; k + 1 < part.path.Length; k++)
+        {
+            var a = new Vector2(part.path[k].X, part.path[k].Z);
+            var b = new Vector2(part.path[k + 1].X, part.path[k + 1].Z);
+            if (Silhouette.SegmentDistanceSquared(p, a, b) <= r2) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void The_fill_of_every_shipped_level_leaves_no_scallops_along_the_edge()
+    {
+        foreach (var level in Levels())
+        {
+            var s = Silhouette.ForFigure(level.shape!.Name);
+            float area = ScallopArea(level, s, LevelTemplates.CoverRegions(level.surfaceParent!.Name)!);
+            // Row ends stopping one range short of the edge left 0.4 to 1.4 % of the figure.
+            Assert.True(area <= 0.001f * s.Area, $"{level.source}: {area:0.00000} left between row ends ({area / s.Area:P2} of the figure)");
+        }
+    }
+
     // A turning hammer's hub sits about its pivot: 0.07 across the corner, so a path keeps 0.24
     // from the pivot. Level 24's outline passes 0.036 from where its hammer once stood, (0, 0.85).
     [Theory]
