@@ -121,6 +121,7 @@ public static class ShelfModel
         Add(world, root, "Name plates", plates.ToMesh("shelf.plates"), Brass());
 
         BuildCabinet(world, root, materials);
+        BuildSides(world, root);
         BuildDecor(world, root);
         return root;
     }
@@ -228,6 +229,43 @@ public static class ShelfModel
         Add(world, root, "Rug", rug.ToMesh("shelf.rug"),
             ContentShaders.LitMaterial("shelf rug", "#A9CDB4", glossiness: 0f),
             ContentShaders.LitMaterial("shelf rug border", "#F4E9D6", glossiness: 0f));
+    }
+
+    // Past the sideboard's ends, seen only in a wide window: a tall plant on the camera's left, a stool with a jug of brushes on its right.
+    private static void BuildSides(World world, Node root)
+    {
+        var plant = new ProceduralMesh(3);
+        var at = new Vector3(2.55f, FloorY, WallZ + 0.45f);
+        Cylinder.Append(plant, 0, at, 0.2f, 0.26f, 0.5f, 20);
+        Cylinder.Append(plant, 1, at + new Vector3(0f, 0.5f, 0f), 0.025f, 0.02f, 0.9f, 8);
+        for (int i = 0; i < 11; i++)
+        {
+            float a = i * 2.4f, h = 0.75f + 0.09f * i;
+            float r = 0.14f + 0.05f * (i % 3);
+            Ellipsoid.Append(plant, 2, at + new Vector3(r * MathF.Cos(a), h, r * MathF.Sin(a) * 0.6f), new Vector3(0.17f, 0.22f, 0.08f), 6, 10);
+        }
+        Add(world, root, "Floor plant", plant.ToMesh("shelf.floor plant"),
+            ContentShaders.LitMaterial("shelf planter", "#C9B8E8", glossiness: 0.2f),
+            ContentShaders.LitMaterial("shelf stem", "#7A9A5C", glossiness: 0.1f),
+            ContentShaders.LitMaterial("shelf big leaves", "#7CC39A", glossiness: 0.35f));
+
+        var stool = new ProceduralMesh(3);
+        var st = new Vector3(-2.5f, FloorY, WallZ + 0.5f);
+        RoundedBox.Append(stool, 0, st + new Vector3(0f, 0.62f, 0f), new Vector3(0.56f, 0.06f, 0.5f), 0.025f, 2);
+        foreach (var (dx, dz) in new[] { (-0.22f, -0.18f), (0.22f, -0.18f), (-0.22f, 0.18f), (0.22f, 0.18f) })
+        {
+            RoundedBox.Append(stool, 0, st + new Vector3(dx, 0.3f, dz), new Vector3(0.06f, 0.6f, 0.06f), 0.02f, 1);
+        }
+        Cylinder.Append(stool, 1, st + new Vector3(0f, 0.65f, 0f), 0.1f, 0.085f, 0.24f, 16);
+        for (int i = 0; i < 5; i++)
+        {
+            float dx = (i - 2) * 0.03f;
+            Cylinder.Append(stool, 2, st + new Vector3(dx, 0.75f, 0.01f * (i % 2)), 0.013f, 0.01f, 0.34f + 0.04f * (i % 3), 8);
+        }
+        Add(world, root, "Stool", stool.ToMesh("shelf.stool"),
+            ContentShaders.LitMaterial("shelf stool", "#C98B5B", glossiness: 0.2f),
+            ContentShaders.LitMaterial("shelf jug", "#F0C987", glossiness: 0.5f),
+            ContentShaders.LitMaterial("shelf brush handles", "#9FC6DE", glossiness: 0.3f));
     }
 
     private static Material Brass() => ContentShaders.LitMaterial("shelf brass", "#D6A84E", glossiness: 0.7f);
