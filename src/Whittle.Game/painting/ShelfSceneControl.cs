@@ -29,6 +29,9 @@ public class ShelfSceneControl : Component
     /// <summary>The slots, in order; at least three.</summary>
     public List<Node> positions = new();
 
+    /// <summary>Optional: for each slot, what stands there while it holds no piece.</summary>
+    public List<Node> blanks = new();
+
     private int _level;
     private GameManager? _game;
 
@@ -68,6 +71,7 @@ public class ShelfSceneControl : Component
 
         int count = SlotOf(l, p);
         int baseLevel = l / p * p;
+        for (int k = 0; k < blanks.Count; k++) blanks[k].SetActive(true);
         for (int k = 0; k < count; k++)
         {
             var earlier = LevelAt(game, baseLevel - p * (count - k));
@@ -75,16 +79,23 @@ public class ShelfSceneControl : Component
             var copy = World.Instantiate(earlier.shape!, positions[k]);
             copy.SetWorldPose(positions[k].Position, positions[k].Rotation);
             ShapeAddMaterial(copy, earlier);
+            HideBlank(k);
         }
 
         var current = LevelAt(game, baseLevel);
         if (current is null || count >= positions.Count) return;
+        HideBlank(count);
         var slot = positions[count];
         var piece = World.Instantiate(current.shape!, slot);
         piece.SetWorldPose(slot.Position + SlideFrom, Angles.ToQuaternion(SlideFromEuler));
         Tweens.Move(piece, slot.Position, SlideTime);
         Tweens.RotateQuaternion(piece, slot.Rotation, SlideTime);
         ShapeAddMaterial(piece, current);
+    }
+
+    private void HideBlank(int slot)
+    {
+        if (slot < blanks.Count) blanks[slot].SetActive(false);
     }
 
     /// <summary>Puts a piece on the shelf; a painting level's piece gets its painted look from the level's data.</summary>

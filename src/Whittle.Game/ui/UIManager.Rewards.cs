@@ -35,6 +35,9 @@ public partial class UIManager
     /// <summary>The bonus level's progress bar, shown while it is carved.</summary>
     public Slider? bonusLevelProgress;
 
+    /// <summary>The tool's hearts on a bonus level, shown with the bar.</summary>
+    public HealthPips? bonusLevelHealth;
+
     /// <summary>The word that a bonus level failed, over its payout.</summary>
     public Node? bonusLevelFailedMessage;
     public Node bonusLevelImage = null!;
@@ -116,6 +119,7 @@ public partial class UIManager
             bonusLevelProgress.Node.SetActive(true);
             bonusLevelProgress.Value = 0f;
         }
+        bonusLevelHealth?.Node.SetActive(true);
         bonusLevelClaimButton.SetActive(false);
         bonusLevelContinueButton.SetActive(false);
         SetBonusGemCount(0);
@@ -132,6 +136,11 @@ public partial class UIManager
     {
         bonusLevelImage.SetActive(false);
         bonusLevelProgress?.Node.SetActive(false);
+        if (bonusLevelHealth is not null)
+        {
+            bonusLevelHealth.Node.SetActive(false);
+            bonusLevelHealth.liftHint.SetActive(false);
+        }
         bonusLevelClaimButton.SetActive(true);
         StopRoutineHandle(ref _bonusLevelCompletedRoutine);
         _bonusLevelCompletedRoutine = StartRoutine(ShowAfter(bonusLevelContinueButton, ContinueDelay));

@@ -50,5 +50,8 @@ public sealed class ShelfTests
         s.Test.RunFor(ShelfSceneControl.SlideTime + 0.05f);
         Assert.True(Vector3.Distance(newest.Position, target.Position) < 1e-3f);
         for (int k = 0; k < slot; k++) Assert.True(Vector3.Distance(shapes[k].Position, shelf.positions[k].Position) < 1e-3f);
+        // Each slot still waiting for its piece shows its blank; a filled one does not.
+        Assert.Equal(Whittle.Game.Content.Models.ShelfModel.SlotCount, shelf.blanks.Count);
+        for (int k = 0; k < shelf.blanks.Count; k++) Assert.Equal(k > slot, shelf.blanks[k].ActiveSelf);
     }
 }

@@ -73,6 +73,7 @@ public class ComfortSettingsTests
         t.RunFor(1f); // the heart's punch and fade
 
         var pips = t.World.FindComponent<HealthPips>()!;
+        Assert.NotSame(UIManager.instance!.bonusLevelHealth, pips);
         Assert.Equal(2, pips.Lit);
         Assert.Equal(crossed, pips.crosses.Select(c => c.ActiveSelf).ToArray());
     }

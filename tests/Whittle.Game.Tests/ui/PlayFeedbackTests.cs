@@ -13,7 +13,7 @@ public sealed class PlayFeedbackTests
         var f = new ScreensFixture(prefs: p => p.SetString("GameData", Progress.SaveScene.FreshJson));
         f.Test.Step();
         f.RunUntilReady();
-        var pips = f.UI.Node.GetComponentsInChildren<HealthPips>(includeInactive: true).Single();
+        var pips = f.UI.Node.GetComponentsInChildren<HealthPips>(includeInactive: true).Single(h => h != f.UI.bonusLevelHealth);
         var tool = MachineCreateControl.instance!.activeMachine!;
         f.Test.Step();
         Assert.Equal(3, pips.Lit);
@@ -50,26 +50,37 @@ public sealed class PlayFeedbackTests
     }
 
     [Fact]
-    public void A_bonus_level_shows_its_progress_while_carved_and_a_failed_one_says_so_over_its_payout()
+    public void A_bonus_level_shows_its_progress_and_hearts_while_carved_and_a_failed_one_says_so_over_its_payout()
     {
         // Level index 4 is a bonus level.
         var f = new ScreensFixture(storedLevel: 4, prefs: p => p.SetString("GameData", Progress.SaveScene.FreshJson));
         f.Test.Step();
         f.RunUntilReady();
         var bar = f.UI.bonusLevelProgress!;
+        var hearts = f.UI.bonusLevelHealth!;
         Assert.True(bar.Node.ActiveInHierarchy);
         Assert.Equal(0f, bar.Value);
+        Assert.True(hearts.Node.ActiveInHierarchy);
+        Assert.Equal(3, hearts.Lit);
 
         f.Test.Press(ScreensFixture.PlayArea.X, ScreensFixture.PlayArea.Y);
         f.Test.RunUntil(() => bar.Value > 0.2f, 10f, "the bar to fill as the level is carved");
         Assert.Equal(f.UI.levelProgress.Value, bar.Value);
         Assert.False(f.UI.bonusLevelFailedMessage!.ActiveSelf);
 
+        // A hit on a bonus level costs a heart there too, and asks for a new press.
+        MachineCreateControl.instance!.activeMachine!.health = 2f;
+        f.Test.RunFor(0.6f);
+        Assert.Equal(2, hearts.Lit);
+        Assert.True(hearts.liftHint.ActiveInHierarchy);
+
         f.Game.GameFail();
         f.Test.Step();
         Assert.True(f.UI.bonusLevelFailedMessage.ActiveInHierarchy);
         Assert.True(f.UI.bonusLevelClaimButton.ActiveInHierarchy);
         Assert.False(bar.Node.ActiveInHierarchy);
+        Assert.False(hearts.Node.ActiveInHierarchy);
+        Assert.False(hearts.liftHint.ActiveInHierarchy);
         Assert.False(f.UI.levelFailPanel.ActiveSelf);
 
         // The next bonus level starts without the word.

@@ -52,7 +52,7 @@ public sealed class LayoutCheck
     public static List<Vector2[]> WoodOutlines(World world)
     {
         var outlines = new List<Vector2[]>();
-        var camera = Camera.GetMain(world);
+        var camera = SceneCamera(world);
         if (camera is null) return outlines;
         var renderers = new List<MeshRenderer>();
         foreach (var name in new[] { GameManager.LevelRootName, GameManager.ObstacleParentName })
@@ -60,6 +60,7 @@ public sealed class LayoutCheck
             foreach (var root in world.Roots.Where(n => n.Name == name)) root.GetComponentsInChildren(renderers);
         }
         if (world.FindComponent<HolderManager>() is { } holders) holders.Node.GetComponentsInChildren(renderers);
+        foreach (var piece in Whittle.Game.Painting.ShelfSceneControl.shapesList) piece.GetComponentsInChildren(renderers);
         var points = new List<Vector2>();
         foreach (var r in renderers)
         {
@@ -75,6 +76,15 @@ public sealed class LayoutCheck
             if (points.Count >= 3) outlines.Add(Hull(points));
         }
         return outlines;
+    }
+
+    /// <summary>The camera that draws the scene: the main one, or the first drawn when it is off (the shelf camera).</summary>
+    public static Camera? SceneCamera(World world)
+    {
+        if (Camera.GetMain(world) is { } main) return main;
+        var cameras = new List<Camera>();
+        Camera.GetAllCameras(world, cameras);
+        return cameras.FirstOrDefault();
     }
 
     // Monotone chain; counter-clockwise in screen coordinates.

@@ -81,6 +81,15 @@ public sealed class LayoutCheckTests
             // The bar's number is drawn twice, cut to the fill and over the rest: one number to the eye.
             Overlaps = new[] { ("Fill area", "Back percent") },
         }),
+        ["shelf finish"] = (() =>
+        {
+            // Level 10 is a painting level: its piece goes to the shelf, seen by the shelf camera.
+            var s = new LayoutScene(LayoutScene.Save(level: 9));
+            s.RunUntilReady();
+            s.PlayToEnd();
+            s.Test.RunFor(1.2f);
+            return s;
+        }, new LayoutRules()),
         ["bonus payout"] = (() =>
         {
             var s = new LayoutScene(LayoutScene.Save(level: 4));

@@ -108,7 +108,7 @@ public sealed class LayoutScene
     private List<Color> SceneColours()
     {
         var colours = new List<Color>();
-        if (Camera.GetMain(World) is { } camera) colours.Add(camera.BackgroundColor);
+        if (LayoutCheck.SceneCamera(World) is { } camera) colours.Add(camera.BackgroundColor);
         foreach (var root in World.Roots)
         {
             foreach (var r in root.GetComponentsInChildren<MeshRenderer>())

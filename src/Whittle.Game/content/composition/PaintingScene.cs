@@ -63,8 +63,12 @@ public static class PaintingScene
             s.defaultParts = new List<Level.Part> { new() { path = Serpentine(8, 0.84f) } };
         });
 
-        ShelfModel.Build(world, materials, out var slots);
-        world.CreateNode(ShelfName).AddComponent<ShelfSceneControl>(s => s.positions = slots);
+        ShelfModel.Build(world, materials, out var slots, out var blanks);
+        world.CreateNode(ShelfName).AddComponent<ShelfSceneControl>(s =>
+        {
+            s.positions = slots;
+            s.blanks = blanks;
+        });
         world.Find(CameraRig.ShelfCameraName)?.SetWorldPose(ShelfModel.CameraPosition, ShelfModel.CameraWorldRotation);
 
         if (!isTest) return;

@@ -96,6 +96,12 @@ public static class RewardScreens
         slider.Interactable = false;
         slider.OnValueChanged.AddPersistentListener(v => barImage.Enabled = v > 0.001f);
 
+        // Bonus levels have obstacles too: the hearts beside the count, in a group hidden with the bar at the payout.
+        // On a cream pill of their own: the room behind them (gem piles) is as red as they are.
+        var health = Place(panel, "Bonus health", Top, new Vector2(300f, 444f), new Vector2(220f, 84f));
+        Panel(health, Cream.WithAlpha(0.95f), 42f);
+        var hearts = Hearts(health, Center, new Vector2(-64f, 0f), panel, new Vector2(0f, -390f));
+
         // Where the title stood: a failed bonus level says so before its payout.
         var failed = Place(panel, "Bonus failed", Top, new Vector2(0f, 250f), new Vector2(820f, 190f));
         Panel(failed, Red);
@@ -110,6 +116,7 @@ public static class RewardScreens
 
         ui.bonusLevelMenu = panel.Node;
         ui.bonusLevelProgress = slider;
+        ui.bonusLevelHealth = hearts;
         ui.bonusLevelFailedMessage = failed.Node;
         failed.Node.SetActive(false);
         ui.bonusLevelImage = title.Node;

@@ -202,28 +202,7 @@ public static class Screens
         var feverText = feverPill;
 
         // Health beside the fever meter, and the hint a hit leaves, above it in the bottom band.
-        var pips = new List<Image>();
-        var crosses = new List<Node>();
-        for (int k = 0; k < 3; k++)
-        {
-            var at = new Vector2(356f + k * 64f, -170f);
-            Icon(hud, $"Heart slot {k}", UISprites.HeartSlot, Bottom, at, 60f, Brown.WithAlpha(0.35f));
-            pips.Add(Icon(hud, $"Heart {k}", UISprites.Heart, Bottom, at, 60f));
-            // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
-            var cross = Icon(hud, $"Heart cross {k}", UISprites.Close, Bottom, at, 44f, Brown).Node;
-            cross.SetActive(false);
-            crosses.Add(cross);
-        }
-        var lift = Place(hud, "Lift hint", Bottom, new Vector2(0f, -390f), new Vector2(820f, 120f));
-        Panel(lift, Hint, 60f);
-        Caption(lift, LiftHintText, 54f, Color.White);
-        lift.Node.SetActive(false);
-        hud.Node.AddComponent<HealthPips>(h =>
-        {
-            h.pips = pips;
-            h.crosses = crosses;
-            h.liftHint = lift.Node;
-        });
+        Hearts(hud, Bottom, new Vector2(356f, -170f), hud, new Vector2(0f, -390f));
 
         return new Hud(hud.Node, texts, slider, highlight.Node, keys, fever.Node, feverFill, feverText.Node);
     }

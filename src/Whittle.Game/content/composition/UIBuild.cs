@@ -1,9 +1,11 @@
 using System.Numerics;
 using Whittle.Game.UI;
 using Whittle.Platform.Rendering;
+using Whittle.Platform.Scene;
 using Whittle.Platform.UI;
 using Color = Whittle.Platform.Mathematics.Color;
 using Whittle.Game.Content.Meshes;
+using Whittle.Game.Content.Sprites;
 
 namespace Whittle.Game.Content.Composition;
 
@@ -71,6 +73,37 @@ internal static class UIBuild
         image.Color = tint ?? Color.White;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>
+    /// The tool's three hearts in a row from <paramref name="first"/> (under <paramref name="anchor"/>) and the
+    /// hint a hit leaves, at <paramref name="hintAt"/> in <paramref name="screen"/>'s bottom band; the display
+    /// that runs both sits on <paramref name="parent"/>, so it shows and stops with the hearts.
+    /// </summary>
+    public static HealthPips Hearts(UIRect parent, Vector2 anchor, Vector2 first, UIRect screen, Vector2 hintAt)
+    {
+        var pips = new List<Image>();
+        var crosses = new List<Node>();
+        for (int k = 0; k < 3; k++)
+        {
+            var at = first + new Vector2(k * 64f, 0f);
+            Icon(parent, $"Heart slot {k}", UISprites.HeartSlot, anchor, at, 60f, Brown.WithAlpha(0.35f));
+            pips.Add(Icon(parent, $"Heart {k}", UISprites.Heart, anchor, at, 60f));
+            // With the danger marks on, a lost heart's slot is crossed out: a shape, not only a colour.
+            var cross = Icon(parent, $"Heart cross {k}", UISprites.Close, anchor, at, 44f, Brown).Node;
+            cross.SetActive(false);
+            crosses.Add(cross);
+        }
+        var lift = Place(screen, "Lift hint", Bottom, hintAt, new Vector2(820f, 120f));
+        Panel(lift, Hint, 60f);
+        Caption(lift, Screens.LiftHintText, 54f, Color.White);
+        lift.Node.SetActive(false);
+        return parent.Node.AddComponent<HealthPips>(h =>
+        {
+            h.pips = pips;
+            h.crosses = crosses;
+            h.liftHint = lift.Node;
+        });
     }
 
     /// <summary>A label; with <paramref name="shadow"/> a soft dark copy is drawn under it for contrast over the scene.</summary>
