@@ -81,6 +81,22 @@ public sealed class LayoutCheckTests
             // The bar's number is drawn twice, cut to the fill and over the rest: one number to the eye.
             Overlaps = new[] { ("Fill area", "Back percent") },
         }),
+        ["painting"] = (() =>
+        {
+            // Level 10 is a painting level: once its cover is carved, the painting screen takes over.
+            var s = new LayoutScene(LayoutScene.Save(level: 9));
+            s.RunUntilReady();
+            s.World.Input.Source = new AutoplayBot(s.World, s.Test.Pointer);
+            s.Test.RunUntil(() => s.UI.paintingLevelMenu.ActiveSelf, 240f, "the painting screen");
+            s.World.Input.Source = s.Test.Pointer;
+            s.Test.Release();
+            s.Test.RunFor(0.5f);
+            // Painting, as a player does once the screen is up.
+            var at = s.World.ScreenSize * new System.Numerics.Vector2(0.5f, 0.5f);
+            s.Test.Press(at.X, at.Y);
+            s.Test.RunFor(1f);
+            return s;
+        }, new LayoutRules()),
         ["shelf finish"] = (() =>
         {
             // Level 10 is a painting level: its piece goes to the shelf, seen by the shelf camera.

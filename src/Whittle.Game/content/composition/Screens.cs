@@ -60,7 +60,10 @@ public static class Screens
         holdText.AddComponent<HighContrastHud>();
 
         var painting = Fill(root, "Painting level");
-        Label(painting, "Title", "PAINT IT!", 96f, Color.White, Top, new Vector2(0f, 230f), new Vector2(1000f, 140f), shadow: true);
+        // On a pill like FEVER!: white over the painting room's pale wall did not read.
+        var paintTitle = Place(painting, "Title", Top, new Vector2(0f, 150f), new Vector2(780f, 150f));
+        Panel(paintTitle, Brown, 75f);
+        Caption(paintTitle, "PAINT IT!", 96f, Color.FromHex("#FFD23F"));
         var holdToPaint = HintPill(painting, "Hold to paint", "HOLD TO PAINT", UISprites.Hand, Bottom, new Vector2(0f, -360f)).Node;
         hidden.Add(painting.Node);
         hidden.Add(holdToPaint);
