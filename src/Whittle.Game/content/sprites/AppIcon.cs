@@ -43,13 +43,7 @@ public static class AppIcon
             }));
             var r = new ModelRasterizer(size, size);
             r.Add(model);
-            r.CameraRotation = View;
-            r.FieldOfView = 0f;
-            var (min, max) = r.ViewBounds(View);
-            var centre = (min + max) * 0.5f;
-            var extent = max - min;
-            r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / 0.8f;
-            r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, min.Z - 1f), View);
+            r.FrameOrthographic(View, 0.8f);
             r.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.35f));
             r.LightColor = new Vector3(0.7f, 0.63f, 0.54f);
             r.Ambient = new Vector3(0.45f, 0.47f, 0.53f);

@@ -34,13 +34,7 @@ public static class FigurePicture
             }));
             var r = new ModelRasterizer(Size, Size);
             r.Add(model);
-            r.CameraRotation = View;
-            r.FieldOfView = 0f;
-            var (min, max) = r.ViewBounds(View);
-            var centre = (min + max) * 0.5f;
-            var extent = max - min;
-            r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / 0.86f;
-            r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y, min.Z - 1f), View);
+            r.FrameOrthographic(View, 0.86f);
             r.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.35f));
             // Softer than the items' light: the flat top faces it squarely, and the inner wood keeps its colour.
             r.LightColor = new Vector3(0.6f, 0.54f, 0.46f);

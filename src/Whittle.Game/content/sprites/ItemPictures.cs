@@ -160,15 +160,9 @@ public static class ItemPictures
     {
         r.Clear();
         r.Add(model);
-        r.CameraRotation = ItemView;
-        r.FieldOfView = 0f;
-        var (min, max) = r.ViewBounds(ItemView);
-        var centre = (min + max) * 0.5f;
-        var extent = max - min;
         // Framed to fill the card with a margin, whatever the model's size.
         // Stands sit a little lower, leaving room for their shadow.
-        r.OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / (grounded ? 0.74f : 0.8f);
-        r.CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y + (grounded ? r.OrthographicSize * 0.04f : 0f), min.Z - 1f), ItemView);
+        r.FrameOrthographic(ItemView, grounded ? 0.74f : 0.8f, grounded ? 0.04f : 0f);
         r.LightDirection = Vector3.Transform(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.6f)), ItemView);
         r.Render();
         var picture = new Texture(name, Size, Size);

@@ -156,6 +156,21 @@ internal sealed class ModelRasterizer
         }
     }
 
+    /// <summary>
+    /// Looks along <paramref name="view"/> without perspective, framed so the gathered models fill
+    /// <paramref name="fill"/> of the picture's side, raised by <paramref name="lift"/> of the framing.
+    /// </summary>
+    public void FrameOrthographic(Quaternion view, float fill, float lift = 0f)
+    {
+        CameraRotation = view;
+        FieldOfView = 0f;
+        var (min, max) = ViewBounds(view);
+        var centre = (min + max) * 0.5f;
+        var extent = max - min;
+        OrthographicSize = MathF.Max(extent.X, extent.Y) * 0.5f / fill;
+        CameraPosition = Vector3.Transform(new Vector3(centre.X, centre.Y + OrthographicSize * lift, min.Z - 1f), view);
+    }
+
     /// <summary>The world box around every gathered vertex.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds() => ViewBounds(Quaternion.Identity);
 
