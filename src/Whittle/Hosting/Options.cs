@@ -63,6 +63,18 @@ public sealed class Options
     /// <summary>Measuring switch: the quality level held for the whole run (<c>--quality ultra|verylow</c>); null lets the game choose.</summary>
     public int? QualityPin { get; private set; }
 
+    /// <summary>
+    /// Measuring switch: the share of the window's resolution the high level's scene is held at (<c>--scene-scale 70..100</c>);
+    /// null lets it follow the frame cost (held at full under <see cref="FixedStep"/> unless <see cref="SceneScaleFollows"/>).
+    /// </summary>
+    public float? SceneScaleHold { get; private set; }
+
+    /// <summary>Hidden automation hook: milliseconds of extra work in every window frame (<c>--frame-load MS</c>), so a test can load the frame budget.</summary>
+    public double FrameLoadMs { get; private set; }
+
+    /// <summary><c>--scene-scale auto</c>: the scale follows the frame cost even under <see cref="FixedStep"/>.</summary>
+    public bool SceneScaleFollows { get; private set; }
+
     /// <summary>Hidden automation hook: pointer presses (x, y in window pixels) held from the given frame on (1 = first).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Presses => _presses;
 
@@ -130,6 +142,8 @@ public sealed class Options
                 case "--measure-upload": o.MeasureUpload = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--quality": o.QualityPin = QualityLevel(a, Value()); break;
+                case "--scene-scale": o.SceneScale(a, Value()); break;
+                case "--frame-load": o.FrameLoadMs = FrameLoad(a, Value()); break;
                 default: throw new FormatException($"unknown option '{QuotedText.Of(a)}'");
             }
         }
@@ -143,6 +157,27 @@ public sealed class Options
         "ultra" => 1,
         _ => throw new FormatException($"{option} wants ultra or verylow, got '{QuotedText.Of(value)}'"),
     };
+
+    private static double FrameLoad(string option, string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int ms) && ms <= 1000
+            ? ms
+            : throw new FormatException($"{option} wants whole milliseconds from 0 to 1000, got '{QuotedText.Of(value)}'");
+
+    private void SceneScale(string option, string value)
+    {
+        if (value == "auto")
+        {
+            SceneScaleFollows = true;
+            SceneScaleHold = null;
+            return;
+        }
+        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int percent) || percent < 70 || percent > 100)
+        {
+            throw new FormatException($"{option} wants auto or a percentage from 70 to 100, got '{QuotedText.Of(value)}'");
+        }
+        SceneScaleHold = percent / 100f;
+        SceneScaleFollows = false;
+    }
 
     private void AddSwitch(string assignment)
     {

@@ -39,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     private Texture2D _shadowSpot;
     private readonly UiRenderer _ui;
     private int _frame;
-    private RenderTexture2D _target;
+    private readonly SceneTarget _target = new();
     private RenderQuality _quality = RenderQuality.Ultra;
 
     public SceneRenderer(FontSet fonts)
@@ -62,6 +62,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The profile of the world's quality level, as drawn in the last frame.</summary>
     public RenderQuality Quality => _quality;
 
+    /// <summary>The scene's share of the window's resolution on the high level, following the frame cost the host reports to it.</summary>
+    public AdaptiveSceneScale SceneScale { get; } = new();
+
+    /// <summary>The share of the window's resolution the last frame's scene was drawn at.</summary>
+    public float DrawnScale { get; private set; } = 1f;
+
     /// <summary>Draws the scene and the interface into the current frame.</summary>
     public void Render(World world)
     {
@@ -71,19 +77,21 @@ public sealed class SceneRenderer : IDisposable
         Camera.GetAllCameras(world, _cameras);
         Collect(world);
 
-        if (_quality.RenderScale < 1f)
+        // The low level draws at its fixed share; the high one at what the frame budget allows.
+        float scale = _quality.RenderScale < 1f ? _quality.RenderScale : SceneScale.Scale;
+        if (scale < 0.995f)
         {
-            // The scene into a smaller target, stretched over the window; the interface stays sharp.
-            int w = Math.Max(1, (int)(screen.X * _quality.RenderScale)), h = Math.Max(1, (int)(screen.Y * _quality.RenderScale));
-            EnsureTarget(w, h);
-            Raylib.BeginTextureMode(_target);
-            DrawScene(world, new Vector2(w, h));
-            Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen.X, screen.Y), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            // The scene into a corner of the target, stretched over the window; the interface stays sharp.
+            var drawn = _target.Begin(screen, scale);
+            DrawScene(world, drawn);
+            _target.End();
+            _target.Present(screen);
+            DrawnScale = scale;
         }
         else
         {
             DrawScene(world, screen);
+            DrawnScale = 1f;
         }
 
         DrawEdgeTint(world.RenderSettings.EdgeTint, screen);
@@ -116,17 +124,9 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i], size, i == 0);
     }
 
-    private void EnsureTarget(int width, int height)
-    {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-    }
-
     public void Dispose()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target.Dispose();
         foreach (var m in _meshes.Values) m.Unload();
         _meshes.Clear();
         _quads.Dispose();

@@ -11,6 +11,7 @@ public sealed class FrameStats
 {
     private readonly double[] _frameMs;
     private readonly double[] _tickMs;
+    private readonly float[] _scale;
     private int _count;
 
     // Sampled as each minute of frames ends, so a long run shows whether it stays flat.
@@ -22,15 +23,18 @@ public sealed class FrameStats
     {
         _frameMs = new double[Math.Max(capacity, 1)];
         _tickMs = new double[Math.Max(capacity, 1)];
+        _scale = new float[Math.Max(capacity, 1)];
     }
 
     public int Count => _count;
 
-    public void Record(double frameMs, double tickMs)
+    /// <summary>One frame: what it took, its engine tick, and the share of the window's resolution its scene was drawn at.</summary>
+    public void Record(double frameMs, double tickMs, float sceneScale = 1f)
     {
         if (_count >= _frameMs.Length) return;
         _frameMs[_count] = frameMs;
         _tickMs[_count] = tickMs;
+        _scale[_count] = sceneScale;
         _count++;
         if (_count == 1) return;
         _elapsedMs += frameMs;
@@ -142,6 +146,39 @@ public sealed class FrameStats
             string.Create(inv, $"first second: {n} frames after the first ({(_count > 0 ? _frameMs[0] : 0):0.0} ms), mean {(n > 0 ? sum / n : 0):0.00} ms, worst {worstMs:0.0} ms (frame {worstFrame}, its tick {(worstFrame > 0 ? _tickMs[worstFrame - 1] : 0):0.0} ms), {hitches} over {HitchMs:0} ms"),
             "first second frame times (ms): " + times,
         };
+    }
+
+    /// <summary>
+    /// The scene scale over the frames after the first: its lowest and highest, the mean over time, and how long the run
+    /// spent at each end; <paramref name="heldBy"/> names the switch that held it, if one did.
+    /// </summary>
+    public string SceneScaleLine(string? heldBy = null)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int n = _count - 1;
+        if (n <= 0) return "scene scale: no frames after the first";
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 1; i <= n; i++)
+        {
+            low = MathF.Min(low, _scale[i]);
+            high = MathF.Max(high, _scale[i]);
+        }
+        double total = 0, weighted = 0, atLow = 0, atHigh = 0;
+        int changes = 0;
+        for (int i = 1; i <= n; i++)
+        {
+            double ms = _frameMs[i];
+            total += ms;
+            weighted += ms * _scale[i];
+            if (_scale[i] == low) atLow += ms;
+            if (_scale[i] == high) atHigh += ms;
+            if (i > 1 && _scale[i] != _scale[i - 1]) changes++;
+        }
+        double mean = total > 0 ? weighted / total : low;
+        string held = heldBy is null ? "" : $" ({heldBy})";
+        if (low == high) return string.Create(inv, $"scene scale: {low * 100:0} % throughout{held}");
+        return string.Create(inv,
+            $"scene scale: {low * 100:0}-{high * 100:0} %, mean {mean * 100:0.0} %, {atLow / 1000:0.00} s at {low * 100:0} % and {atHigh / 1000:0.00} s at {high * 100:0} % of {total / 1000:0.00} s, {changes} changes{held}");
     }
 
     private double Mean(double[] values)

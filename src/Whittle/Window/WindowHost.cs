@@ -68,7 +68,6 @@ public static class WindowHost
             Raylib.SetWindowMinSize(Math.Min(DefaultWidth / 2, options.WindowSize.Width), Math.Min(DefaultHeight / 2, options.WindowSize.Height));
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
             if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
-            if (options.Frames is null) Raylib.SetTargetFPS(60);
             LaunchTimer.Mark("window");
             using var fonts = FontSet.Load();
             using var renderer = new SceneRenderer(fonts);
@@ -126,7 +125,13 @@ public static class WindowHost
             world.Input.Source = _input;
             _renderHook = RenderTimed;
             world.Render = _renderHook;
+            // Screenshots under a fixed step must not depend on how fast the machine was.
+            if (options.SceneScaleHold is float held) renderer.SceneScale.Hold(held);
+            else if (options.FixedStep && !options.SceneScaleFollows) renderer.SceneScale.Hold(1f);
         }
+
+        /// <summary>A frame's turn at 60 Hz when the window runs unbounded; the wait is not part of the frame's cost.</summary>
+        public const double FrameTurnMs = 1000.0 / 60.0;
 
         private FrameStats _stats = null!;
         private int _status;
@@ -187,12 +192,18 @@ public static class WindowHost
             Raylib.EndDrawing();
             if (frame == 1) LaunchTimer.Mark("first frame");
 
+            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs / 1000.0);
+            // The scale hears what the frame cost to make; the wait for the next turn is what it saved.
+            double busyMs = Ms(_clock.ElapsedTicks - start);
+            if (_renderer.Quality.RenderScale >= 1f) _renderer.SceneScale.Observe(busyMs);
+            if (frames is null && busyMs < FrameTurnMs) Raylib.WaitTime((FrameTurnMs - busyMs) / 1000.0);
             double frameMs = Ms(_clock.ElapsedTicks - start);
             _measured = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
             if (!_options.FixedStep) _dt = _measured;
-            _stats.Record(frameMs, tickMs);
+            _stats.Record(frameMs, tickMs, _renderer.DrawnScale);
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
+            Console.WriteLine(_stats.SceneScaleLine(ScaleHeldBy()));
             foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
             Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
@@ -201,6 +212,15 @@ public static class WindowHost
                     $"allocated per frame: {bytes / (double)(frame - _allocFrom + 1):0} B (frames {_allocFrom}-{frame}, {bytes} B in all)"));
             }
             return false;
+        }
+
+        // The low level's fixed share needs no word here: the quality line names the level.
+        private string? ScaleHeldBy()
+        {
+            var scale = _renderer.SceneScale;
+            if (!scale.IsHeld) return null;
+            string by = _options.SceneScaleHold is not null ? "--scene-scale" : "--fixed-step";
+            return string.Create(CultureInfo.InvariantCulture, $"the high level held at {scale.Scale * 100:0} % by {by}");
         }
 
         private void RenderTimed()

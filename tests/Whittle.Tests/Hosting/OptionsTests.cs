@@ -25,6 +25,18 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--scene-scale", "85" }, 0.85f, false)]
+    [InlineData(new[] { "--scene-scale", "100", "--scene-scale", "auto" }, null, true)]
+    [InlineData(new[] { "--scene-scale", "auto", "--scene-scale", "70" }, 0.7f, false)]
+    public void The_scene_scale_switch_holds_a_percentage_or_lets_it_follow_the_frames(string[] args, float? held, bool follows)
+    {
+        var o = Options.Parse(args);
+        Assert.Equal(held, o.SceneScaleHold);
+        Assert.Equal(follows, o.SceneScaleFollows);
+    }
+
+    [Theory]
     [InlineData("--frames", "0", "above 0")]
     [InlineData("--frames", "ten", "whole number")]
     [InlineData("--set", "isTest", "name=value")]
@@ -34,6 +46,10 @@ public class OptionsTests
     [InlineData("--size", "540", "WIDTHxHEIGHT")]
     [InlineData("--size", "-540x960", "WIDTHxHEIGHT")]
     [InlineData("--size", "100x960", "200..8192")]
+    [InlineData("--scene-scale", "69", "auto or a percentage from 70 to 100")]
+    [InlineData("--scene-scale", "101", "auto or a percentage from 70 to 100")]
+    [InlineData("--scene-scale", "0.8", "auto or a percentage from 70 to 100")]
+    [InlineData("--frame-load", "-3", "whole milliseconds")]
     public void Bad_arguments_say_what_is_wrong(string option, string value, string expected)
     {
         var args = value.Length == 0 ? new[] { option } : new[] { option, value };

@@ -64,4 +64,22 @@ public class FrameStatsTests
         Assert.StartsWith("minute 2: 6000 frames, mean 10.00 ms, p99 10.00 ms, ", lines[1]);
         Assert.Empty(new FrameStats(10).MinuteLines());
     }
+
+    [Fact]
+    public void The_scene_scale_line_gives_the_range_the_mean_over_time_and_the_time_at_each_end()
+    {
+        var stats = new FrameStats(100);
+        stats.Record(900, 0, 0.5f); // the first frame is left out, its scale too
+        for (int i = 0; i < 10; i++) stats.Record(30, 0, 1f);
+        for (int i = 0; i < 20; i++) stats.Record(20, 0, 0.85f);
+        for (int i = 0; i < 40; i++) stats.Record(15, 0, 0.7f);
+
+        // 300 ms at 100 %, 400 ms at 85 %, 600 ms at 70 %: (300 + 340 + 420) / 1300 = 81.5 %.
+        Assert.Equal("scene scale: 70-100 %, mean 81.5 %, 0.60 s at 70 % and 0.30 s at 100 % of 1.30 s, 2 changes", stats.SceneScaleLine());
+
+        var held = new FrameStats(10);
+        for (int i = 0; i < 5; i++) held.Record(10, 0, 0.8f);
+        Assert.Equal("scene scale: 80 % throughout (the high level held at 80 % by --scene-scale)", held.SceneScaleLine("the high level held at 80 % by --scene-scale"));
+        Assert.Equal("scene scale: no frames after the first", new FrameStats(1).SceneScaleLine());
+    }
 }

@@ -1,0 +1,142 @@
+using CsCheck;
+using Whittle.Rendering;
+
+namespace Whittle.Tests.Rendering;
+
+[Collection("Independent")]
+public class AdaptiveSceneScaleTests
+{
+    private const double Budget = 1000.0 / 60.0;
+
+    // A frame's cost at a scale: a part that does not depend on the resolution and a part that grows with its pixels,
+    // shaken by up to ±jitter (deterministic).
+    private sealed class Load(double fixedMs, double sceneMs, double jitter = 0.1, int seed = 7)
+    {
+        private readonly Random _random = new(seed);
+
+        public double Frame(float scale) => (fixedMs + sceneMs * scale * scale) * (1 + jitter * (2 * _random.NextDouble() - 1));
+    }
+
+    // Plays frames for the given seconds of frame time and returns the scales seen, frame by frame.
+    private static List<float> Play(AdaptiveSceneScale scaler, Load load, double seconds)
+    {
+        var scales = new List<float>();
+        for (double t = 0; t < seconds * 1000;)
+        {
+            double ms = load.Frame(scaler.Scale);
+            scaler.Observe(ms);
+            scales.Add(scaler.Scale);
+            t += ms;
+        }
+        return scales;
+    }
+
+    [Fact]
+    public void A_heavy_load_brings_the_scale_down_a_step_at_a_time_to_the_floor_and_no_further()
+    {
+        var scaler = new AdaptiveSceneScale();
+        var scales = Play(scaler, new Load(8, 30), 20);
+
+        Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
+        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.First - p.Second, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
+        // Six steps from full scale, one a window (a third of a second, 23-38 ms frames): down within about two seconds.
+        int frameAtFloor = scales.IndexOf(AdaptiveSceneScale.Lowest);
+        Assert.InRange(frameAtFloor, 6 * AdaptiveSceneScale.WindowFrames, 6 * (333 / 22 + 2));
+        Assert.Equal(6, scaler.Changes);
+    }
+
+    [Fact]
+    public void Once_the_load_lightens_the_scale_climbs_back_to_full_and_stays()
+    {
+        var scaler = new AdaptiveSceneScale();
+        Play(scaler, new Load(6, 30), 10);
+        Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
+
+        var scales = Play(scaler, new Load(3, 6), 20);
+
+        Assert.Equal(AdaptiveSceneScale.Highest, scaler.Scale);
+        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.Second - p.First, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
+        Assert.Equal(AdaptiveSceneScale.Highest, scales[^1]);
+    }
+
+    [Theory]
+    [InlineData(4.0, 17.6)] // on budget at 85 %
+    [InlineData(0.0, 22.0)] // all of the frame is the scene's pixels
+    [InlineData(9.0, 10.0)] // most of it is not
+    [InlineData(2.0, 19.5)]
+    public void A_steady_load_near_the_budget_settles_instead_of_swinging(double fixedMs, double sceneMs)
+    {
+        var scaler = new AdaptiveSceneScale();
+        var load = new Load(fixedMs, sceneMs, jitter: 0.15, seed: (int)(fixedMs * 10 + sceneMs));
+        Play(scaler, load, 20);
+        int settledChanges = scaler.Changes;
+
+        var scales = Play(scaler, load, 120);
+
+        // Two minutes more: at most one step either way, and no more than a couple of moves.
+        Assert.InRange(scales.Max() - scales.Min(), 0f, AdaptiveSceneScale.Step + 1e-4f);
+        Assert.InRange(scaler.Changes - settledChanges, 0, 2);
+        // Where it settled, the frames fit the budget on the mean.
+        float s = scaler.Scale;
+        Assert.True(s <= AdaptiveSceneScale.Lowest + 1e-4f || fixedMs + sceneMs * s * s <= Budget,
+            $"settled at {s:0.00}, where a frame costs {fixedMs + sceneMs * s * s:0.0} ms");
+    }
+
+    [Fact]
+    public void One_hitch_among_light_frames_does_not_move_the_scale_but_a_run_of_slow_frames_does()
+    {
+        var scaler = new AdaptiveSceneScale();
+        for (int i = 0; i < 20; i++) scaler.Observe(14);
+        scaler.Observe(250);
+        for (int i = 0; i < 60; i++) scaler.Observe(14);
+        Assert.Equal(0, scaler.Changes);
+
+        for (int i = 0; i < 40; i++) scaler.Observe(20);
+        Assert.InRange(scaler.Scale, 1f - 2 * AdaptiveSceneScale.Step - 1e-4f, 1f - AdaptiveSceneScale.Step + 1e-4f);
+    }
+
+    [Fact]
+    public void Held_it_stays_where_it_was_put_whatever_the_frames_cost_and_released_it_follows_them_again()
+    {
+        var scaler = new AdaptiveSceneScale();
+        scaler.Hold(0.5f);
+        Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
+        scaler.Hold(1f);
+        Play(scaler, new Load(10, 40), 10);
+        Assert.Equal(1f, scaler.Scale);
+        Assert.True(scaler.IsHeld);
+
+        scaler.Release();
+        Play(scaler, new Load(10, 40), 10);
+        Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
+    }
+
+    [Fact]
+    public void Whatever_the_frames_cost_the_scale_stays_in_range_and_moves_at_most_a_step_a_frame()
+    {
+        Gen.Double[0, 200].Array[1, 600].Sample(frames =>
+        {
+            var scaler = new AdaptiveSceneScale();
+            float last = scaler.Scale;
+            foreach (var ms in frames)
+            {
+                scaler.Observe(ms);
+                if (scaler.Scale < AdaptiveSceneScale.Lowest || scaler.Scale > AdaptiveSceneScale.Highest) return false;
+                if (MathF.Abs(scaler.Scale - last) > AdaptiveSceneScale.Step + 1e-4f) return false;
+                last = scaler.Scale;
+            }
+            return true;
+        });
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(-5.0)]
+    public void A_frame_time_that_is_no_time_is_ignored(double ms)
+    {
+        var scaler = new AdaptiveSceneScale();
+        for (int i = 0; i < 100; i++) scaler.Observe(ms);
+        Assert.Equal(0, scaler.Changes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AdaptiveSceneScale(0));
+    }
+}
