@@ -6,11 +6,11 @@ namespace Whittle.Tests.Hosting;
 public sealed class LaunchTimerTests
 {
     [Fact]
-    public void The_report_gives_the_main_steps_in_turn_then_the_steps_beside_them_by_their_start_and_a_failed_step_still_counts()
+    public async Task The_report_gives_the_main_steps_in_turn_then_the_steps_beside_them_by_their_start_and_a_failed_step_still_counts()
     {
         LaunchTimer.Start();
         var late = Task.Run(() => LaunchTimer.Beside("world", () => 42));
-        Assert.Equal(42, late.GetAwaiter().GetResult());
+        Assert.Equal(42, await late);
         LaunchTimer.Beside("content", () => { });
         Assert.Throws<InvalidOperationException>(() => LaunchTimer.Beside("fonts", () => throw new InvalidOperationException("no face")));
         LaunchTimer.Mark("window");
