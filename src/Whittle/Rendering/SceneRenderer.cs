@@ -63,7 +63,10 @@ public sealed class SceneRenderer : IDisposable
     public RenderQuality Quality => _quality;
 
     /// <summary>The scene's share of the window's resolution on the high level, following the frame cost the host reports to it.</summary>
-    public AdaptiveSceneScale SceneScale { get; } = new();
+    public AdaptiveSceneScale SceneScale { get; } = new(FrameBudgetMs);
+
+    /// <summary>What a frame may cost up to its finished picture: 1/60 s less a millisecond for the swap, which that cost leaves out.</summary>
+    public const double FrameBudgetMs = 1000.0 / 60.0 - 1.0;
 
     /// <summary>The share of the window's resolution the last frame's scene was drawn at.</summary>
     public float DrawnScale { get; private set; } = 1f;
