@@ -102,6 +102,10 @@ internal sealed class ShaderLibrary : IDisposable
         return paints ? _woodPaint : _wood;
     }
 
+    /// <summary>The build without the cut of a masked wood program (same paint path), else null.</summary>
+    public GpuProgram? PlainOf(GpuProgram program) =>
+        program == _woodClip ? _wood : program == _woodClipPaint ? _woodPaint : null;
+
     public GpuProgram Get(string name) => _programs[name];
 
     public void Dispose()
