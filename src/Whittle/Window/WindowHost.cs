@@ -219,7 +219,7 @@ public static class WindowHost
         private string? ScaleHeldBy()
         {
             var scale = _renderer.SceneScale;
-            if (!scale.IsHeld) return null;
+            if (!scale.IsHeld || _renderer.Quality.RenderScale < 1f) return null;
             string by = _options.SceneScaleHold is not null ? "--scene-scale" : "--fixed-step";
             return string.Create(CultureInfo.InvariantCulture, $"the high level held at {scale.Scale * 100:0} % by {by}");
         }

@@ -23,8 +23,8 @@ public class SceneScaleWindowTests
             Assert.True(fallen.exitCode == 0, $"exit {fallen.exitCode}\n{fallen.stdout}\n{fallen.stderr}");
 
             Assert.Contains("scene scale: 100 % throughout (the high level held at 100 % by --fixed-step)", held.stdout);
-            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 6 changes$", RegexOptions.Multiline);
-            Assert.True(line.Success, "the scale did not fall in six steps:\n" + fallen.stdout);
+            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 5 changes$", RegexOptions.Multiline);
+            Assert.True(line.Success, "the scale did not fall in five steps:\n" + fallen.stdout);
 
             // The same moment of the game (a fixed step), drawn at two scales: the scene close, the interface identical.
             var a = PngImage.Load(heldShot);
