@@ -42,6 +42,26 @@ public class SceneScaleWindowTests
         }
     }
 
+    [XvfbFact]
+    public void Two_scales_alternate_every_thirty_frames_and_the_report_gives_each_ones_frame_times()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-scale-");
+        try
+        {
+            var run = WindowRun.Run(true, new[] { "--data-dir", dir.FullName, "--quality", "ultra", "--scene-scale", "100,70", "--frames", "70" });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            // Frames 2-30 and 61-70 at full scale (the first is left out), 31-60 at 70 %.
+            Assert.Matches(@"(?m)^at scene scale 100 %: 39 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Matches(@"(?m)^at scene scale 70 %: 30 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Contains("scene scale: 70-100 %", run.stdout);
+            Assert.Contains(", 2 changes (the high level alternated by --scene-scale)", run.stdout);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static double MeanDifference(PngImage a, PngImage b, int x0, int y0, int w, int h)
     {
         double sum = 0;
