@@ -12,8 +12,9 @@ namespace Whittle.Rendering;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private const string CoverMaskProperty = "_CoverMask";
     private static readonly string WoodClipName = ContentShaders.Wood.Name + " (clipping)";
+    private static readonly string WoodClipPaintName = ContentShaders.Wood.Name + " (clipping, painted)";
+    private static readonly string WoodPaintName = ContentShaders.Wood.Name + " (painted)";
 
     private static readonly ShaderProperty[] LitProperties =
     {
@@ -32,19 +33,22 @@ internal sealed class ShaderLibrary : IDisposable
         ShaderProperty.Float("_Progress", -1e4f),
         ShaderProperty.Float("_OnlyLaser", 0f),
         ShaderProperty.Color("_ColorPaint", Vector4.Zero),
-        ShaderProperty.Texture(CoverMaskProperty, 2),
+        ShaderProperty.Texture(WoodVariant.CoverMaskProperty, 2),
         ShaderProperty.Vector("_CoverMask_ST", new Vector4(1, 1, 0, 0)),
     };
 
     /// <summary>
     /// Every program, named after the content's shader catalogue (<see cref="ContentShaders"/>), in drawing order:
-    /// the clipping wood before the other wood, so its depth hides what lies under it.
+    /// the clipping wood before the other wood, so its depth hides what lies under it. The wood comes in
+    /// four builds (<see cref="WoodVariant"/>); the catalogue's name is the one without cut or paint.
     /// </summary>
     internal static readonly ProgramSource[] Sources =
     {
         new(ContentShaders.Lit.Name, "lit.vs", "lit.fs", false, LitProperties),
         new(WoodClipName, "lit.vs", "wood.fs", false, WoodProperties, "COVER_MASK"),
+        new(WoodClipPaintName, "lit.vs", "wood.fs", false, WoodProperties, "COVER_MASK PAINT"),
         new(ContentShaders.Wood.Name, "lit.vs", "wood.fs", false, WoodProperties),
+        new(WoodPaintName, "lit.vs", "wood.fs", false, WoodProperties, "PAINT"),
         new(ContentShaders.Gem.Name, "lit.vs", "gem.fs", false, new[]
         {
             ShaderProperty.Float("_Glossiness", 0.9f),
@@ -61,20 +65,21 @@ internal sealed class ShaderLibrary : IDisposable
     private const int GrainMap = (int)MaterialMapIndex.Roughness;
 
     private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
-    private readonly GpuProgram _wood, _woodClip;
+    private readonly GpuProgram _wood, _woodClip, _woodPaint, _woodClipPaint;
     private readonly Texture2D _grain;
 
     public ShaderLibrary()
     {
         foreach (var source in Sources) Add(source);
         _woodClip = _programs[WoodClipName];
+        _woodClipPaint = _programs[WoodClipPaintName];
         _wood = _programs[ContentShaders.Wood.Name];
+        _woodPaint = _programs[WoodPaintName];
         _grain = GrainTexture.Load();
-        _woodClip.BindFixedTexture("_GrainTex", GrainMap, _grain);
-        _wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
+        foreach (var wood in new[] { _woodClip, _woodClipPaint, _wood, _woodPaint }) wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
     }
 
-    /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and a #define.</summary>
+    /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and the names it #defines, separated by spaces.</summary>
     internal sealed record ProgramSource(string Name, string Vs, string Fs, bool Blended, ShaderProperty[] Properties, string? Define = null);
 
     /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
@@ -83,7 +88,7 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>
     /// The program for a material: by its shader's name, else lit or transparent by its queue.
     /// Wood with a "_CoverMask" (on the material or the renderer's block) gets the variant that
-    /// discards; other wood keeps the early depth test.
+    /// discards, other wood keeps the early depth test; only wood that can show paint gets the paint path.
     /// </summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
@@ -91,13 +96,10 @@ internal sealed class ShaderLibrary : IDisposable
         {
             return _programs[material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name];
         }
-        return p == _wood && Clips(material, block) ? _woodClip : p;
-    }
-
-    private static bool Clips(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block)
-    {
-        if (block is not null && block.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
-        return material.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _);
+        if (p != _wood) return p;
+        bool paints = WoodVariant.Paints(material, block);
+        if (WoodVariant.Clips(material, block)) return paints ? _woodClipPaint : _woodClip;
+        return paints ? _woodPaint : _wood;
     }
 
     public GpuProgram Get(string name) => _programs[name];
@@ -113,7 +115,10 @@ internal sealed class ShaderLibrary : IDisposable
     {
         var (name, vs, fs) = (source.Name, source.Vs, source.Fs);
         string vsText = Load(vs), fsText = Load(fs);
-        if (source.Define is not null) fsText = Define(fsText, source.Define);
+        if (source.Define is not null)
+        {
+            foreach (var define in source.Define.Split(' ', StringSplitOptions.RemoveEmptyEntries)) fsText = Define(fsText, define);
+        }
         var shader = Raylib.LoadShaderFromMemory(vsText, fsText);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
