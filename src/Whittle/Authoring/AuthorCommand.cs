@@ -21,6 +21,7 @@ public static class AuthorCommand
     public const string Usage =
         "usage: whittle author bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]\n" +
         "       whittle author bake --outline PICTURE [--id N] [--out FILE]\n" +
+        "       whittle author figures [--svg DIR] [--out FILE]   (trace the figures' drawings into the game's outlines file)\n" +
         "       whittle author validate FILE...   (level assets, and colour themes: themes/*.json or theme*.json)\n" +
         "       whittle author reverse-path FILE --part N\n" +
         "       whittle author move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)\n" +
@@ -64,6 +65,7 @@ public static class AuthorCommand
             {
                 "bake" when rest.Contains("--outline") => session.BakeOutline(Arguments.Parse(rest, "--outline", "--id", "--out")),
                 "bake" => session.Bake(Arguments.Parse(rest, "--figure", "--range", "--spacing", "--cover", "--id", "--into", "--out")),
+                "figures" => session.Figures(Arguments.Parse(rest, "--svg", "--out")),
                 "validate" => session.Validate(Arguments.Parse(rest)),
                 "reverse-path" => session.ReversePath(Arguments.Parse(rest, "--part")),
                 "move-path" => session.MovePath(Arguments.Parse(rest, "--part", "--by", "--to")),
@@ -250,6 +252,9 @@ public static class AuthorCommand
                 throw new UsageException(cut > 0 ? reason[..cut] : reason);
             }
             if (parts.Count == 0) throw new CommandException($"bake: range {Num(range)} is too wide for '{QuotedText.Of(figure)}': no path fits inside it");
+            // The drill and the carver turn on the first path's middle point; a straight first run gets one.
+            var first = parts[0].path;
+            if (first.Length < ToolPathCheck.FirstPathPoints) parts[0].path = new[] { first[0], (first[0] + first[^1]) / 2, first[^1] };
             level.parts = parts;
             // Keys must lie on a path to be reached; each moves to the nearest point of the new paths.
             for (int k = 0; k < level.keyList.Count; k++) level.keyList[k] = NearestPathPoint(parts, level.keyList[k]);
@@ -274,6 +279,27 @@ public static class AuthorCommand
             if (a.Int("--id") is int id) level.id = id;
             var report = $"{picture} on {level.surfaceParent!.Name}: {level.parts.Count} paths, {level.parts.Sum(p => p.path.Length)} points; {result.Coverage}";
             return WriteBaked(level, outFile, report);
+        }
+
+        // Traces every drawing before anything is written, so one bad drawing leaves the file as it was.
+        public int Figures(Arguments a)
+        {
+            a.NoFiles();
+            var folder = a.Get("--svg") ?? FigureDrawings.Folder;
+            var outFile = a.Get("--out") ?? FigureDrawings.OutlinesFile;
+            Dictionary<string, Silhouette> outlines;
+            try
+            {
+                outlines = FigureDrawings.TraceAll(folder);
+            }
+            catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                throw new CommandException($"figures: {ex.Message} (nothing written)");
+            }
+            WriteFile(outFile, StrictUtf8.GetBytes(FigureOutlineFile.Write(outlines)));
+            foreach (var (name, outline) in outlines) _out.WriteLine($"{name}: {outline.Points.Count} points, area {Num(MathF.Round(outline.Area, 4))}");
+            _out.WriteLine($"{outFile}: {outlines.Count} figures from {folder}");
+            return 0;
         }
 
         // A baked asset goes to the named file, or to standard output with its report on the error stream.

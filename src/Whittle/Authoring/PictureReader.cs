@@ -8,7 +8,7 @@ namespace Whittle.Authoring;
 /// <summary>
 /// Decodes a picture file's bytes for the outline tracer: PNG, JPEG, WebP, GIF and BMP through the
 /// image codecs, SVG rendered through the SVG renderer, each scaled to at most
-/// <see cref="PictureOutline.TraceSide"/> a side. The size is read from a raster file's header
+/// <see cref="PictureOutline.TraceSide"/> a side unless asked for more. The size is read from a raster file's header
 /// before anything is decoded, and an SVG is checked for its size and nesting before it is parsed;
 /// an SVG never reaches outside its own text (no external files, entities or scripts).
 /// </summary>
@@ -42,22 +42,30 @@ public static class PictureReader
         Svg.SvgDocument.ResolveExternalElements = Svg.ExternalType.None;
     }
 
-    /// <summary>The picture, scaled down to the trace size.</summary>
+    /// <summary>Largest side a picture may be read at for tracing.</summary>
+    public const int MaxReadSide = 2048;
+
+    /// <summary>
+    /// The picture at most <paramref name="side"/> pixels a side: a raster one scaled down to it, an
+    /// SVG rendered so its frame (the viewBox, or its width and height) fills that size.
+    /// </summary>
     /// <exception cref="PictureException">Not a picture, too large, damaged, or empty; the message says which.</exception>
-    public static PictureBitmap Read(byte[] data)
+    public static PictureBitmap Read(byte[] data, int side = PictureOutline.TraceSide)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfLessThan(side, 16);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(side, MaxReadSide);
         if (data.Length == 0) throw new PictureException("is empty");
         if (data.Length > MaxFileBytes) throw new PictureException($"is {data.Length} bytes, more than the {MaxFileBytes / (1024 * 1024)} MiB a picture may have");
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData);
-        if (codec is not null) return Raster(codec);
+        if (codec is not null) return Raster(codec, side);
         if (KnownSignature(data)) throw new PictureException("is damaged: its header cannot be read");
-        if (LooksLikeXml(data)) return Vector(data);
+        if (LooksLikeXml(data)) return Vector(data, side);
         throw new PictureException(NotAPicture);
     }
 
-    private static PictureBitmap Raster(SKCodec codec)
+    private static PictureBitmap Raster(SKCodec codec, int side)
     {
         var size = codec.Info.Size;
         if (size.Width <= 0 || size.Height <= 0) throw new PictureException("is an empty picture (no pixels)");
@@ -66,10 +74,10 @@ public static class PictureReader
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
         if (result != SKCodecResult.Success) throw new PictureException(result == SKCodecResult.IncompleteInput ? "is damaged: its picture data ends early" : $"is damaged and cannot be decoded ({result})");
-        return Scaled(bitmap);
+        return Scaled(bitmap, side);
     }
 
-    private static PictureBitmap Vector(byte[] data)
+    private static PictureBitmap Vector(byte[] data, int side)
     {
         CheckSvg(data);
         SKPicture? picture;
@@ -91,9 +99,9 @@ public static class PictureReader
             var bounds = picture?.CullRect ?? SKRect.Empty;
             if (picture is null || !(bounds.Width > 0 && bounds.Height > 0) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
                 throw new PictureException("holds no shape: the SVG draws nothing");
-            float scale = PictureOutline.TraceSide / MathF.Max(bounds.Width, bounds.Height);
-            int w = Math.Clamp((int)MathF.Round(bounds.Width * scale), 1, PictureOutline.TraceSide);
-            int h = Math.Clamp((int)MathF.Round(bounds.Height * scale), 1, PictureOutline.TraceSide);
+            float scale = side / MathF.Max(bounds.Width, bounds.Height);
+            int w = Math.Clamp((int)MathF.Round(bounds.Width * scale), 1, side);
+            int h = Math.Clamp((int)MathF.Round(bounds.Height * scale), 1, side);
             using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
             {
@@ -102,7 +110,7 @@ public static class PictureReader
                 canvas.Translate(-bounds.Left, -bounds.Top);
                 canvas.DrawPicture(picture);
             }
-            return Scaled(bitmap);
+            return Scaled(bitmap, side);
         }
     }
 
@@ -215,10 +223,10 @@ public static class PictureReader
         return i < data.Length && data[i] == (byte)'<';
     }
 
-    // The bitmap at most TraceSide a side, four bytes a pixel, not premultiplied.
-    private static PictureBitmap Scaled(SKBitmap source)
+    // The bitmap at most `side` a side, four bytes a pixel, not premultiplied.
+    private static PictureBitmap Scaled(SKBitmap source, int side)
     {
-        float scale = Math.Min(1f, PictureOutline.TraceSide / (float)Math.Max(source.Width, source.Height));
+        float scale = Math.Min(1f, side / (float)Math.Max(source.Width, source.Height));
         int w = Math.Max(1, (int)MathF.Round(source.Width * scale));
         int h = Math.Max(1, (int)MathF.Round(source.Height * scale));
         using var small = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));

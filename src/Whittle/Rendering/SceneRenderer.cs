@@ -75,6 +75,8 @@ public sealed class SceneRenderer : IDisposable
     public void Render(World world)
     {
         _frame++;
+        // The first frame compiles only the programs it draws; the rest follow one a frame, before they are needed.
+        if (_frame > 1 && !_shaders.AllCompiled) _shaders.CompileNext();
         _quality = RenderQuality.ForLevel(world.Services.Quality.Level);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Camera.GetAllCameras(world, _cameras);
@@ -186,7 +188,7 @@ public sealed class SceneRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         var inner = Rgb(SharedMaterials.Shipped.WoodIn.Color);
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
+        _shaders.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);

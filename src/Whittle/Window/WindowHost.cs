@@ -30,13 +30,14 @@ public static class WindowHost
 
     /// <summary>
     /// Opens the window and runs the session until the window is closed (or for <see cref="Options.Frames"/>
-    /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window and its
-    /// GL context exist; when it returns null (the shipped content did not load, and it has said so) the
-    /// window closes with status 1. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
+    /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window, its
+    /// GL context and the renderer exist (it may only wait for a world built beside them); when it returns
+    /// null (the shipped content did not load, and it has said so) the window closes with status 1. The
+    /// fonts come from <paramref name="faces"/> when given (rasterised on a worker), else are loaded here. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
     /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
     /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
-    public static int Run(Options options, GameSession session, Func<World?> createWorld)
+    public static int Run(Options options, GameSession session, Func<World?> createWorld, Task<FontSet.Rasterised>? faces = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(session);
@@ -70,12 +71,13 @@ public static class WindowHost
             if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
             if (options.Frames is null) Raylib.SetTargetFPS(60);
             LaunchTimer.Mark("window");
-            using var fonts = FontSet.Load();
+            using var fonts = faces is null ? FontSet.Load() : FontSet.Load(faces.GetAwaiter().GetResult());
+            LaunchTimer.Mark("fonts");
             using var renderer = new SceneRenderer(fonts);
             LaunchTimer.Mark("renderer");
             var world = createWorld();
             if (world is null) return ContentCheck.BrokenContentExitCode;
-            LaunchTimer.Mark("scene");
+            LaunchTimer.Mark("world");
             world.UI.TextMeasurer = fonts;
             var loop = new Loop(options, session, world, renderer);
             return loop.Run();

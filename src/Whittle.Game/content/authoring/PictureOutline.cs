@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whittle.Game.Content.Figures;
 
 namespace Whittle.Game.Content.Authoring;
 
@@ -19,13 +20,136 @@ public static class PictureOutline
     /// <summary>Least share of the picture the subject must fill; anything smaller is a speck.</summary>
     public const float MinShare = 0.002f;
 
+    /// <summary>Side the shipped figures' drawings are traced at: 0.002 world units a pixel, finer than anything the cover shows.</summary>
+    public const int FrameTraceSide = 1024;
+
+    /// <summary>Farthest a traced figure's points may stray from the traced line once thinned, in world units.</summary>
+    public const float FrameTolerance = 0.0005f;
+
+    /// <summary>The subject's outline, scaled and centred onto the wood square as <see cref="OutlineFigure.FitToWood"/> does.</summary>
     /// <exception cref="PictureException">The picture holds no shape: one colour, or only specks.</exception>
     public static List<Vector2> Trace(PictureBitmap picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        int w = picture.Width, h = picture.Height, n = w * h;
+        int w = picture.Width, h = picture.Height;
         var value = Values(picture);
+        _ = Spread(value);
+        var piece = Subject(value, w, h, Otsu(value), out _);
 
+        // The kept piece on a grid with an empty border, so a shape touching the picture's edge still
+        // closes; softened by a sample so the outline runs between pixels, not along their steps.
+        var mask = new OutlineMask(w + 2, h + 2, new Vector2(-0.5f), 1f);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (piece[y * w + x]) mask[x + 1, y + 1] = 1f;
+            }
+        }
+        mask.Blur(radius: 1, passes: 1);
+        var loop = mask.LargestOutline(0.5f) ?? throw new PictureException("holds no closed shape");
+        return OutlineFigure.FitToWood(loop, downward: true);
+    }
+
+    /// <summary>
+    /// The outline of a drawing whose frame is the wood square: the picture's longer side spans the
+    /// square from −1 to 1 and its middle is the square's middle, so the subject keeps the place and
+    /// size it was drawn at. Made for one fill on a clear or plain ground: the edge is taken half way
+    /// between the two from the smoothed pixels themselves, so it lies well inside a pixel; the
+    /// outline is then thinned to within <see cref="FrameTolerance"/> of that edge, counter-clockwise
+    /// in (x, z) with z up the picture.
+    /// </summary>
+    /// <exception cref="PictureException">The picture holds no shape, or none that stays one simple outline.</exception>
+    public static List<Vector2> TraceInFrame(PictureBitmap picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        int w = picture.Width, h = picture.Height;
+        var value = Values(picture);
+        var (lo, hi) = Spread(value);
+        var piece = Subject(value, w, h, (lo + hi) / 2, out bool figureAbove);
+
+        // Each sample is how far it lies from the ground towards the fill; only the piece and the
+        // pixels round it count, so other shapes and specks stay out of the trace.
+        var mask = new OutlineMask(w + 2, h + 2, new Vector2(-0.5f), 1f);
+        float spread = hi - lo;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!NearPiece(piece, w, h, x, y)) continue;
+                float v = (value[y * w + x] - lo) / spread;
+                mask[x + 1, y + 1] = figureAbove ? v : 1f - v;
+            }
+        }
+        var loop = mask.LargestOutline(0.5f) ?? throw new PictureException("holds no closed shape");
+        float scale = 2f / Math.Max(w, h);
+        var centre = new Vector2(w, h) / 2;
+        for (int i = 0; i < loop.Count; i++)
+        {
+            var q = (loop[i] - centre) * scale;
+            loop[i] = new Vector2(q.X, -q.Y);
+        }
+        loop.Reverse();
+        for (float tolerance = FrameTolerance; tolerance < 0.02f; tolerance *= 1.5f)
+        {
+            var thin = Sharpened(InsetContour.Simplify(loop, tolerance), scale);
+            if (thin.Count > OutlineFigure.MaxFigurePoints || thin.Count < 3) continue;
+            if (new Silhouette("traced", thin).IsSimple()) return thin;
+        }
+        throw new PictureException("holds no shape that stays one simple outline");
+    }
+
+    // A sharp corner comes back from the smoothed pixels cut off by an edge or two about a pixel
+    // long; they give way to the point where the lines of the long edges either side cross, if that
+    // is close by. Rounded corners thin to longer edges and stay as they are.
+    private static List<Vector2> Sharpened(List<Vector2> loop, float pixel)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        float shortEdge = 1.5f * pixel, longEdge = 3f * pixel, longestRun = 4f * pixel;
+        var p = new List<Vector2>(loop);
+        for (int i = 0; i < p.Count && p.Count > 4; i++)
+        {
+            int n = p.Count;
+            Vector2 At(int k) => p[((k % n) + n) % n];
+            float Edge(int k) => Vector2.Distance(At(k), At(k + 1));
+            if (Edge(i) >= shortEdge) continue;
+            int first = i, last = i + 1;
+            float run = Edge(i);
+            while (last - first < 6 && Edge(last) < longEdge && run + Edge(last) <= longestRun) run += Edge(last++);
+            while (last - first < 6 && Edge(first - 1) < longEdge && run + Edge(first - 1) <= longestRun) run += Edge(--first);
+            if (Edge(first - 1) < longEdge || Edge(last) < longEdge) continue;
+            Vector2 a = At(first - 1), b = At(first), c = At(last), d = At(last + 1);
+            Vector2 r = b - a, q = d - c;
+            float across = Cross(r, q);
+            if (MathF.Abs(across) < 1e-3f * r.Length() * q.Length()) continue;
+            var corner = a + Cross(c - a, q) / across * r;
+            if (Vector2.Distance(corner, (b + c) / 2) > longestRun) continue;
+            var kept = new List<Vector2>(n);
+            for (int k = last + 1; k <= first - 1 + n; k++) kept.Add(At(k));
+            kept.Add(corner);
+            p = kept;
+            i = -1;
+        }
+        return p;
+    }
+
+    private static bool NearPiece(bool[] piece, int w, int h, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            int yy = y + dy;
+            if (yy < 0 || yy >= h) continue;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int xx = x + dx;
+                if (xx >= 0 && xx < w && piece[yy * w + xx]) return true;
+            }
+        }
+        return false;
+    }
+
+    private static (int lo, int hi) Spread(byte[] value)
+    {
         int lo = 255, hi = 0;
         foreach (var v in value)
         {
@@ -33,9 +157,13 @@ public static class PictureOutline
             hi = Math.Max(hi, v);
         }
         if (hi - lo < MinContrast) throw new PictureException("holds no shape: it is all one colour");
-        int threshold = Otsu(value);
+        return (lo, hi);
+    }
 
-        // The side of the threshold that holds most of the border is the ground.
+    // The largest piece on the figure's side of the threshold; the side that holds most of the border is the ground.
+    private static bool[] Subject(byte[] value, int w, int h, int threshold, out bool figureAbove)
+    {
+        int n = w * h;
         int borderAbove = 0, border = 0;
         for (int x = 0; x < w; x++)
         {
@@ -47,27 +175,13 @@ public static class PictureOutline
             borderAbove += (value[y * w] > threshold ? 1 : 0) + (value[y * w + w - 1] > threshold ? 1 : 0);
             border += 2;
         }
-        bool figureAbove = borderAbove * 2 < border;
+        figureAbove = borderAbove * 2 < border;
         var figure = new bool[n];
         for (int i = 0; i < n; i++) figure[i] = value[i] > threshold == figureAbove;
 
         var piece = LargestPiece(figure, w, h, out int size);
         if (size < Math.Max(4, MinShare * n)) throw new PictureException("holds no shape larger than a speck");
-
-        // The kept piece on a grid with an empty border, so a shape touching the picture's edge still
-        // closes; softened by a sample so the outline runs between pixels, not along their steps.
-        int columns = w + 2, rows = h + 2;
-        var mask = new OutlineMask(columns, rows, new Vector2(-0.5f), 1f);
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                if (piece[y * w + x]) mask[x + 1, y + 1] = 1f;
-            }
-        }
-        mask.Blur(radius: 1, passes: 1);
-        var loop = mask.LargestOutline(0.5f) ?? throw new PictureException("holds no closed shape");
-        return OutlineFigure.FitToWood(loop, downward: true);
+        return piece;
     }
 
     // Alpha when enough of the picture is see-through to be its ground, else luminance (Rec. 709).

@@ -41,13 +41,14 @@ public class FigureMeshTests
                 }
                 else
                 {
-                    // A wall points away from the figure: just beyond it is outside the outline.
+                    // A wall points away from the figure: just beyond it is outside the outline. Near
+                    // enough that beside a sharp notch the step does not cross into the other side.
                     var h = new Vector2(face.X, face.Z);
                     if (h.Length() < 0.99f * face.Length()) continue;
                     h = Vector2.Normalize(h);
                     var centre = (a + b + c) / 3;
                     var at = new Vector2(centre.X, centre.Z);
-                    Assert.False(s.Contains(at + h * 0.01f), $"{name}: side triangle {k / 3} faces inward");
+                    Assert.False(s.Contains(at + h * 0.003f), $"{name}: side triangle {k / 3} at {at} faces inward");
                 }
             }
         }
