@@ -119,6 +119,8 @@ public static class Program
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
             _ = Task.Run(() => LaunchTimer.Beside("pictures", () => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4)));
+            // The workshops' cut-outs the gift box shows, made once per process: 40 ms the world's build would wait for.
+            _ = Task.Run(() => LaunchTimer.Beside("dioramas", Game.Content.Models.RoomDiorama.Prepare));
             sounds = Task.Run(() => LaunchTimer.Beside("sounds", Audio.RaylibAudio.Synthesise));
             faces = Task.Run(() => LaunchTimer.Beside("fonts", Rendering.FontSet.Rasterise));
         }
