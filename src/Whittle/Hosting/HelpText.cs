@@ -53,6 +53,7 @@ public static class HelpText
         ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
             "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
         ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a picture, as --import-figure makes it"),
+        ("figures [--svg DIR] [--out FILE]", "trace the figures' drawings (outlines/*.svg) into the game's outlines file"),
         ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),
