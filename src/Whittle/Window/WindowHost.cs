@@ -133,6 +133,7 @@ public static class WindowHost
             world.Render = _renderHook;
             // Screenshots under a fixed step must not depend on how fast the machine was.
             if (options.SceneScaleHold is float held) renderer.SceneScale.Hold(held);
+            else if (options.SceneScaleAlternate is var (a, _)) renderer.SceneScale.Hold(a);
             else if (options.FixedStep && !options.SceneScaleFollows) renderer.SceneScale.Hold(1f);
         }
 
@@ -167,6 +168,10 @@ public static class WindowHost
                 _allocFrom = frame;
             }
             _input.Frame = frame;
+            if (_options.SceneScaleAlternate is var (scaleA, scaleB))
+            {
+                _renderer.SceneScale.Hold((frame - 1) / Options.SceneScaleTurnFrames % 2 == 0 ? scaleA : scaleB);
+            }
             HandleWindowKeys();
             HandleFocus();
             _drops.Poll(frame);
@@ -210,6 +215,10 @@ public static class WindowHost
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
             Console.WriteLine(_stats.SceneScaleLine(ScaleHeldBy()));
+            if (_options.SceneScaleAlternate is not null)
+            {
+                foreach (var line in _stats.ScaleBreakdownLines()) Console.WriteLine(line);
+            }
             foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
             Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
@@ -224,7 +233,8 @@ public static class WindowHost
         private string? ScaleHeldBy()
         {
             var scale = _renderer.SceneScale;
-            if (!scale.IsHeld) return null;
+            if (!scale.IsHeld || _renderer.Quality.RenderScale < 1f) return null;
+            if (_options.SceneScaleAlternate is not null) return "the high level alternated by --scene-scale";
             string by = _options.SceneScaleHold is not null ? "--scene-scale" : "--fixed-step";
             return string.Create(CultureInfo.InvariantCulture, $"the high level held at {scale.Scale * 100:0} % by {by}");
         }
