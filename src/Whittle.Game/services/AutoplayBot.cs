@@ -125,6 +125,8 @@ public sealed class AutoplayBot : IInputSource
     private int _nextChest;
     private bool _refillDecided;
     private double _drawingSince = -1;
+    private double _awaitingCreatedUntil;
+    private const double AwaitCreated = 5;
 
     // The line of the level that finished last, written once its rewards are over.
     private string? _pendingLine;
@@ -418,14 +420,16 @@ public sealed class AutoplayBot : IInputSource
         if (FindButton(Content.Composition.CreateScreens.CarveButtonName) is not { } carve || !carve.Node.ActiveInHierarchy)
         {
             _drawingSince = -1;
-            return false;
+            // Until the created level stands, a press would start the level it replaces.
+            return _world.Time.TimeAsDouble < _awaitingCreatedUntil;
         }
         _holding = false;
         double now = _world.Time.TimeAsDouble;
         if (_drawingSince < 0) _drawingSince = now;
         if (now - _drawingSince < LookAtDrawing) return true;
         bool previewing = FindButton(Content.Composition.CreateScreens.PreviewBackButtonName) is { } back && back.Node.ActiveInHierarchy;
-        Tap(previewing ? carve : FindButton(Content.Composition.CreateScreens.DrawingBackButtonName));
+        if (!previewing) Tap(FindButton(Content.Composition.CreateScreens.DrawingBackButtonName));
+        else if (Tap(carve)) _awaitingCreatedUntil = now + AwaitCreated;
         return true;
     }
 
@@ -615,6 +619,7 @@ public sealed class AutoplayBot : IInputSource
             _waitingSince = _levelStartedAt;
             _failed = false;
             _levelReady = true;
+            _awaitingCreatedUntil = 0;
         };
         game.PlayStartEvent += () => _levelReady = false;
         game.GameCompleteEvent += () => Report("complete");

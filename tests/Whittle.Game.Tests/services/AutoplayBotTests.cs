@@ -123,10 +123,16 @@ public class AutoplayBotTests
         var drawing = UIManager.instance!.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
 
         // As a dropped file hands it in: the screen opens at the carvable shape and waits for "Carve it".
-        bool createdCompleted = false;
+        bool createdStarted = false, createdCompleted = false;
+        GameManager.instance!.GameStartEvent += () => createdStarted |= GameManager.isCreatedLevel;
+
         GameManager.instance!.GameCompleteEvent += () => createdCompleted |= GameManager.isCreatedLevel;
         drawing.OfferPicture(Whittle.Game.Tests.Content.Authoring.OutlineShapes.Star(0.85f, 0.2f), null);
         test.RunUntil(() => drawing.IsPreviewing, 30f, "the picture's preview");
+        // Its first press starts the created level, not the one it replaced, so the hold hint goes as for a player.
+        test.RunUntil(() => createdStarted && world.FindComponent<Whittle.Game.Carving.CarveMachine>() is { isCarve: true }, 60f, "the bot carving the created level");
+        test.Step(30);
+        Assert.False(UIManager.instance!.holdText.ActiveInHierarchy, "the hold hint stays over the created level");
         test.RunUntil(() => createdCompleted, 240f, "the bot to carve the picture's figure");
         Assert.False(drawing.IsOpen);
         Assert.Single(world.Services.Figures.Names);
