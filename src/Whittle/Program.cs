@@ -101,22 +101,26 @@ public static class Program
             return 2;
         }
 
-        // The shipped content loads, the interface's pictures are painted and the sounds synthesised on
-        // other cores while the window opens and builds its shaders; a broken asset still stops the game
+        // The shipped content loads, the interface's small pictures are painted, the sounds synthesised and
+        // the fonts rasterised on other cores while the window opens; a broken asset still stops the game
         // before anything is played.
-        var content = Task.Run(() => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error));
-        var pictures = Task.CompletedTask;
+        var content = Task.Run(() => LaunchTimer.Beside("content", () => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error)));
         Task<byte[][]>? sounds = null;
+        Task<Rendering.FontSet.Rasterised>? faces = null;
+        bool window = !options.Headless && WindowHost.HasDisplay();
         if (options.Headless)
         {
             int broken = content.GetAwaiter().GetResult();
             if (broken != 0) return broken;
         }
-        else
+        else if (window)
         {
+            // Before the workers below, so the audio device opens as quietly as the window.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
-            pictures = Task.Run(() => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4));
-            sounds = Task.Run(Audio.RaylibAudio.Synthesise);
+            _ = Task.Run(() => LaunchTimer.Beside("pictures", () => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4)));
+            sounds = Task.Run(() => LaunchTimer.Beside("sounds", Audio.RaylibAudio.Synthesise));
+            faces = Task.Run(() => LaunchTimer.Beside("fonts", Rendering.FontSet.Rasterise));
         }
 
         using var session = new GameSession(options, folder, store, log);
@@ -141,27 +145,31 @@ public static class Program
         }
         if (options.Headless) return HeadlessHost.Run(options, session);
 
+        // The world is built on a worker while the main thread opens the window and its GL context, and is
+        // handed over whole when the window asks for it: nothing else touches the game's state until then, and
+        // from then on only the window's thread does.
         Audio.RaylibAudio? audio = null;
         DesktopQuality? quality = null;
-        Func<Platform.Scene.World?> createWorld = () =>
+        Task<Platform.Scene.World?>? built = null;
+        if (window)
         {
-            if (content.GetAwaiter().GetResult() != 0) return null;
-            // The world is built only once the painting is over, so nothing it builds runs beside it; a
-            // picture that failed fails again, with its error, where the world asks for it.
-            Task.WaitAny(pictures);
-            LaunchTimer.Mark("warm-up wait");
-            audio = Audio.RaylibAudio.Open(log, sounds is null ? null : () => sounds.GetAwaiter().GetResult());
-            LaunchTimer.Mark("audio");
-            var world = session.CreateWorld(audio);
-            quality = world.Services.Quality as DesktopQuality;
-            return world;
-        };
+            built = Task.Run(() =>
+            {
+                if (content.GetAwaiter().GetResult() != 0) return null;
+                audio = LaunchTimer.Beside("audio", () => Audio.RaylibAudio.Open(log, () => sounds!.GetAwaiter().GetResult()));
+                var world = LaunchTimer.Beside("world", () => session.CreateWorld(audio));
+                quality = world.Services.Quality as DesktopQuality;
+                return world;
+            });
+        }
         try
         {
-            return WindowHost.Run(options, session, createWorld);
+            return WindowHost.Run(options, session, () => built?.GetAwaiter().GetResult(), faces);
         }
         finally
         {
+            // A window that never opened leaves the build to end before its device is closed.
+            if (built is not null) ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
             if (quality is not null && options.Frames is not null) Console.WriteLine(quality.Report());
             if (audio is not null)
             {

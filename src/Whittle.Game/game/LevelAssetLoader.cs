@@ -57,6 +57,8 @@ namespace Whittle.Game;
 /// </list>
 /// <para>Template structure is checked by building each named template once in a scratch world,
 /// under an inactive holder so no creation code runs.</para>
+/// <para>Several assets may be loaded at once from different threads, provided the texture lookup
+/// given to the loader is safe for that too.</para>
 /// </remarks>
 public sealed class LevelAssetLoader
 {
@@ -160,7 +162,11 @@ public sealed class LevelAssetLoader
 
     private TemplateShape ShapeOf(Template template)
     {
-        if (_shapes.TryGetValue(template, out var shape)) return shape;
+        TemplateShape? shape;
+        lock (_shapes)
+        {
+            if (_shapes.TryGetValue(template, out shape)) return shape;
+        }
         var scratch = new World();
         try
         {
@@ -176,7 +182,8 @@ public sealed class LevelAssetLoader
         {
             scratch.Clear();
         }
-        _shapes[template] = shape;
+        // Two assets read side by side may both work a shape out; they find the same.
+        lock (_shapes) _shapes[template] = shape;
         return shape;
     }
 

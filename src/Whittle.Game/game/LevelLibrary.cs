@@ -1,9 +1,10 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Whittle.Game;
 
 /// <summary>
-/// The level assets shipped inside the game, loaded and checked all at once in file-name order
+/// The level assets shipped inside the game, loaded and checked all at once (side by side) in file-name order
 /// (names are zero-padded, level01.json, level02.json, ...), and handed out by index.
 /// </summary>
 public sealed class LevelLibrary
@@ -47,12 +48,23 @@ public sealed class LevelLibrary
         {
             throw new InvalidOperationException($"{assembly.GetName().Name} embeds no level assets ({ResourcePrefix}*.json); the game needs at least one.");
         }
-        var levels = new List<Level>(names.Count);
-        foreach (var name in names)
+        // The assets are read side by side (the loader is safe for that); a broken one is reported as it
+        // would be one by one: the first in file-name order.
+        var levels = new Level[names.Count];
+        var faults = new ExceptionDispatchInfo?[names.Count];
+        Parallel.For(0, names.Count, i =>
         {
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            levels.Add(loader.Load(name, stream));
-        }
-        return new LevelLibrary(levels, names);
+            try
+            {
+                using var stream = assembly.GetManifestResourceStream(names[i])!;
+                levels[i] = loader.Load(names[i], stream);
+            }
+            catch (Exception ex)
+            {
+                faults[i] = ExceptionDispatchInfo.Capture(ex);
+            }
+        });
+        foreach (var fault in faults) fault?.Throw();
+        return new LevelLibrary(levels.ToList(), names);
     }
 }

@@ -10,23 +10,37 @@ namespace Whittle.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height) : this(name, width, height, singleChannel: false)
+    public Texture(string name, int width, int height) : this(name, width, height, singleChannel: false, pixels: null)
     {
     }
 
-    private Texture(string name, int width, int height, bool singleChannel)
+    private Texture(string name, int width, int height, bool singleChannel, Color[]? pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        if (pixels is not null && pixels.Length != width * height)
+        {
+            throw new ArgumentException($"A {width} × {height} texture needs {width * height} pixels, not {pixels.Length}.", nameof(pixels));
+        }
         Name = name;
         Width = width;
         Height = height;
         IsSingleChannel = singleChannel;
-        Pixels = singleChannel ? Array.Empty<Color>() : new Color[width * height];
+        Pixels = singleChannel ? Array.Empty<Color>() : pixels ?? new Color[width * height];
         Bytes = singleChannel ? new byte[width * height] : Array.Empty<byte>();
     }
 
+    /// <summary>
+    /// An RGBA texture over <paramref name="pixels"/> (row-major, row 0 at the bottom), kept rather than copied:
+    /// several textures may show one array (a placeholder) until each is given its own by <see cref="ReplacePixels"/>.
+    /// Writing into a shared array changes every texture over it.
+    /// </summary>
+    public Texture(string name, int width, int height, Color[] pixels)
+        : this(name, width, height, singleChannel: false, pixels: pixels ?? throw new ArgumentNullException(nameof(pixels)))
+    {
+    }
+
     /// <summary>A one-byte-a-texel texture: write <see cref="Bytes"/>, then <see cref="MarkRowsChanged"/>.</summary>
-    public static Texture SingleChannel(string name, int width, int height) => new(name, width, height, singleChannel: true);
+    public static Texture SingleChannel(string name, int width, int height) => new(name, width, height, singleChannel: true, pixels: null);
 
     public bool IsSingleChannel { get; }
 
@@ -61,7 +75,17 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>Row-major, row 0 at the bottom (texture coordinate v = 0).</summary>
-    public Color[] Pixels { get; }
+    public Color[] Pixels { get; private set; }
+
+    /// <summary>Shows <paramref name="pixels"/> (kept, not copied) in place of the texture's pixels, as one change.</summary>
+    public void ReplacePixels(Color[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (IsSingleChannel) throw new InvalidOperationException("A single-channel texture keeps its bytes.");
+        if (pixels.Length != Width * Height) throw new ArgumentException($"A {Width} × {Height} texture needs {Width * Height} pixels, not {pixels.Length}.", nameof(pixels));
+        Pixels = pixels;
+        Version++;
+    }
 
     public int Version { get; private set; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Whittle.Game;
 using Whittle.Game.Content.Composition;
+using Whittle.Game.Content.Sprites;
 using Whittle.Game.Services;
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
@@ -94,6 +95,8 @@ public sealed class GameSession : IDisposable
         world = StartupScene.Create(Options.Seed, services, settings);
         if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
         world.AddFrameSystem(reminders);
+        // The shop's pictures are rendered on a worker after the first second; until then it shows their cards.
+        world.AddFrameSystem(new PictureHandOver(ItemPictures.Pictures));
         if (Options.Autoplay) InstallAutoplay(world, Options);
         return world;
     }

@@ -110,10 +110,15 @@ public sealed class AdaptiveSceneScale
         Move(Step);
     }
 
+    /// <summary>The highest scale below full: leaving full scale adds the upscale pass, which costs more than 5 % fewer pixels save.</summary>
+    public const float FirstBelowFull = 0.9f;
+
     private void Move(float by)
     {
         // Rounded to whole percent, so repeated steps land on the same scales.
-        Scale = Math.Clamp(MathF.Round((Scale + by) * 100f) / 100f, Lowest, Highest);
+        float next = Math.Clamp(MathF.Round((Scale + by) * 100f) / 100f, Lowest, Highest);
+        if (next > FirstBelowFull && next < Highest) next = by < 0 ? FirstBelowFull : Highest;
+        Scale = next;
         Changes++;
     }
 

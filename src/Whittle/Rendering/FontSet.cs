@@ -37,10 +37,80 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>The folder the faces are read from: assets/fonts beside the executable.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public static FontSet Load()
+    public static FontSet Load() => Load(Rasterise());
+
+    /// <summary>
+    /// Uploads faces rasterised by <see cref="Rasterise"/> (on any thread, before or while the window opened);
+    /// on the window's GL thread, like every texture.
+    /// </summary>
+    public static FontSet Load(Rasterised faces)
+    {
+        ArgumentNullException.ThrowIfNull(faces);
+        return new FontSet(faces.Regular.Upload(), faces.Bold.Upload());
+    }
+
+    /// <summary>
+    /// The CPU half of loading the faces: every glyph rasterised and packed into each face's atlas with its
+    /// mipmaps, both faces side by side. It touches no GL state, so it runs on a worker while the window opens.
+    /// </summary>
+    public static Rasterised Rasterise()
     {
         var codepoints = Codepoints();
-        return new FontSet(LoadFace("DejaVuSans.ttf", codepoints), LoadFace("DejaVuSans-Bold.ttf", codepoints));
+        var bold = Task.Run(() => RasterisedFace.Read("DejaVuSans-Bold.ttf", codepoints));
+        var regular = RasterisedFace.Read("DejaVuSans.ttf", codepoints);
+        return new Rasterised(regular, bold.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Both faces' glyphs and atlases, ready to upload once (see <see cref="Load(Rasterised)"/>).</summary>
+    public sealed class Rasterised
+    {
+        internal Rasterised(RasterisedFace regular, RasterisedFace bold)
+        {
+            Regular = regular;
+            Bold = bold;
+        }
+
+        internal RasterisedFace Regular { get; }
+
+        internal RasterisedFace Bold { get; }
+    }
+
+    // A face as the loader builds it up to the texture: the glyphs, their rectangles and the atlas image.
+    internal sealed class RasterisedFace
+    {
+        private Font _font;
+        private Raylib_cs.Image _atlas;
+        private bool _uploaded;
+
+        private RasterisedFace(Font font, Raylib_cs.Image atlas, string path)
+        {
+            _font = font;
+            _atlas = atlas;
+            Path = path;
+        }
+
+        public string Path { get; }
+
+        // The atlas's mipmaps are made here too: the driver's own first mipmap pass is slow to set up
+        // (50 to 90 ms on a software renderer), and the window's thread would wait for it.
+        public static RasterisedFace Read(string file, int[] codepoints)
+        {
+            var (font, atlas, path) = ReadFace(file, codepoints);
+            Raylib.ImageMipmaps(ref atlas);
+            return new RasterisedFace(font, atlas, path);
+        }
+
+        // The atlas becomes the face's texture, filtered as the text is drawn scaled.
+        public Font Upload()
+        {
+            if (_uploaded) throw new InvalidOperationException($"The face {Path} was uploaded already.");
+            _uploaded = true;
+            _font.Texture = Raylib.LoadTextureFromImage(_atlas);
+            Raylib.UnloadImage(_atlas);
+            if (_font.Texture.Id == 0) throw new InvalidOperationException($"The font {Path} could not be loaded.");
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            return _font;
+        }
     }
 
     /// <summary>
@@ -101,19 +171,15 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return _utf8;
     }
 
-    private static Font LoadFace(string file, int[] codepoints)
+    private static Font LoadMetricsFace(string file, int[] codepoints)
     {
-        string path = Path.Combine(Folder, file);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) throw new InvalidOperationException($"The font {path} could not be loaded.");
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        var (font, atlas, _) = ReadFace(file, codepoints);
+        Raylib.UnloadImage(atlas);
         return font;
     }
 
     // As the loader builds a face, less the texture upload: the glyphs, then the atlas for their rectangles.
-    private static Font LoadMetricsFace(string file, int[] codepoints)
+    private static (Font Font, Raylib_cs.Image Atlas, string Path) ReadFace(string file, int[] codepoints)
     {
         string path = Path.Combine(Folder, file);
         if (!File.Exists(path)) throw new FileNotFoundException($"The interface font is missing: {path}", path);
@@ -124,12 +190,11 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
         {
             font.Glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, codepoints.Length, FontType.Default);
         }
-        if (font.Glyphs == null) throw new InvalidOperationException($"The font {path} could not be read.");
+        if (font.Glyphs == null || font.GlyphCount == 0) throw new InvalidOperationException($"The font {path} could not be read.");
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, font.GlyphPadding, 0);
-        Raylib.UnloadImage(atlas);
         font.Recs = recs;
-        return font;
+        return (font, atlas, path);
     }
 
     // Printable ASCII, Latin-1 and the typographic marks the game's texts use.

@@ -63,7 +63,10 @@ public sealed class SceneRenderer : IDisposable
     public RenderQuality Quality => _quality;
 
     /// <summary>The scene's share of the window's resolution on the high level, following the frame cost the host reports to it.</summary>
-    public AdaptiveSceneScale SceneScale { get; } = new();
+    public AdaptiveSceneScale SceneScale { get; } = new(FrameBudgetMs);
+
+    /// <summary>What a frame may cost up to its finished picture: 1/60 s less a millisecond for the swap, which that cost leaves out.</summary>
+    public const double FrameBudgetMs = 1000.0 / 60.0 - 1.0;
 
     /// <summary>The share of the window's resolution the last frame's scene was drawn at.</summary>
     public float DrawnScale { get; private set; } = 1f;
@@ -72,6 +75,8 @@ public sealed class SceneRenderer : IDisposable
     public void Render(World world)
     {
         _frame++;
+        // The first frame compiles only the programs it draws; the rest follow one a frame, before they are needed.
+        if (_frame > 1 && !_shaders.AllCompiled) _shaders.CompileNext();
         _quality = RenderQuality.ForLevel(world.Services.Quality.Level);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Camera.GetAllCameras(world, _cameras);
@@ -183,7 +188,7 @@ public sealed class SceneRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         var inner = Rgb(SharedMaterials.Shipped.WoodIn.Color);
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
+        _shaders.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);

@@ -8,12 +8,15 @@ namespace Whittle.Rendering;
 
 /// <summary>
 /// Builds the renderer's GLSL 330 programs from the sources embedded in the executable and
-/// finds the program for a material's shader name.
+/// finds the program for a material's shader name. A program is compiled when a draw first asks
+/// for it, so the first frame compiles only what it shows; the renderer compiles the others one a
+/// frame after that (<see cref="CompileNext"/>).
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private const string CoverMaskProperty = "_CoverMask";
     private static readonly string WoodClipName = ContentShaders.Wood.Name + " (clipping)";
+    private static readonly string WoodClipPaintName = ContentShaders.Wood.Name + " (clipping, painted)";
+    private static readonly string WoodPaintName = ContentShaders.Wood.Name + " (painted)";
 
     private static readonly ShaderProperty[] LitProperties =
     {
@@ -32,19 +35,22 @@ internal sealed class ShaderLibrary : IDisposable
         ShaderProperty.Float("_Progress", -1e4f),
         ShaderProperty.Float("_OnlyLaser", 0f),
         ShaderProperty.Color("_ColorPaint", Vector4.Zero),
-        ShaderProperty.Texture(CoverMaskProperty, 2),
+        ShaderProperty.Texture(WoodVariant.CoverMaskProperty, 2),
         ShaderProperty.Vector("_CoverMask_ST", new Vector4(1, 1, 0, 0)),
     };
 
     /// <summary>
     /// Every program, named after the content's shader catalogue (<see cref="ContentShaders"/>), in drawing order:
-    /// the clipping wood before the other wood, so its depth hides what lies under it.
+    /// the clipping wood before the other wood, so its depth hides what lies under it. The wood comes in
+    /// four builds (<see cref="WoodVariant"/>); the catalogue's name is the one without cut or paint.
     /// </summary>
     internal static readonly ProgramSource[] Sources =
     {
         new(ContentShaders.Lit.Name, "lit.vs", "lit.fs", false, LitProperties),
         new(WoodClipName, "lit.vs", "wood.fs", false, WoodProperties, "COVER_MASK"),
+        new(WoodClipPaintName, "lit.vs", "wood.fs", false, WoodProperties, "COVER_MASK PAINT"),
         new(ContentShaders.Wood.Name, "lit.vs", "wood.fs", false, WoodProperties),
+        new(WoodPaintName, "lit.vs", "wood.fs", false, WoodProperties, "PAINT"),
         new(ContentShaders.Gem.Name, "lit.vs", "gem.fs", false, new[]
         {
             ShaderProperty.Float("_Glossiness", 0.9f),
@@ -60,68 +66,88 @@ internal sealed class ShaderLibrary : IDisposable
     // A material map slot no property uses: the grain stays bound there for every draw.
     private const int GrainMap = (int)MaterialMapIndex.Roughness;
 
-    private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
-    private readonly GpuProgram _wood, _woodClip;
+    private static readonly Dictionary<string, int> SourceIndex = Sources.Select((source, i) => (source.Name, i)).ToDictionary(p => p.Name, p => p.i, StringComparer.Ordinal);
+    private static readonly int WoodIndex = SourceIndex[ContentShaders.Wood.Name], WoodClipIndex = SourceIndex[WoodClipName];
+    private static readonly int WoodPaintIndex = SourceIndex[WoodPaintName], WoodClipPaintIndex = SourceIndex[WoodClipPaintName];
+
+    // A program is compiled when a draw first asks for it, the others one a frame after the first (CompileNext).
+    private readonly ProgramSchedule<GpuProgram> _programs;
     private readonly Texture2D _grain;
+    private (Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 CameraPos, float Rim, Vector3 Inner)? _globals;
 
     public ShaderLibrary()
     {
-        foreach (var source in Sources) Add(source);
-        _woodClip = _programs[WoodClipName];
-        _wood = _programs[ContentShaders.Wood.Name];
+        _programs = new ProgramSchedule<GpuProgram>(Sources.Length, Compile);
         _grain = GrainTexture.Load();
-        _woodClip.BindFixedTexture("_GrainTex", GrainMap, _grain);
-        _wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
     }
 
-    /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and a #define.</summary>
+    /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and the names it #defines, separated by spaces.</summary>
     internal sealed record ProgramSource(string Name, string Vs, string Fs, bool Blended, ShaderProperty[] Properties, string? Define = null);
 
-    /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
-    public GpuProgram[] Programs { get; private set; } = Array.Empty<GpuProgram>();
+    /// <summary>Every program compiled so far, in an array so walking it each frame allocates nothing.</summary>
+    public GpuProgram[] Programs => _programs.Compiled;
+
+    /// <summary>True once every program is compiled.</summary>
+    public bool AllCompiled => _programs.IsComplete;
+
+    /// <summary>Compiles one program no draw has asked for yet; false when every one is compiled.</summary>
+    public bool CompileNext() => _programs.CompileNext();
+
+    /// <summary>The frame-wide values for every program, also for those compiled later in the frame.</summary>
+    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, float rim, Vector3 innerColor)
+    {
+        _globals = (lightDir, lightColor, ambient, cameraPos, rim, innerColor);
+        foreach (var p in _programs.Compiled) p.SetGlobals(lightDir, lightColor, ambient, cameraPos, rim, innerColor);
+    }
 
     /// <summary>
     /// The program for a material: by its shader's name, else lit or transparent by its queue.
     /// Wood with a "_CoverMask" (on the material or the renderer's block) gets the variant that
-    /// discards; other wood keeps the early depth test.
+    /// discards, other wood keeps the early depth test; only wood that can show paint gets the paint path.
     /// </summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
-        if (!_programs.TryGetValue(material.Shader.Name, out var p))
+        if (!SourceIndex.TryGetValue(material.Shader.Name, out int i))
         {
-            return _programs[material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name];
+            return Get(material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name);
         }
-        return p == _wood && Clips(material, block) ? _woodClip : p;
+        if (i != WoodIndex) return _programs.Get(i);
+        bool paints = WoodVariant.Paints(material, block);
+        if (WoodVariant.Clips(material, block)) return _programs.Get(paints ? WoodClipPaintIndex : WoodClipIndex);
+        return _programs.Get(paints ? WoodPaintIndex : WoodIndex);
     }
 
-    private static bool Clips(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block)
-    {
-        if (block is not null && block.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _)) return true;
-        return material.Properties.TryGet(CoverMaskProperty, ShaderPropertyKind.Texture, out _);
-    }
-
-    public GpuProgram Get(string name) => _programs[name];
+    /// <summary>The program named <paramref name="name"/>, compiled now if no draw asked for it before.</summary>
+    public GpuProgram Get(string name) => _programs.Get(SourceIndex[name]);
 
     public void Dispose()
     {
-        foreach (var p in _programs.Values) p.Unload();
-        _programs.Clear();
+        foreach (var p in _programs.Compiled) p.Unload();
         Raylib.UnloadTexture(_grain);
     }
 
-    private void Add(ProgramSource source)
+    // Its index is its place in Sources, the drawing order, whenever it is compiled.
+    private GpuProgram Compile(int index)
     {
+        var source = Sources[index];
         var (name, vs, fs) = (source.Name, source.Vs, source.Fs);
         string vsText = Load(vs), fsText = Load(fs);
-        if (source.Define is not null) fsText = Define(fsText, source.Define);
+        if (source.Define is not null)
+        {
+            foreach (var define in source.Define.Split(' ', StringSplitOptions.RemoveEmptyEntries)) fsText = Define(fsText, define);
+        }
         var shader = Raylib.LoadShaderFromMemory(vsText, fsText);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
-        var program = new GpuProgram(_programs.Count, name, shader, source.Blended, source.Properties);
-        _programs[name] = program;
-        Programs = _programs.Values.ToArray();
+        var program = new GpuProgram(index, name, shader, source.Blended, source.Properties);
+        if (index == WoodIndex || index == WoodClipIndex || index == WoodPaintIndex || index == WoodClipPaintIndex)
+        {
+            program.BindFixedTexture("_GrainTex", GrainMap, _grain);
+        }
+        if (_globals is { } g) program.SetGlobals(g.LightDir, g.LightColor, g.Ambient, g.CameraPos, g.Rim, g.Inner);
+        return program;
     }
 
     // A #define must follow the #version line.

@@ -1,5 +1,5 @@
 // Shared lighting: one warm key light plus a cool hemisphere ambient.
-uniform vec3 _LightDir;     // the direction the light travels
+uniform vec3 _LightDir;     // the direction the light travels, of unit length
 uniform vec3 _LightColor;   // colour times intensity
 uniform vec3 _Ambient;
 uniform vec3 _CameraPos;
@@ -7,7 +7,7 @@ uniform float _Rim;         // 1 at the higher quality level: a soft sky-coloure
 
 vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
 {
-    vec3 l = normalize(-_LightDir);
+    vec3 l = -_LightDir;
     vec3 v = normalize(_CameraPos - worldPos);
     // Wrapped diffuse keeps the shadow side soft, as in a sunny room.
     float ndl = dot(n, l);
@@ -19,7 +19,8 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float metallic)
     float sky = n.y * 0.5 + 0.5;
     vec3 ambient = _Ambient * mix(vec3(0.72, 0.68, 0.66), vec3(1.0, 1.02, 1.08), sky);
     vec3 diffuseColor = albedo * (1.0 - 0.6 * metallic);
-    float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * _Rim * 0.35;
+    float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+    float rim = edge * edge * edge * _Rim * 0.35;
     return diffuseColor * (ambient + _LightColor * diffuse) + highlightColor * _LightColor * highlight + _Ambient * rim;
 }
 

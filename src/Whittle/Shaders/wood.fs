@@ -69,7 +69,21 @@ vec2 intoCut(vec2 xz)
 
 void main()
 {
+#ifdef COVER_MASK
+    // The cut comes first. The software rasteriser runs every branch of a program for every pixel, but
+    // a discard that empties a block of pixels skips all that follows, so the figure seen through the
+    // cut costs here only the two mask reads.
+    float d = cutDistance(fragLocal.xz);
+    float aa = max(fwidth(d), 1e-5);
+    vec3 ray = normalize(fragWorld - _CameraPos);
+    vec2 along = ray.xz * (WALL_DEPTH / max(-ray.y, 0.25));
+    float dq = cutDistance(fragLocal.xz + along);
+    // Inside the cut the view ray reaches the floor: the figure below shows.
+    if (d >= CHAMFER && dq >= CHAMFER) discard;
+#endif
+
     vec3 base = colDiffuse.rgb * fragColor.rgb;
+#ifdef PAINT
     // Paint shows where the spray's mask is painted or, while a reveal runs (_Progress set), where
     // its sweep along x = z has passed. The coat is the main texture over the paint colour; the
     // reveal's outer skin (_OnlyLaser) takes the laser's colour instead.
@@ -82,66 +96,58 @@ void main()
         coat = mix(coat, _ColorPaint.rgb, _OnlyLaser * _ColorPaint.a);
         base = mix(base, coat, painted);
     }
+    // The reveal's bright seam where the laser meets the wood.
+    vec3 seam = (1.0 - smoothstep(0.0, 0.12, abs(sweep))) * sweeping * vec3(1.0, 0.55, 0.35);
+#else
+    const vec3 seam = vec3(0.0);
+#endif
 
     // Grain: rings around the trunk axis (local z) with fine fibres along it.
     float ringCount = length(fragLocal.xy * vec2(1.0, 1.5) + vec2(3.1, 1.7)) * 11.0;
     base *= 1.0 - _Grain * grain(ringCount, fragLocal.z);
-
-    // The reveal's bright seam where the laser meets the wood.
-    float seam = (1.0 - smoothstep(0.0, 0.12, abs(sweep))) * sweeping;
 
     vec3 n = normalize(fragNormal);
     // Visible faces wind clockwise, which GL counts as its back faces.
     if (gl_FrontFacing) n = -n;
 
 #ifdef COVER_MASK
-    // Only the masked variant may discard: a discard costs every draw of the program its early depth test.
-    float d = cutDistance(fragLocal.xz);
-    float aa = max(fwidth(d), 1e-5);
-    if (d >= CHAMFER)
+    // Three looks share one set of reads and lighting sums: the far wall seen through the cut
+    // (inCut), the sloped wall and rolled lip along the cut's edge (onEdge), and the flat cover.
+    float lip = max(3.0 * aa, 0.008);
+    bool inCut = d >= CHAMFER;
+    bool onEdge = !inCut && d > -lip;
+    float depth = clamp((d - CHAMFER) / max(d - dq, 1e-5), 0.0, 1.0);
+    float t = clamp(d / CHAMFER, 0.0, 1.0);   // 0 at the lip, 1 at the groove's floor
+    vec2 g = intoCut(inCut ? fragLocal.xz + along * depth : fragLocal.xz);
+    vec3 inner = _InnerColor * colDiffuse.a;
+    // Fresh wood, its fibres running down the cut, darker towards the floor.
+    vec3 fresh = mix(base, inner, 0.82) * (1.0 - 0.5 * grain(dot(fragLocal.xz, vec2(41.0, 37.0)), inCut ? 0.4 + depth * 0.4 : t * 0.4));
+    fresh *= inCut ? 0.88 - 0.2 * depth : 1.0 - 0.12 * t;
+    // The far wall stands upright; the near one faces into the cut, its normal leaning up and over the groove.
+    vec3 wallNormal = inCut ? normalize(vec3(g.x, 0.3, g.y)) : normalize(vec3(g.x * WALL_SLOPE, 1.0, g.y * WALL_SLOPE));
+    vec3 wall = shade(fresh, wallNormal, fragWorld, 0.1, 0.0);
+    // The lip: the cover's top edge rounds over into the cut, catching the light on the sides that
+    // face it and falling into shade on the others.
+    float roll = 1.0 - clamp(-d / lip, 0.0, 1.0);
+    vec3 top = shade(base, onEdge ? normalize(mix(n, vec3(g.x, 0.35, g.y), 0.6 * roll)) : n, fragWorld, _Glossiness, _Metallic);
+    vec3 color;
+    if (inCut)
     {
-        vec3 ray = normalize(fragWorld - _CameraPos);
-        vec2 along = ray.xz * (WALL_DEPTH / max(-ray.y, 0.25));
-        float dq = cutDistance(fragLocal.xz + along);
-        // The ray reaches the floor inside the cut: the figure below shows.
-        if (dq >= CHAMFER) discard;
-        float depth = clamp((d - CHAMFER) / max(d - dq, 1e-5), 0.0, 1.0);
-        vec2 g = intoCut(fragLocal.xz + along * depth);
-        vec3 upright = normalize(vec3(g.x, 0.3, g.y));
-        vec3 inner = _InnerColor * colDiffuse.a;
-        vec3 fresh = mix(base, inner, 0.82) * (1.0 - 0.5 * grain(dot(fragLocal.xz, vec2(41.0, 37.0)), 0.4 + depth * 0.4));
-        fresh *= 0.88 - 0.2 * depth;
-        finalColor = vec4(toneMap(shade(fresh, upright, fragWorld, 0.1, 0.0)), colDiffuse.a * fragColor.a);
-        return;
+        color = wall;
     }
-    if (d > -max(3.0 * aa, 0.008))
+    else if (onEdge)
     {
-        vec2 g = intoCut(fragLocal.xz);
-        float lip = max(3.0 * aa, 0.008);
-        // The sloped wall: it faces into the cut, its normal leaning up and over the groove.
-        vec3 wallNormal = normalize(vec3(g.x * WALL_SLOPE, 1.0, g.y * WALL_SLOPE));
-        float t = clamp(d / CHAMFER, 0.0, 1.0);   // 0 at the lip, 1 at the floor
-        vec3 inner = _InnerColor * colDiffuse.a;
-        // Fresh wood, its fibres running down the cut, a little darker towards the floor.
-        vec3 fresh = mix(base, inner, 0.82);
-        fresh *= 1.0 - 0.5 * grain(dot(fragLocal.xz, vec2(41.0, 37.0)), t * 0.4);
-        fresh *= 1.0 - 0.12 * t;
-        vec3 wall = shade(fresh, wallNormal, fragWorld, 0.1, 0.0);
         // At its foot the wall turns into the floor, lit from above like the figure's inner wood.
         vec3 floorLook = shade(inner * (1.0 - 0.06 * _Grain), vec3(0.0, 1.0, 0.0), fragWorld, 0.1, 0.0);
         wall = mix(wall, floorLook, smoothstep(0.55, 1.0, t));
-        // The lip: the cover's top edge rounds over into the cut, catching the light on the sides
-        // that face it and falling into shade on the others.
-        float roll = 1.0 - clamp(-d / lip, 0.0, 1.0);
-        vec3 lipNormal = normalize(mix(n, vec3(g.x, 0.35, g.y), 0.6 * roll));
-        vec3 top = shade(base, lipNormal, fragWorld, _Glossiness, _Metallic) * (1.0 + 0.08 * roll);
-        float onWall = smoothstep(-aa, aa, d);
-        finalColor = vec4(toneMap(mix(top, wall, onWall)), colDiffuse.a * fragColor.a);
-        return;
+        color = mix(top * (1.0 + 0.08 * roll), wall, smoothstep(-aa, aa, d));
     }
+    else
+    {
+        color = top + seam;
+    }
+#else
+    vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic) + seam;
 #endif
-
-    vec3 color = shade(base, n, fragWorld, _Glossiness, _Metallic);
-    color += seam * vec3(1.0, 0.55, 0.35);
     finalColor = vec4(toneMap(color), colDiffuse.a * fragColor.a);
 }

@@ -30,13 +30,14 @@ public static class WindowHost
 
     /// <summary>
     /// Opens the window and runs the session until the window is closed (or for <see cref="Options.Frames"/>
-    /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window and its
-    /// GL context exist; when it returns null (the shipped content did not load, and it has said so) the
-    /// window closes with status 1. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
+    /// frames), then returns the exit status. <paramref name="createWorld"/> runs once the window, its
+    /// GL context and the renderer exist (it may only wait for a world built beside them); when it returns
+    /// null (the shipped content did not load, and it has said so) the window closes with status 1. The
+    /// fonts come from <paramref name="faces"/> when given (rasterised on a worker), else are loaded here. With <see cref="Options.Frames"/> the frame-time report is printed at exit;
     /// with <see cref="Options.ScreenshotPath"/> the last frame is saved as a PNG. With
     /// <see cref="Options.MeasureUpload"/> the window runs <see cref="UploadProbe"/> instead of the world.
     /// </summary>
-    public static int Run(Options options, GameSession session, Func<World?> createWorld)
+    public static int Run(Options options, GameSession session, Func<World?> createWorld, Task<FontSet.Rasterised>? faces = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(session);
@@ -68,13 +69,15 @@ public static class WindowHost
             Raylib.SetWindowMinSize(Math.Min(DefaultWidth / 2, options.WindowSize.Width), Math.Min(DefaultHeight / 2, options.WindowSize.Height));
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; closing is the window's job
             if (options.MeasureUpload) return UploadProbe.Run(options.Frames ?? UploadProbe.DefaultFrames);
+            if (options.Frames is null) Raylib.SetTargetFPS(60);
             LaunchTimer.Mark("window");
-            using var fonts = FontSet.Load();
+            using var fonts = faces is null ? FontSet.Load() : FontSet.Load(faces.GetAwaiter().GetResult());
+            LaunchTimer.Mark("fonts");
             using var renderer = new SceneRenderer(fonts);
             LaunchTimer.Mark("renderer");
             var world = createWorld();
             if (world is null) return ContentCheck.BrokenContentExitCode;
-            LaunchTimer.Mark("scene");
+            LaunchTimer.Mark("world");
             world.UI.TextMeasurer = fonts;
             var loop = new Loop(options, session, world, renderer);
             return loop.Run();
@@ -127,11 +130,10 @@ public static class WindowHost
             world.Render = _renderHook;
             // Screenshots under a fixed step must not depend on how fast the machine was.
             if (options.SceneScaleHold is float held) renderer.SceneScale.Hold(held);
+            else if (options.SceneScaleAlternate is var (a, _)) renderer.SceneScale.Hold(a);
             else if (options.FixedStep && !options.SceneScaleFollows) renderer.SceneScale.Hold(1f);
         }
 
-        /// <summary>A frame's turn at 60 Hz when the window runs unbounded; the wait is not part of the frame's cost.</summary>
-        public const double FrameTurnMs = 1000.0 / 60.0;
 
         private FrameStats _stats = null!;
         private int _status;
@@ -163,6 +165,10 @@ public static class WindowHost
                 _allocFrom = frame;
             }
             _input.Frame = frame;
+            if (_options.SceneScaleAlternate is var (scaleA, scaleB))
+            {
+                _renderer.SceneScale.Hold((frame - 1) / Options.SceneScaleTurnFrames % 2 == 0 ? scaleA : scaleB);
+            }
             HandleWindowKeys();
             HandleFocus();
             _drops.Poll(frame);
@@ -189,14 +195,16 @@ public static class WindowHost
             // use allocate (paths, writers), and neither is part of a steady frame.
             long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - _allocStart : 0;
             if (last && _options.ScreenshotPath is { } path) _status = Math.Max(_status, SaveScreenshot(path));
+            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs / 1000.0);
+            // The scale hears what the frame cost to draw, up to a finished picture: not the swap's wait for the display
+            // or for the next turn. Without a way to wait for the GL, the whole frame (waits included) stands in.
+            bool finished = GlFinish.Wait();
+            double costMs = Ms(_clock.ElapsedTicks - start);
             Raylib.EndDrawing();
             if (frame == 1) LaunchTimer.Mark("first frame");
+            if (!finished) costMs = Ms(_clock.ElapsedTicks - start);
+            if (_renderer.Quality.RenderScale >= 1f) _renderer.SceneScale.Observe(costMs);
 
-            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs / 1000.0);
-            // The scale hears what the frame cost to make; the wait for the next turn is what it saved.
-            double busyMs = Ms(_clock.ElapsedTicks - start);
-            if (_renderer.Quality.RenderScale >= 1f) _renderer.SceneScale.Observe(busyMs);
-            if (frames is null && busyMs < FrameTurnMs) Raylib.WaitTime((FrameTurnMs - busyMs) / 1000.0);
             double frameMs = Ms(_clock.ElapsedTicks - start);
             _measured = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
             if (!_options.FixedStep) _dt = _measured;
@@ -204,6 +212,10 @@ public static class WindowHost
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
             Console.WriteLine(_stats.SceneScaleLine(ScaleHeldBy()));
+            if (_options.SceneScaleAlternate is not null)
+            {
+                foreach (var line in _stats.ScaleBreakdownLines()) Console.WriteLine(line);
+            }
             foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
             Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
@@ -218,7 +230,8 @@ public static class WindowHost
         private string? ScaleHeldBy()
         {
             var scale = _renderer.SceneScale;
-            if (!scale.IsHeld) return null;
+            if (!scale.IsHeld || _renderer.Quality.RenderScale < 1f) return null;
+            if (_options.SceneScaleAlternate is not null) return "the high level alternated by --scene-scale";
             string by = _options.SceneScaleHold is not null ? "--scene-scale" : "--fixed-step";
             return string.Create(CultureInfo.InvariantCulture, $"the high level held at {scale.Scale * 100:0} % by {by}");
         }

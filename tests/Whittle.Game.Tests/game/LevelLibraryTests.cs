@@ -58,8 +58,9 @@ public class LevelLibraryTests
         Assert.Empty(levels[8].obstacles);
     }
 
+    // level03.json is broken too (not JSON); the assets are read side by side, yet the first in file order is named.
     [Fact]
-    public void A_bad_embedded_asset_fails_the_whole_load_naming_its_resource()
+    public void A_bad_embedded_asset_fails_the_whole_load_naming_the_first_bad_resource()
     {
         var ex = Assert.Throws<LevelAssetException>(() => LevelLibrary.Load(typeof(LevelLibraryTests).Assembly, LevelAssetFixture.Loader()));
 

@@ -38,11 +38,12 @@ public class AdaptiveSceneScaleTests
         var scales = Play(scaler, new Load(8, 30), 20);
 
         Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
-        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.First - p.Second, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
-        // Six steps from full scale, one a window (a third of a second, 23-38 ms frames): down within about two seconds.
+        // Full, 90, 85, 80, 75, 70: the first step leaves out 95 %, where the upscale would cost more than it saves.
+        Assert.Equal(new[] { 1f, 0.9f, 0.85f, 0.8f, 0.75f, 0.7f }, scales.Distinct().ToArray());
+        // One step a window (a third of a second of 23-38 ms frames): down within about two seconds.
         int frameAtFloor = scales.IndexOf(AdaptiveSceneScale.Lowest);
-        Assert.InRange(frameAtFloor, 6 * AdaptiveSceneScale.WindowFrames, 6 * (333 / 22 + 2));
-        Assert.Equal(6, scaler.Changes);
+        Assert.InRange(frameAtFloor, 5 * AdaptiveSceneScale.WindowFrames, 5 * (333 / 22 + 2));
+        Assert.Equal(5, scaler.Changes);
     }
 
     [Fact]
@@ -54,8 +55,7 @@ public class AdaptiveSceneScaleTests
 
         var scales = Play(scaler, new Load(3, 6), 20);
 
-        Assert.Equal(AdaptiveSceneScale.Highest, scaler.Scale);
-        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.Second - p.First, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
+        Assert.Equal(new[] { 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f }, scales.Distinct().ToArray());
         Assert.Equal(AdaptiveSceneScale.Highest, scales[^1]);
     }
 
@@ -74,7 +74,7 @@ public class AdaptiveSceneScaleTests
         var scales = Play(scaler, load, 120);
 
         // Two minutes more: at most one step either way, and no more than a couple of moves.
-        Assert.InRange(scales.Max() - scales.Min(), 0f, AdaptiveSceneScale.Step + 1e-4f);
+        Assert.InRange(scales.Max() - scales.Min(), 0f, 1f - AdaptiveSceneScale.FirstBelowFull + 1e-4f);
         Assert.InRange(scaler.Changes - settledChanges, 0, 2);
         // Where it settled, the frames fit the budget on the mean.
         float s = scaler.Scale;
@@ -92,7 +92,7 @@ public class AdaptiveSceneScaleTests
         Assert.Equal(0, scaler.Changes);
 
         for (int i = 0; i < 40; i++) scaler.Observe(20);
-        Assert.InRange(scaler.Scale, 1f - 2 * AdaptiveSceneScale.Step - 1e-4f, 1f - AdaptiveSceneScale.Step + 1e-4f);
+        Assert.InRange(scaler.Scale, 0.85f - 1e-4f, AdaptiveSceneScale.FirstBelowFull + 1e-4f);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class AdaptiveSceneScaleTests
     }
 
     [Fact]
-    public void Whatever_the_frames_cost_the_scale_stays_in_range_and_moves_at_most_a_step_a_frame()
+    public void Whatever_the_frames_cost_the_scale_stays_in_range_and_moves_at_most_a_step_at_a_time()
     {
         Gen.Double[0, 200].Array[1, 600].Sample(frames =>
         {
@@ -122,7 +122,8 @@ public class AdaptiveSceneScaleTests
             {
                 scaler.Observe(ms);
                 if (scaler.Scale < AdaptiveSceneScale.Lowest || scaler.Scale > AdaptiveSceneScale.Highest) return false;
-                if (MathF.Abs(scaler.Scale - last) > AdaptiveSceneScale.Step + 1e-4f) return false;
+                if (MathF.Abs(scaler.Scale - last) > 1f - AdaptiveSceneScale.FirstBelowFull + 1e-4f) return false;
+                if (scaler.Scale > AdaptiveSceneScale.FirstBelowFull + 1e-4f && scaler.Scale < AdaptiveSceneScale.Highest) return false;
                 last = scaler.Scale;
             }
             return true;

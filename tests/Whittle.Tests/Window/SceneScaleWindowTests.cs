@@ -23,8 +23,8 @@ public class SceneScaleWindowTests
             Assert.True(fallen.exitCode == 0, $"exit {fallen.exitCode}\n{fallen.stdout}\n{fallen.stderr}");
 
             Assert.Contains("scene scale: 100 % throughout (the high level held at 100 % by --fixed-step)", held.stdout);
-            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 6 changes$", RegexOptions.Multiline);
-            Assert.True(line.Success, "the scale did not fall in six steps:\n" + fallen.stdout);
+            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 5 changes$", RegexOptions.Multiline);
+            Assert.True(line.Success, "the scale did not fall in five steps:\n" + fallen.stdout);
 
             // The same moment of the game (a fixed step), drawn at two scales: the scene close, the interface identical.
             var a = PngImage.Load(heldShot);
@@ -35,6 +35,26 @@ public class SceneScaleWindowTests
             // The level badge and the progress bar's track, drawn over the scene.
             Assert.True(MeanDifference(a, b, 48, 72, 28, 26) < 0.5, "the level badge is not drawn at full resolution");
             Assert.True(MeanDifference(a, b, 250, 78, 150, 12) < 0.5, "the progress bar is not drawn at full resolution");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void Two_scales_alternate_every_thirty_frames_and_the_report_gives_each_ones_frame_times()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-scale-");
+        try
+        {
+            var run = WindowRun.Run(true, new[] { "--data-dir", dir.FullName, "--quality", "ultra", "--scene-scale", "100,70", "--frames", "70" });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            // Frames 2-30 and 61-70 at full scale (the first is left out), 31-60 at 70 %.
+            Assert.Matches(@"(?m)^at scene scale 100 %: 39 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Matches(@"(?m)^at scene scale 70 %: 30 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Contains("scene scale: 70-100 %", run.stdout);
+            Assert.Contains(", 2 changes (the high level alternated by --scene-scale)", run.stdout);
         }
         finally
         {

@@ -28,11 +28,15 @@ public sealed class LevelTextures
     /// <summary>The picture with this name, or null when there is none.</summary>
     public Texture? Find(string name)
     {
-        if (_made.TryGetValue(name, out var t)) return t;
         if (!Known.TryGetValue(name, out var make)) return null;
-        t = make();
-        _made[name] = t;
-        return t;
+        // Assets read side by side share one picture per name.
+        lock (_made)
+        {
+            if (_made.TryGetValue(name, out var t)) return t;
+            t = make();
+            _made[name] = t;
+            return t;
+        }
     }
 
     private static Texture Paint(string name, Func<float, float, Color> pixel)

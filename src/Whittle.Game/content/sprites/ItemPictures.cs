@@ -13,8 +13,10 @@ namespace Whittle.Game.Content.Sprites;
 /// workshop (0–5), each rendered from its own 3D model on a soft pastel card, with a flat dark
 /// silhouette of the same render for its locked slot. The models are built once in a world of
 /// their own, where none of their components wakes (so nothing reaches the game's managers),
-/// rendered on the CPU by <see cref="ModelRasterizer"/> and shared by every world of the process,
-/// so the shop opens at once in the window and headless alike.
+/// rendered on the CPU by <see cref="ModelRasterizer"/> and shared by every world of the process.
+/// The sprites exist at once, each on its bare card, so a screen is built without waiting; the
+/// renders go into them when a host starts <see cref="Pictures"/> and hands them over on the game's
+/// thread (or at once with <see cref="Prepare"/>).
 /// </summary>
 public static class ItemPictures
 {
@@ -30,14 +32,22 @@ public static class ItemPictures
 
     public const int WorkshopHeight = 204;
 
-    private static readonly Lazy<Set> All = new(RenderAll);
+    // The sprites exist at once on their bare cards; the models are rendered into them when asked.
+    private static readonly Lazy<(Set Shown, DeferredPictures Pictures)> Shared = new(CreateShared);
 
-    public static IReadOnlyList<Sprite> Pens => All.Value.Pens;
-    public static IReadOnlyList<Sprite> PenSilhouettes => All.Value.PenSilhouettes;
-    public static IReadOnlyList<Sprite> Holders => All.Value.Holders;
-    public static IReadOnlyList<Sprite> HolderSilhouettes => All.Value.HolderSilhouettes;
-    public static IReadOnlyList<Sprite> Workshops => All.Value.Workshops;
-    public static IReadOnlyList<Sprite> WorkshopSilhouettes => All.Value.WorkshopSilhouettes;
+    public static IReadOnlyList<Sprite> Pens => Shared.Value.Shown.Pens;
+    public static IReadOnlyList<Sprite> PenSilhouettes => Shared.Value.Shown.PenSilhouettes;
+    public static IReadOnlyList<Sprite> Holders => Shared.Value.Shown.Holders;
+    public static IReadOnlyList<Sprite> HolderSilhouettes => Shared.Value.Shown.HolderSilhouettes;
+    public static IReadOnlyList<Sprite> Workshops => Shared.Value.Shown.Workshops;
+    public static IReadOnlyList<Sprite> WorkshopSilhouettes => Shared.Value.Shown.WorkshopSilhouettes;
+
+    /// <summary>
+    /// Every item sprite, in the order pens, pen silhouettes, holders, holder silhouettes, workshops,
+    /// workshop silhouettes. Until the models are rendered into them (<see cref="Pictures"/>) each shows
+    /// its bare card, the shop's placeholder.
+    /// </summary>
+    public static DeferredPictures Pictures => Shared.Value.Pictures;
 
     /// <summary>The silhouettes' one colour.</summary>
     public static readonly Color SilhouetteColor = Color.FromHex("#6A5440");
@@ -51,8 +61,8 @@ public static class ItemPictures
     private static readonly Quaternion ItemView = Angles.ToQuaternion(24f, 32f, 0f);
     private static readonly Quaternion RoomView = Angles.ToQuaternion(21f, 24f, 0f);
 
-    /// <summary>Renders every picture now (they are otherwise rendered on first use).</summary>
-    public static void Prepare() => _ = All.Value;
+    /// <summary>Renders every picture now, or waits for the rendering under way, and shows them.</summary>
+    public static void Prepare() => Pictures.ShowNow();
 
     /// <summary>The whole card, row by row from the top.</summary>
     public static Color[] Card(int width, int height, Color inner, Color outer)
@@ -79,8 +89,40 @@ public static class ItemPictures
         return c.WithAlpha(MathUtil.Clamp01(0.5f - edge));
     }
 
+    private static (Set, DeferredPictures) CreateShared()
+    {
+        var shown = new Set();
+        var penCard = Placeholder(Size, Size, PenCardInner, PenCardOuter);
+        var holderCard = Placeholder(Size, Size, HolderCardInner, HolderCardOuter);
+        var roomCard = Placeholder(WorkshopWidth, WorkshopHeight, WorkshopCardInner, WorkshopCardOuter);
+        for (int i = 0; i < PenCount; i++) (shown.Pens[i], shown.PenSilhouettes[i]) = Placeholders("Pen " + i, penCard, Size, Size);
+        for (int i = 0; i < HolderCount; i++) (shown.Holders[i], shown.HolderSilhouettes[i]) = Placeholders("Holder " + i, holderCard, Size, Size);
+        for (int i = 0; i < WorkshopCount; i++)
+        {
+            (shown.Workshops[i], shown.WorkshopSilhouettes[i]) = Placeholders("Workshop " + i, roomCard, WorkshopWidth, WorkshopHeight);
+        }
+        var pictures = new DeferredPictures(shown.InOrder(), () => RenderAll().InOrder().Select(s => s.Texture.Pixels).ToArray());
+        return (shown, pictures);
+    }
+
+    // The card as a texture's rows run, bottom up.
+    private static Color[] Placeholder(int width, int height, Color inner, Color outer)
+    {
+        var top = Card(width, height, inner, outer);
+        var rows = new Color[top.Length];
+        for (int y = 0; y < height; y++) Array.Copy(top, y * width, rows, (height - 1 - y) * width, width);
+        return rows;
+    }
+
+    // Every slot of a kind shows the one card until its render replaces it.
+    private static (Sprite, Sprite) Placeholders(string name, Color[] card, int width, int height) =>
+        (new Sprite(name, new Texture(name, width, height, card)), new Sprite(name + " silhouette", new Texture(name + " silhouette", width, height, card)));
+
     internal sealed class Set
     {
+        public IReadOnlyList<Sprite> InOrder() =>
+            [.. Pens, .. PenSilhouettes, .. Holders, .. HolderSilhouettes, .. Workshops, .. WorkshopSilhouettes];
+
         public readonly Sprite[] Pens = new Sprite[PenCount], PenSilhouettes = new Sprite[PenCount];
         public readonly Sprite[] Holders = new Sprite[HolderCount], HolderSilhouettes = new Sprite[HolderCount];
         public readonly Sprite[] Workshops = new Sprite[WorkshopCount], WorkshopSilhouettes = new Sprite[WorkshopCount];
@@ -133,8 +175,9 @@ public static class ItemPictures
             }
         }
 
-        // Each group has its own world, materials and rasteriser, so the groups draw side by side.
-        Parallel.Invoke(
+        // Each group has its own world, materials and rasteriser, so the groups draw side by side; two at a
+        // time, since the game is running beside them.
+        Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = 2 },
             () => Pens(0, half), () => Pens(half, skins.Count), Holders,
             () => Rooms(0, WorkshopCount / 2), () => Rooms(WorkshopCount / 2, WorkshopCount));
         return set;

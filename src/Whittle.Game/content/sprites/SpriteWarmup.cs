@@ -1,18 +1,17 @@
 namespace Whittle.Game.Content.Sprites;
 
 /// <summary>
-/// Paints every interface picture at once, spread over the machine's cores. A host calls it on a
+/// Paints every small interface picture at once, spread over the machine's cores. A host calls it on a
 /// worker while its window opens; each picture is painted once whoever asks first, and a screen
-/// built meanwhile waits only for the pictures it needs.
+/// built meanwhile waits only for the pictures it needs. The shop's item pictures are not among them:
+/// they come later, on their placeholders (<see cref="ItemPictures.Pictures"/>).
 /// </summary>
 public static class SpriteWarmup
 {
     private static readonly Action[] Paints =
     {
-        // The shop's sets first: they take longest.
-        () => _ = ItemPictures.Pens, () => _ = ItemPictures.PenSilhouettes, () => _ = ItemPictures.Holders,
-        () => _ = ItemPictures.HolderSilhouettes, () => _ = ItemPictures.Workshops,
-        () => _ = ItemPictures.WorkshopSilhouettes,
+        // The item sprites' placeholders (cheap; the renders come later).
+        () => _ = ItemPictures.Pictures,
         () => _ = UISprites.Key, () => _ = UISprites.KeySlot, () => _ = UISprites.Gem, () => _ = UISprites.Star,
         () => _ = UISprites.Hand, () => _ = UISprites.Gear, () => _ = UISprites.Retry, () => _ = UISprites.Vibration,
         () => _ = UISprites.Sound, () => _ = UISprites.Music, () => _ = UISprites.SwitchOff,

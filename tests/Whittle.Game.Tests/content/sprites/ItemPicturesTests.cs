@@ -152,6 +152,7 @@ public sealed class ItemPicturesTests
     [MemberData(nameof(Kinds))]
     public void Every_item_has_its_own_picture_and_a_silhouette_of_one_flat_colour_on_the_same_card(string kind, int count)
     {
+        ItemPictures.Prepare();
         var (pictures, silhouettes, inner, outer) = Of(kind);
         Assert.Equal(count, pictures.Count);
         Assert.Equal(count, silhouettes.Count);
