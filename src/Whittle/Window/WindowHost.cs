@@ -75,6 +75,9 @@ public static class WindowHost
             LaunchTimer.Mark("fonts");
             using var renderer = new SceneRenderer(fonts);
             LaunchTimer.Mark("renderer");
+            // The first frame draws at the low level unless --quality pins the high one.
+            renderer.WarmUp(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), options.QualityPin ?? 0);
+            LaunchTimer.Mark("warm-up");
             var world = createWorld();
             if (world is null) return ContentCheck.BrokenContentExitCode;
             LaunchTimer.Mark("world");
