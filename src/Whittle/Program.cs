@@ -119,6 +119,12 @@ public static class Program
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
             _ = Task.Run(() => LaunchTimer.Beside("pictures", () => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4)));
+            // The workshops' cut-outs the gift box shows, made once per process: 40 ms the world's build would wait for.
+            _ = Task.Run(() => LaunchTimer.Beside("dioramas", Game.Content.Models.RoomDiorama.Prepare));
+            // Two more things read once per process that the window's thread would wait for: the wood's grain
+            // (before the first frame) and the figures' outlines (in the first frame, building the level).
+            _ = Task.Run(() => LaunchTimer.Beside("grain", Rendering.GrainTexture.Prepare));
+            _ = Task.Run(() => LaunchTimer.Beside("outlines", Game.Content.Figures.Silhouette.Prepare));
             sounds = Task.Run(() => LaunchTimer.Beside("sounds", Audio.RaylibAudio.Synthesise));
             faces = Task.Run(() => LaunchTimer.Beside("fonts", Rendering.FontSet.Rasterise));
         }

@@ -44,7 +44,7 @@ public static class HelpText
         ("--scene-scale auto|70..100|A,B", "hold the high quality level's 3D scene at that percentage of the window's resolution, alternate A % and B % " +
             "every 30 frames (the report gives each one's frame times), or let it follow the frame time (auto: also under --fixed-step, where it is " +
             "otherwise held at 100); the exit report gives its range"),
-        ("--frame-load MS", "add MS milliseconds of waiting to every frame's work, to load the frame budget (a test of the scene scale)"),
+        ("--frame-load MS", "add MS milliseconds of waiting to every frame's work at full scene scale, less in proportion to the scene's pixels below it (a test of the scene scale)"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };
 

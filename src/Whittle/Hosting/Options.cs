@@ -69,7 +69,10 @@ public sealed class Options
     /// </summary>
     public float? SceneScaleHold { get; private set; }
 
-    /// <summary>Hidden automation hook: milliseconds of extra work in every window frame (<c>--frame-load MS</c>), so a test can load the frame budget.</summary>
+    /// <summary>
+    /// Hidden automation hook: milliseconds of extra work in every window frame at full scene scale, less in proportion
+    /// to the scene's pixels below it (<c>--frame-load MS</c>), so a test can load the frame budget as a slow rasteriser would.
+    /// </summary>
     public double FrameLoadMs { get; private set; }
 
     /// <summary>

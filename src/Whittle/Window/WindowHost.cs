@@ -75,6 +75,9 @@ public static class WindowHost
             LaunchTimer.Mark("fonts");
             using var renderer = new SceneRenderer(fonts);
             LaunchTimer.Mark("renderer");
+            // The first frame draws at the low level unless --quality pins the high one.
+            renderer.WarmUp(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), options.QualityPin ?? 0);
+            LaunchTimer.Mark("warm-up");
             var world = createWorld();
             if (world is null) return ContentCheck.BrokenContentExitCode;
             LaunchTimer.Mark("world");
@@ -195,7 +198,8 @@ public static class WindowHost
             // use allocate (paths, writers), and neither is part of a steady frame.
             long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - _allocStart : 0;
             if (last && _options.ScreenshotPath is { } path) _status = Math.Max(_status, SaveScreenshot(path));
-            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs / 1000.0);
+            // A load the scene's pixels make: less the lower the scale, as a slow rasteriser's would be.
+            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs * _renderer.DrawnScale * _renderer.DrawnScale / 1000.0);
             // The scale hears what the frame cost to draw, up to a finished picture: not the swap's wait for the display
             // or for the next turn. Without a way to wait for the GL, the whole frame (waits included) stands in.
             bool finished = GlFinish.Wait();

@@ -83,6 +83,23 @@ public class AdaptiveSceneScaleTests
     }
 
     [Fact]
+    public void Where_fewer_pixels_make_no_frame_cheaper_the_scale_goes_back_to_full_and_stays_there_most_of_the_time()
+    {
+        // 25 ms frames whatever the scale: the cost is elsewhere (the processor, another program).
+        var scaler = new AdaptiveSceneScale();
+        var scales = Play(scaler, new Load(25, 0, jitter: 0.1, seed: 3), 60);
+
+        double atFull = scales.Count(s => s == AdaptiveSceneScale.Highest) / (double)scales.Count;
+        Assert.True(atFull > 0.75, $"at full scale for only {atFull:P0} of the frames");
+        Assert.True(scales.Min() >= 0.85f - 1e-4f, $"fell to {scales.Min():0.00} though no fall paid");
+
+        // The same start on a load the pixels make: every fall pays, and the scale goes all the way down.
+        var paying = new AdaptiveSceneScale();
+        Play(paying, new Load(10, 25, jitter: 0.1, seed: 3), 60);
+        Assert.Equal(AdaptiveSceneScale.Lowest, paying.Scale);
+    }
+
+    [Fact]
     public void One_hitch_among_light_frames_does_not_move_the_scale_but_a_run_of_slow_frames_does()
     {
         var scaler = new AdaptiveSceneScale();

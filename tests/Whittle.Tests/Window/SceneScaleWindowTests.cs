@@ -15,7 +15,7 @@ public class SceneScaleWindowTests
         try
         {
             string heldShot = Path.Combine(dir.FullName, "held.png"), fallenShot = Path.Combine(dir.FullName, "fallen.png");
-            // 30 ms of extra work a frame is twice the budget whatever the scale, so a following scale falls all the way.
+            // 30 ms of extra work a frame at full scale (15 ms at 70 %) keeps every scale over the budget, so a following scale falls all the way.
             string[] common = { "--autoplay", "--fixed-step", "--quality", "ultra", "--frame-load", "30", "--frames", "150" };
             var held = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "a"), "--screenshot", heldShot]);
             var fallen = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "b"), "--screenshot", fallenShot, "--scene-scale", "auto"]);
