@@ -101,11 +101,9 @@ public static class Program
             return 2;
         }
 
-        // The shipped content loads, the interface's small pictures are painted, the sounds synthesised and
-        // the fonts rasterised on other cores while the window opens; a broken asset still stops the game
-        // before anything is played.
+        // The shipped content loads, the interface's small pictures are painted and the fonts rasterised on
+        // other cores while the window opens; a broken asset still stops the game before anything is played.
         var content = Task.Run(() => LaunchTimer.Beside("content", () => ContentCheck.Run(() => _ = GameContent.Levels, Console.Error)));
-        Task<byte[][]>? sounds = null;
         Task<Rendering.FontSet.Rasterised>? faces = null;
         bool window = !options.Headless && WindowHost.HasDisplay();
         if (options.Headless)
@@ -115,11 +113,16 @@ public static class Program
         }
         else if (window)
         {
-            // Before the workers below, so the audio device opens as quietly as the window.
+            // Before the workers below use the window library, so they are as quiet as the window.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             // A quarter of the cores, so the window's own start (the GL driver has threads of its own) is not starved.
             _ = Task.Run(() => LaunchTimer.Beside("pictures", () => SpriteWarmup.PaintAll(Environment.ProcessorCount / 4)));
-            sounds = Task.Run(() => LaunchTimer.Beside("sounds", Audio.RaylibAudio.Synthesise));
+            // The workshops' cut-outs the gift box shows, made once per process: 40 ms the world's build would wait for.
+            _ = Task.Run(() => LaunchTimer.Beside("dioramas", Game.Content.Models.RoomDiorama.Prepare));
+            // Two more things read once per process that the window's thread would wait for: the wood's grain
+            // (before the first frame) and the figures' outlines (in the first frame, building the level).
+            _ = Task.Run(() => LaunchTimer.Beside("grain", Rendering.GrainTexture.Prepare));
+            _ = Task.Run(() => LaunchTimer.Beside("outlines", Game.Content.Figures.Silhouette.Prepare));
             faces = Task.Run(() => LaunchTimer.Beside("fonts", Rendering.FontSet.Rasterise));
         }
 
@@ -148,15 +151,17 @@ public static class Program
         // The world is built on a worker while the main thread opens the window and its GL context, and is
         // handed over whole when the window asks for it: nothing else touches the game's state until then, and
         // from then on only the window's thread does.
-        Audio.RaylibAudio? audio = null;
+        // The sounds are synthesised and the device opened after the first frame (DeferredAudio), so neither
+        // stands between the launch and it.
+        Audio.DeferredAudio? audio = null;
         DesktopQuality? quality = null;
         Task<Platform.Scene.World?>? built = null;
         if (window)
         {
+            audio = new Audio.DeferredAudio(() => Audio.RaylibAudio.Open(log));
             built = Task.Run(() =>
             {
                 if (content.GetAwaiter().GetResult() != 0) return null;
-                audio = LaunchTimer.Beside("audio", () => Audio.RaylibAudio.Open(log, () => sounds!.GetAwaiter().GetResult()));
                 var world = LaunchTimer.Beside("world", () => session.CreateWorld(audio));
                 quality = world.Services.Quality as DesktopQuality;
                 return world;
@@ -173,9 +178,12 @@ public static class Program
             if (quality is not null && options.Frames is not null) Console.WriteLine(quality.Report());
             if (audio is not null)
             {
-                if (options.Frames is not null) Console.WriteLine(audio.Report());
-                log.Debug(audio.Report());
                 audio.Dispose();
+                if (audio.Device is Audio.RaylibAudio device)
+                {
+                    if (options.Frames is not null) Console.WriteLine(device.Report());
+                    log.Debug(device.Report());
+                }
             }
         }
     }

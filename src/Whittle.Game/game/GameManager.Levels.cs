@@ -18,6 +18,7 @@ public partial class GameManager
     /// <summary>Builds the level for the stored level value; <paramref name="speed"/> skips the visible transition.</summary>
     public void CreateLevel(int index, bool speed = false)
     {
+        levelLanded = false;
         foreach (var key in keys) World.Destroy(key);
         keys.Clear();
 
@@ -109,6 +110,7 @@ public partial class GameManager
         ChangeShowObstacle(true);
         ChangeShowKeys(true);
         LoadPaths(loadSurface, activeLevel!);
+        levelLanded = true;
         GameStartEvent?.Invoke();
         if (!isCreatedLevel) AnalyticsManager.LevelStart(_index);
     }

@@ -81,6 +81,9 @@ public partial class GameManager : Component
 
     public Node? penLevelParent => _penLevelParent;
 
+    /// <summary>Whether the level made last has landed and its start was announced; false while it flies in.</summary>
+    public bool levelLanded { get; private set; }
+
     /// <summary>The next level may be started by a swipe; writing also shows or hides the swipe hint.</summary>
     public bool gameCanStart
     {

@@ -15,7 +15,7 @@ namespace Whittle.Game.Services;
 /// obstacle is about to reach the tool, swipes to the next level when the game lets it and presses
 /// retry after a failure. Between levels it plays the reward flows by turns: the ×3 claim on every
 /// other bonus level and the plain continue on the others, chests of the prize room, refills taken
-/// and declined, the rewarded bonus level accepted and declined. Each frame it first answers what may come
+/// and declined, the rewarded bonus level accepted and declined, a handed-in picture carved. Each frame it first answers what may come
 /// up at any moment (a press under way, a prompt, the reward flows, the shop), then steps the levels in the
 /// order they are played (<see cref="Play"/>). Install it as the world's input source.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>Before a press, how far past the tool's way down the bot looks for a contact (seconds).</summary>
     public float PressHorizon { get; set; } = 0.3f;
+
+    /// <summary>How long the bot looks at the drawing screen before it carves the shape shown or closes it (seconds).</summary>
+    public float LookAtDrawing { get; set; } = 1.5f;
 
     /// <summary>After this long without carving the bot goes whatever comes (seconds).</summary>
     public float LastResort { get; set; } = 12f;
@@ -121,6 +124,9 @@ public sealed class AutoplayBot : IInputSource
     private bool _offerDecided;
     private int _nextChest;
     private bool _refillDecided;
+    private double _drawingSince = -1;
+    private double _awaitingCreatedUntil;
+    private const double AwaitCreated = 5;
 
     // The line of the level that finished last, written once its rewards are over.
     private string? _pendingLine;
@@ -197,6 +203,7 @@ public sealed class AutoplayBot : IInputSource
         }
 
         if (PlayRewards()) return true;
+        if (AnswerDrawing()) return true;
 
         // Between the landing of a level and its first press the bot may visit the shop.
         if (_levelReady && !GameManager.gameComplete && !_failed && _shopper.Step(CompletedLevels))
@@ -405,6 +412,27 @@ public sealed class AutoplayBot : IInputSource
         return false;
     }
 
+    // A picture handed in (a file dropped on the window) opens the drawing screen over the menu at
+    // the shape the tool can carve, or at the reason it gave none. The bot looks a moment, as a
+    // player would, then carves it, or closes the screen; it never draws on it.
+    private bool AnswerDrawing()
+    {
+        if (FindButton(Content.Composition.CreateScreens.CarveButtonName) is not { } carve || !carve.Node.ActiveInHierarchy)
+        {
+            _drawingSince = -1;
+            // Until the created level stands, a press would start the level it replaces.
+            return _world.Time.TimeAsDouble < _awaitingCreatedUntil;
+        }
+        _holding = false;
+        double now = _world.Time.TimeAsDouble;
+        if (_drawingSince < 0) _drawingSince = now;
+        if (now - _drawingSince < LookAtDrawing) return true;
+        bool previewing = FindButton(Content.Composition.CreateScreens.PreviewBackButtonName) is { } back && back.Node.ActiveInHierarchy;
+        if (!previewing) Tap(FindButton(Content.Composition.CreateScreens.DrawingBackButtonName));
+        else if (Tap(carve)) _awaitingCreatedUntil = now + AwaitCreated;
+        return true;
+    }
+
     private void PressRetry()
     {
         if (Tap(RetryButtonName)) _failed = false;
@@ -591,6 +619,7 @@ public sealed class AutoplayBot : IInputSource
             _waitingSince = _levelStartedAt;
             _failed = false;
             _levelReady = true;
+            _awaitingCreatedUntil = 0;
         };
         game.PlayStartEvent += () => _levelReady = false;
         game.GameCompleteEvent += () => Report("complete");

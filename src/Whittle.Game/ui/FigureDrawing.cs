@@ -63,6 +63,7 @@ public sealed class FigureDrawing : Component
     private Camera? _camera;
     private Vector3[] _scratch = new Vector3[256];
     private readonly List<Renderer> _hiddenTool = new();
+    private readonly List<BlobShadow> _hiddenShadows = new();
     private OutlineFigureResult? _preview;
     private (IReadOnlyList<Vector2>? Outline, string? Problem)? _offered;
 
@@ -100,21 +101,31 @@ public sealed class FigureDrawing : Component
             ui.TurnRewardedBonusButtonOff();
             ui.SetProgressStripActive(false);
         }
-        // The level's guide line would read as part of the drawing, and the waiting tool stands where
-        // the player draws: both are hidden (not stopped) until the screen closes.
+        // The level's guide line would read as part of the drawing, and the waiting tool, its keys and
+        // obstacles stand where the player draws: all are hidden until the screen closes.
         Carving.LineControl.instance?.Close();
         HideTool();
+        GameManager.ChangeShowKeys(false);
+        GameManager.ChangeShowObstacle(false);
     }
 
     private void HideTool()
     {
         _hiddenTool.Clear();
+        _hiddenShadows.Clear();
         if (World.FindComponent<Carving.CarveMachine>() is not { } tool) return;
         foreach (var r in tool.Node.GetComponentsInChildren<Renderer>())
         {
             if (!r.Enabled) continue;
             r.Enabled = false;
             _hiddenTool.Add(r);
+        }
+        // Its shadow too, or a dark smudge stays on the wood where the tool waits.
+        foreach (var b in tool.Node.GetComponentsInChildren<BlobShadow>())
+        {
+            if (!b.Enabled) continue;
+            b.Enabled = false;
+            _hiddenShadows.Add(b);
         }
     }
 
@@ -125,6 +136,11 @@ public sealed class FigureDrawing : Component
             if (!r.IsDestroyed) r.Enabled = true;
         }
         _hiddenTool.Clear();
+        foreach (var b in _hiddenShadows)
+        {
+            if (!b.IsDestroyed) b.Enabled = true;
+        }
+        _hiddenShadows.Clear();
     }
 
     /// <summary>Back to the main menu without carving.</summary>
@@ -138,6 +154,8 @@ public sealed class FigureDrawing : Component
             ui.TurnMainMenuOn();
             ui.holdText.SetActive(true);
             ui.SetProgressStripActive(true);
+            GameManager.ChangeShowKeys(true);
+            GameManager.ChangeShowObstacle(true);
         }
         Carving.LineControl.instance?.Open();
     }
@@ -207,7 +225,7 @@ public sealed class FigureDrawing : Component
 
     /// <summary>
     /// Hands in a picture's outline (wood coordinates), or the reason a file gave none. It opens the
-    /// screen as soon as the main menu shows (at once when it does, or the screen is open already):
+    /// screen as soon as the main menu shows over a level that has landed (at once when it does, or the screen is open already):
     /// the outline becomes the drawing and its carvable shape is previewed, or the reason is shown.
     /// </summary>
     public void OfferPicture(IReadOnlyList<Vector2>? outline, string? problem)
@@ -222,7 +240,8 @@ public sealed class FigureDrawing : Component
     internal void TakeOffered()
     {
         if (_offered is not { } offer) return;
-        bool menu = UIManager.instance is { } ui && ui.mainMenu.ActiveInHierarchy;
+        // A level still flying in shows its hint, keys and guide line when it lands: over the screen.
+        bool menu = UIManager.instance is { } ui && ui.mainMenu.ActiveInHierarchy && GameManager.instance is not { levelLanded: false };
         if (!IsOpen && !menu && UIManager.instance is not null) return;
         _offered = null;
         if (!IsOpen) Open();

@@ -95,7 +95,7 @@ public sealed class GameSession : IDisposable
         world = StartupScene.Create(Options.Seed, services, settings);
         if (audio is IFrameSystem streams) world.AddFrameSystem(streams);
         world.AddFrameSystem(reminders);
-        // The shop's pictures are rendered on a worker after the first frame; until then it shows their cards.
+        // The shop's pictures are rendered on a worker after the first second; until then it shows their cards.
         world.AddFrameSystem(new PictureHandOver(ItemPictures.Pictures));
         if (Options.Autoplay) InstallAutoplay(world, Options);
         return world;

@@ -41,9 +41,10 @@ public static class HelpText
         ("--pad-axis X,Y@FROM-TO", "hold the scripted controller's left stick at X,Y (each -1 to 1, y down) from frame FROM to TO"),
         ("--fixed-step", "the window advances the game by 1/60 s every frame, so frame N is the same moment in every run"),
         ("--quality ultra|verylow", "hold that quality level for the whole run instead of measuring the first four seconds; the exit report says it was pinned"),
-        ("--scene-scale auto|70..100", "hold the high quality level's 3D scene at that percentage of the window's resolution, or let it follow the frame time " +
-            "(auto: also under --fixed-step, where it is otherwise held at 100); the exit report gives its range"),
-        ("--frame-load MS", "add MS milliseconds of waiting to every frame's work, to load the frame budget (a test of the scene scale)"),
+        ("--scene-scale auto|70..100|A,B", "hold the high quality level's 3D scene at that percentage of the window's resolution, alternate A % and B % " +
+            "every 30 frames (the report gives each one's frame times), or let it follow the frame time (auto: also under --fixed-step, where it is " +
+            "otherwise held at 100); the exit report gives its range"),
+        ("--frame-load MS", "add MS milliseconds of waiting to every frame's work at full scene scale, less in proportion to the scene's pixels below it (a test of the scene scale)"),
         ("--measure-upload", "instead of the game, time re-uploading a 25,600-vertex mesh every frame"),
     };
 
@@ -53,6 +54,7 @@ public static class HelpText
         ("bake --figure NAME --range R --spacing S [--cover NAME] [--id N] [--into FILE] [--out FILE]",
             "paths for a figure: a back-and-forth fill of its silhouette and an outline pass"),
         ("bake --outline PICTURE [--id N] [--out FILE]", "a created figure's level from a picture, as --import-figure makes it"),
+        ("figures [--svg DIR] [--out FILE]", "trace the figures' drawings (outlines/*.svg) into the game's outlines file"),
         ("validate FILE...", "check level assets and colour themes; each error as file: field: reason"),
         ("reverse-path FILE --part N", "reverse one path"),
         ("move-path FILE --part N (--by DX,DY,DZ | --to X,Y,Z)", "move one path"),

@@ -8,7 +8,7 @@ namespace Whittle.Hosting;
 /// Marks the steps from the process's start to the first drawn frame, so a <c>--frames</c> run can say
 /// where the launch time went: the main thread's steps one after the other, and the steps that ran beside
 /// them on workers with when each began and ended. The process's start comes from the system (10 ms
-/// resolution); the marks after it from the high-resolution clock.
+/// resolution), read when the report is made; the marks after it from the high-resolution clock.
 /// </summary>
 public static class LaunchTimer
 {
@@ -16,24 +16,38 @@ public static class LaunchTimer
     private static readonly (string Name, long Ticks)[] s_marks = new (string, long)[MaxMarks];
     private static readonly List<(string Name, long From, long To)> s_beside = new();
     private static int s_count;
-    private static double s_startToFirstMarkMs = double.NaN;
+    private static DateTime s_mainBegan;
+    private static double? s_startToFirstMarkMs;
 
-    /// <summary>The first mark, taken as Main begins; also reads how long ago the process started.</summary>
+    /// <summary>The first mark, taken as Main begins. How long before that the process started is read only when asked.</summary>
     public static void Start()
     {
         s_count = 0;
         lock (s_beside) s_beside.Clear();
-        long now = Stopwatch.GetTimestamp();
-        try
+        s_startToFirstMarkMs = null;
+        s_mainBegan = DateTime.UtcNow;
+        s_marks[s_count++] = ("main", Stopwatch.GetTimestamp());
+    }
+
+    // Reading the process's start costs several milliseconds, which the launch would pay if read at Start.
+    private static double StartToFirstMarkMs
+    {
+        get
         {
-            using var self = Process.GetCurrentProcess();
-            s_startToFirstMarkMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            if (s_startToFirstMarkMs is { } known) return known;
+            double ms;
+            try
+            {
+                using var self = Process.GetCurrentProcess();
+                ms = (s_mainBegan - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+            {
+                ms = double.NaN;
+            }
+            s_startToFirstMarkMs = ms;
+            return ms;
         }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            s_startToFirstMarkMs = double.NaN;
-        }
-        s_marks[s_count++] = ("main", now);
     }
 
     /// <summary>Marks the end of a named step of the main thread; marks past the first twelve are dropped.</summary>
@@ -72,7 +86,7 @@ public static class LaunchTimer
 
     /// <summary>Milliseconds from the process's start (or from <see cref="Start"/> when the system did not say) to the last mark.</summary>
     public static double TotalMs =>
-        s_count == 0 ? 0 : (double.IsNaN(s_startToFirstMarkMs) ? 0 : s_startToFirstMarkMs) + Ms(s_marks[s_count - 1].Ticks - s_marks[0].Ticks);
+        s_count == 0 ? 0 : (double.IsNaN(StartToFirstMarkMs) ? 0 : StartToFirstMarkMs) + Ms(s_marks[s_count - 1].Ticks - s_marks[0].Ticks);
 
     /// <summary>
     /// "launch to first frame: 312 ms (runtime 30, window 140, …; beside: content 2-64, world 64-150)": each main
@@ -82,7 +96,8 @@ public static class LaunchTimer
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{what}: {TotalMs:0} ms (");
-        text.Append(double.IsNaN(s_startToFirstMarkMs) ? "runtime ?" : string.Create(CultureInfo.InvariantCulture, $"runtime {s_startToFirstMarkMs:0}"));
+        double runtime = StartToFirstMarkMs;
+        text.Append(double.IsNaN(runtime) ? "runtime ?" : string.Create(CultureInfo.InvariantCulture, $"runtime {runtime:0}"));
         for (int i = 1; i < s_count; i++)
         {
             text.Append(CultureInfo.InvariantCulture, $", {s_marks[i].Name} {Ms(s_marks[i].Ticks - s_marks[i - 1].Ticks):0}");

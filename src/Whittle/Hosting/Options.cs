@@ -69,8 +69,19 @@ public sealed class Options
     /// </summary>
     public float? SceneScaleHold { get; private set; }
 
-    /// <summary>Hidden automation hook: milliseconds of extra work in every window frame (<c>--frame-load MS</c>), so a test can load the frame budget.</summary>
+    /// <summary>
+    /// Hidden automation hook: milliseconds of extra work in every window frame at full scene scale, less in proportion
+    /// to the scene's pixels below it (<c>--frame-load MS</c>), so a test can load the frame budget as a slow rasteriser would.
+    /// </summary>
     public double FrameLoadMs { get; private set; }
+
+    /// <summary>
+    /// Measuring switch: <c>--scene-scale A,B</c> holds the high level's scene at A % and B % in turns of
+    /// <see cref="SceneScaleTurnFrames"/> frames, so one run compares the two under the same load.
+    /// </summary>
+    public (float A, float B)? SceneScaleAlternate { get; private set; }
+
+    public const int SceneScaleTurnFrames = 30;
 
     /// <summary><c>--scene-scale auto</c>: the scale follows the frame cost even under <see cref="FixedStep"/>.</summary>
     public bool SceneScaleFollows { get; private set; }
@@ -165,19 +176,27 @@ public sealed class Options
 
     private void SceneScale(string option, string value)
     {
+        SceneScaleFollows = false;
+        SceneScaleHold = null;
+        SceneScaleAlternate = null;
         if (value == "auto")
         {
             SceneScaleFollows = true;
-            SceneScaleHold = null;
             return;
         }
-        if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int percent) || percent < 70 || percent > 100)
+        int comma = value.IndexOf(',');
+        if (comma > 0)
         {
-            throw new FormatException($"{option} wants auto or a percentage from 70 to 100, got '{QuotedText.Of(value)}'");
+            SceneScaleAlternate = (Percent(option, value, value[..comma]), Percent(option, value, value[(comma + 1)..]));
+            return;
         }
-        SceneScaleHold = percent / 100f;
-        SceneScaleFollows = false;
+        SceneScaleHold = Percent(option, value, value);
     }
+
+    private static float Percent(string option, string value, string part) =>
+        int.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int percent) && percent is >= 70 and <= 100
+            ? percent / 100f
+            : throw new FormatException($"{option} wants auto, a percentage from 70 to 100 or two of them as A,B, got '{QuotedText.Of(value)}'");
 
     private void AddSwitch(string assignment)
     {

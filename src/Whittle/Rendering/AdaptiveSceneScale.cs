@@ -6,7 +6,7 @@ namespace Whittle.Rendering;
 /// its longest frame) is over the budget steps the scale down, and two windows in a row well under it (below <see cref="ClimbBelow"/>
 /// of the budget) step it up, one <see cref="Step"/> at a time within [<see cref="Lowest"/>, <see cref="Highest"/>].
 /// A climb that the next few windows undo doubles the calm a later climb waits for, so a steady load near the
-/// budget settles instead of swinging. Held (a measuring switch), the scale stays where it was put.
+/// budget settles instead of swinging; falls that do not make the frames cheaper are undone (see <see cref="MinGain"/>). Held (a measuring switch), the scale stays where it was put.
 /// Observing allocates nothing.
 /// </summary>
 public sealed class AdaptiveSceneScale
@@ -27,6 +27,22 @@ public sealed class AdaptiveSceneScale
     private const int MostCalm = 32;
     // Windows after a climb within which a fall means the climb was a mistake.
     private const int ClimbProbation = 4;
+
+    /// <summary>A fall must make the next window at least this much cheaper to count as paying.</summary>
+    public const double MinGain = 0.03;
+
+    /// <summary>Falls in a row that do not pay before the scale goes back to where they began.</summary>
+    public const int FruitlessFalls = 2;
+
+    private const int FirstFloorWindows = 30;
+    private const int LongestFloorWindows = 240;
+
+    private double _stepFrom = double.NaN;
+    private int _fruitless;
+    private float _fruitlessFrom = Highest;
+    private float _floor = Lowest;
+    private int _floorWindows;
+    private int _floorLength = FirstFloorWindows;
 
     private double _sum;
     private double _longest;
@@ -82,14 +98,23 @@ public sealed class AdaptiveSceneScale
         _longest = 0;
         _frames = 0;
         if (_sinceClimb < int.MaxValue) _sinceClimb++;
+        JudgeLastFall(mean);
+        if (_floorWindows > 0 && --_floorWindows == 0) _floor = Lowest;
+        if (Scale < _floor)
+        {
+            Move(Step);
+            return;
+        }
 
         if (mean > BudgetMs)
         {
             _calmWindows = 0;
-            if (Scale <= Lowest) return;
+            if (Scale <= _floor) return;
             // The last climb did not hold: wait longer before the next.
             if (_sinceClimb <= ClimbProbation) _calmNeeded = Math.Min(_calmNeeded * 2, MostCalm);
             _sinceClimb = int.MaxValue;
+            if (_fruitless == 0) _fruitlessFrom = Scale;
+            _stepFrom = mean;
             Move(-Step);
             return;
         }
@@ -110,10 +135,36 @@ public sealed class AdaptiveSceneScale
         Move(Step);
     }
 
+    // A fall is judged by the first window drawn at its scale. Where fewer pixels buy nothing, the frame's cost lies
+    // elsewhere (the processor, another program on the machine): the scale goes back, a step a window, to where those
+    // falls began and stays at or above it for a while, longer each time it happens again.
+    private void JudgeLastFall(double mean)
+    {
+        if (double.IsNaN(_stepFrom)) return;
+        bool paid = mean <= _stepFrom * (1 - MinGain);
+        _stepFrom = double.NaN;
+        if (paid)
+        {
+            _fruitless = 0;
+            _floorLength = FirstFloorWindows;
+            return;
+        }
+        if (++_fruitless < FruitlessFalls) return;
+        _fruitless = 0;
+        _floor = _fruitlessFrom;
+        _floorWindows = _floorLength;
+        _floorLength = Math.Min(_floorLength * 2, LongestFloorWindows);
+    }
+
+    /// <summary>The highest scale below full: leaving full scale adds the upscale pass, which costs more than 5 % fewer pixels save.</summary>
+    public const float FirstBelowFull = 0.9f;
+
     private void Move(float by)
     {
         // Rounded to whole percent, so repeated steps land on the same scales.
-        Scale = Math.Clamp(MathF.Round((Scale + by) * 100f) / 100f, Lowest, Highest);
+        float next = Math.Clamp(MathF.Round((Scale + by) * 100f) / 100f, Lowest, Highest);
+        if (next > FirstBelowFull && next < Highest) next = by < 0 ? FirstBelowFull : Highest;
+        Scale = next;
         Changes++;
     }
 
@@ -123,5 +174,7 @@ public sealed class AdaptiveSceneScale
         _longest = 0;
         _frames = 0;
         _calmWindows = 0;
+        _stepFrom = double.NaN;
+        _fruitless = 0;
     }
 }

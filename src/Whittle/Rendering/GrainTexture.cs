@@ -22,6 +22,12 @@ internal static class GrainTexture
     /// <summary>How much the middle of a growth ring darkens at full grain; the fibres add up to <see cref="FibreDarkening"/>.</summary>
     public const float RingDarkening = 0.075f, FibreDarkening = 0.06f;
 
+    // Baked once per process; a host may bake it on a worker before the renderer asks (Prepare).
+    private static readonly Lazy<byte[]> Baked = new(Bake);
+
+    /// <summary>Bakes the grain now, or waits for the bake under way; it needs no window.</summary>
+    public static void Prepare() => _ = Baked.Value;
+
     public static byte[] Bake()
     {
         var bytes = new byte[Width * Height];
@@ -47,7 +53,7 @@ internal static class GrainTexture
     /// <summary>Uploads the baked grain as a repeating, filtered one-channel texture.</summary>
     public static unsafe Texture2D Load()
     {
-        var bytes = Bake();
+        var bytes = Baked.Value;
         uint id;
         fixed (byte* data = bytes) id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedGrayscale, 1);
         var texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };

@@ -75,10 +75,63 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The share of the window's resolution the last frame's scene was drawn at.</summary>
     public float DrawnScale { get; private set; } = 1f;
 
+    /// <summary>
+    /// The programs the first screen draws with (the workshop, the bench, the tool), warmed before the first frame;
+    /// the others are compiled one a frame after it and built by the driver at their first draw.
+    /// </summary>
+    internal static readonly string[] FirstScreenPrograms = { ContentShaders.Lit.Name, ContentShaders.Wood.Name, ContentShaders.Unlit.Name };
+
+    /// <summary>
+    /// Before the first frame, while the window waits for its world: draws one tiny triangle with each of the first
+    /// screen's programs, in the target and state the first frame draws them in, so the driver has built what it
+    /// builds at a program's first draw before the first frame needs it (a software renderer compiles each
+    /// program's pixel code then: 2.5 to 5 ms apiece). The first frame's clear covers the triangles.
+    /// </summary>
+    /// <param name="level">The quality level the first frame draws at, which says whether the scene goes into the smaller target.</param>
+    public void WarmUp(Vector2 screen, int level)
+    {
+        var mesh = new PMesh("warm-up");
+        mesh.SetVertices(new[] { new Vector3(0f, 0f, 0.5f), new Vector3(0f, 0.01f, 0.5f), new Vector3(0.01f, 0f, 0.5f) });
+        mesh.SetNormals(new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ });
+        mesh.SetUVs(new Vector2[3]);
+        mesh.SubMeshCount = 1;
+        mesh.SetIndices(0, new[] { 0, 1, 2 });
+        var gpu = new GpuMesh();
+        gpu.Sync(mesh, _scratch);
+        var quality = RenderQuality.ForLevel(level);
+        float scale = quality.RenderScale < 1f ? quality.RenderScale : SceneScale.Scale;
+        bool target = scale < 0.995f;
+        if (target) _target.Begin(screen, scale);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        var white = new RlColor(255, 255, 255, 255);
+        foreach (var name in FirstScreenPrograms)
+        {
+            // As a draw without textures binds them: white for the main picture, black for the rest.
+            var program = _shaders.Get(name);
+            program.SetMap(0, _textures.White, white);
+            foreach (var p in program.Properties)
+            {
+                if (p.Kind == ShaderPropertyKind.Texture) program.SetMap(p.MapSlot, _textures.Black, white);
+            }
+            foreach (var part in gpu.PartsOf(0)) Raylib.DrawMesh(part.Mesh, program.Material, Matrix4x4.Identity);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        if (target) _target.End();
+        gpu.Unload();
+    }
+
     /// <summary>Draws the scene and the interface into the current frame.</summary>
     public void Render(World world)
     {
         _frame++;
+        // The first frame compiles only the programs it draws; the rest follow one a frame, before they are needed.
+        if (_frame > 1 && !_shaders.AllCompiled) _shaders.CompileNext();
         _quality = RenderQuality.ForLevel(world.Services.Quality.Level);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Camera.GetAllCameras(world, _cameras);
@@ -192,7 +245,7 @@ public sealed class SceneRenderer : IDisposable
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(sun.Color) * sun.Intensity;
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         var inner = Rgb(SharedMaterials.Shipped.WoodIn.Color);
-        foreach (var p in _shaders.Programs) p.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
+        _shaders.SetGlobals(lightDir, lightColor, ambient, camPos, _quality.Rim, inner);
 
         DrawOrder.SortOpaque(_opaque, ref _nearest);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i], camera);

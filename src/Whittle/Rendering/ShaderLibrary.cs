@@ -8,7 +8,9 @@ namespace Whittle.Rendering;
 
 /// <summary>
 /// Builds the renderer's GLSL 330 programs from the sources embedded in the executable and
-/// finds the program for a material's shader name.
+/// finds the program for a material's shader name. A program is compiled when a draw first asks
+/// for it, so the first frame compiles only what it shows; the renderer compiles the others one a
+/// frame after that (<see cref="CompileNext"/>).
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -64,26 +66,39 @@ internal sealed class ShaderLibrary : IDisposable
     // A material map slot no property uses: the grain stays bound there for every draw.
     private const int GrainMap = (int)MaterialMapIndex.Roughness;
 
-    private readonly Dictionary<string, GpuProgram> _programs = new(StringComparer.Ordinal);
-    private readonly GpuProgram _wood, _woodClip, _woodPaint, _woodClipPaint;
+    private static readonly Dictionary<string, int> SourceIndex = Sources.Select((source, i) => (source.Name, i)).ToDictionary(p => p.Name, p => p.i, StringComparer.Ordinal);
+    private static readonly int WoodIndex = SourceIndex[ContentShaders.Wood.Name], WoodClipIndex = SourceIndex[WoodClipName];
+    private static readonly int WoodPaintIndex = SourceIndex[WoodPaintName], WoodClipPaintIndex = SourceIndex[WoodClipPaintName];
+
+    // A program is compiled when a draw first asks for it, the others one a frame after the first (CompileNext).
+    private readonly ProgramSchedule<GpuProgram> _programs;
     private readonly Texture2D _grain;
+    private (Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 CameraPos, float Rim, Vector3 Inner)? _globals;
 
     public ShaderLibrary()
     {
-        foreach (var source in Sources) Add(source);
-        _woodClip = _programs[WoodClipName];
-        _woodClipPaint = _programs[WoodClipPaintName];
-        _wood = _programs[ContentShaders.Wood.Name];
-        _woodPaint = _programs[WoodPaintName];
+        _programs = new ProgramSchedule<GpuProgram>(Sources.Length, Compile);
         _grain = GrainTexture.Load();
-        foreach (var wood in new[] { _woodClip, _woodClipPaint, _wood, _woodPaint }) wood.BindFixedTexture("_GrainTex", GrainMap, _grain);
     }
 
     /// <summary>How one program is built: its name, GLSL files, blending, the properties it reads and the names it #defines, separated by spaces.</summary>
     internal sealed record ProgramSource(string Name, string Vs, string Fs, bool Blended, ShaderProperty[] Properties, string? Define = null);
 
-    /// <summary>Every program, in an array so walking it each frame allocates nothing.</summary>
-    public GpuProgram[] Programs { get; private set; } = Array.Empty<GpuProgram>();
+    /// <summary>Every program compiled so far, in an array so walking it each frame allocates nothing.</summary>
+    public GpuProgram[] Programs => _programs.Compiled;
+
+    /// <summary>True once every program is compiled.</summary>
+    public bool AllCompiled => _programs.IsComplete;
+
+    /// <summary>Compiles one program no draw has asked for yet; false when every one is compiled.</summary>
+    public bool CompileNext() => _programs.CompileNext();
+
+    /// <summary>The frame-wide values for every program, also for those compiled later in the frame.</summary>
+    public void SetGlobals(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 cameraPos, float rim, Vector3 innerColor)
+    {
+        _globals = (lightDir, lightColor, ambient, cameraPos, rim, innerColor);
+        foreach (var p in _programs.Compiled) p.SetGlobals(lightDir, lightColor, ambient, cameraPos, rim, innerColor);
+    }
 
     /// <summary>
     /// The program for a material: by its shader's name, else lit or transparent by its queue.
@@ -92,31 +107,33 @@ internal sealed class ShaderLibrary : IDisposable
     /// </summary>
     public GpuProgram For(Whittle.Platform.Rendering.Material material, MaterialPropertyBlock? block = null)
     {
-        if (!_programs.TryGetValue(material.Shader.Name, out var p))
+        if (!SourceIndex.TryGetValue(material.Shader.Name, out int i))
         {
-            return _programs[material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name];
+            return Get(material.IsTransparent ? ContentShaders.Transparent.Name : ContentShaders.Lit.Name);
         }
-        if (p != _wood) return p;
+        if (i != WoodIndex) return _programs.Get(i);
         bool paints = WoodVariant.Paints(material, block);
-        if (WoodVariant.Clips(material, block)) return paints ? _woodClipPaint : _woodClip;
-        return paints ? _woodPaint : _wood;
+        if (WoodVariant.Clips(material, block)) return _programs.Get(paints ? WoodClipPaintIndex : WoodClipIndex);
+        return _programs.Get(paints ? WoodPaintIndex : WoodIndex);
     }
 
-    /// <summary>The build without the cut of a masked wood program (same paint path), else null.</summary>
+    /// <summary>The build without the cut of a masked wood program (same paint path), compiled now if need be; else null.</summary>
     public GpuProgram? PlainOf(GpuProgram program) =>
-        program == _woodClip ? _wood : program == _woodClipPaint ? _woodPaint : null;
+        program.Index == WoodClipIndex ? _programs.Get(WoodIndex) : program.Index == WoodClipPaintIndex ? _programs.Get(WoodPaintIndex) : null;
 
-    public GpuProgram Get(string name) => _programs[name];
+    /// <summary>The program named <paramref name="name"/>, compiled now if no draw asked for it before.</summary>
+    public GpuProgram Get(string name) => _programs.Get(SourceIndex[name]);
 
     public void Dispose()
     {
-        foreach (var p in _programs.Values) p.Unload();
-        _programs.Clear();
+        foreach (var p in _programs.Compiled) p.Unload();
         Raylib.UnloadTexture(_grain);
     }
 
-    private void Add(ProgramSource source)
+    // Its index is its place in Sources, the drawing order, whenever it is compiled.
+    private GpuProgram Compile(int index)
     {
+        var source = Sources[index];
         var (name, vs, fs) = (source.Name, source.Vs, source.Fs);
         string vsText = Load(vs), fsText = Load(fs);
         if (source.Define is not null)
@@ -128,9 +145,13 @@ internal sealed class ShaderLibrary : IDisposable
         {
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
-        var program = new GpuProgram(_programs.Count, name, shader, source.Blended, source.Properties);
-        _programs[name] = program;
-        Programs = _programs.Values.ToArray();
+        var program = new GpuProgram(index, name, shader, source.Blended, source.Properties);
+        if (index == WoodIndex || index == WoodClipIndex || index == WoodPaintIndex || index == WoodClipPaintIndex)
+        {
+            program.BindFixedTexture("_GrainTex", GrainMap, _grain);
+        }
+        if (_globals is { } g) program.SetGlobals(g.LightDir, g.LightColor, g.Ambient, g.CameraPos, g.Rim, g.Inner);
+        return program;
     }
 
     // A #define must follow the #version line.

@@ -181,6 +181,26 @@ public sealed class FrameStats
             $"scene scale: {low * 100:0}-{high * 100:0} %, mean {mean * 100:0.0} %, {atLow / 1000:0.00} s at {low * 100:0} % and {atHigh / 1000:0.00} s at {high * 100:0} % of {total / 1000:0.00} s, {changes} changes{held}");
     }
 
+    /// <summary>Frame count, mean and 99th percentile of the frames after the first at each scene scale drawn, highest scale first.</summary>
+    public IEnumerable<string> ScaleBreakdownLines()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int n = _count - 1;
+        if (n <= 0) yield break;
+        var scales = _scale.AsSpan(1, n).ToArray().Distinct().OrderDescending();
+        foreach (var scale in scales)
+        {
+            var times = new List<double>();
+            for (int i = 1; i <= n; i++)
+            {
+                if (_scale[i] == scale) times.Add(_frameMs[i]);
+            }
+            times.Sort();
+            double p99 = times[Math.Clamp((int)Math.Ceiling(0.99 * times.Count), 1, times.Count) - 1];
+            yield return string.Create(inv, $"at scene scale {scale * 100:0} %: {times.Count} frames, mean {times.Average():0.00} ms, p99 {p99:0.00} ms");
+        }
+    }
+
     private double Mean(double[] values)
     {
         int n = _count - 1;

@@ -75,6 +75,9 @@ public static class WindowHost
             LaunchTimer.Mark("fonts");
             using var renderer = new SceneRenderer(fonts);
             LaunchTimer.Mark("renderer");
+            // The first frame draws at the low level unless --quality pins the high one.
+            renderer.WarmUp(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), options.QualityPin ?? 0);
+            LaunchTimer.Mark("warm-up");
             var world = createWorld();
             if (world is null) return ContentCheck.BrokenContentExitCode;
             LaunchTimer.Mark("world");
@@ -130,6 +133,7 @@ public static class WindowHost
             world.Render = _renderHook;
             // Screenshots under a fixed step must not depend on how fast the machine was.
             if (options.SceneScaleHold is float held) renderer.SceneScale.Hold(held);
+            else if (options.SceneScaleAlternate is var (a, _)) renderer.SceneScale.Hold(a);
             else if (options.FixedStep && !options.SceneScaleFollows) renderer.SceneScale.Hold(1f);
         }
 
@@ -164,6 +168,10 @@ public static class WindowHost
                 _allocFrom = frame;
             }
             _input.Frame = frame;
+            if (_options.SceneScaleAlternate is var (scaleA, scaleB))
+            {
+                _renderer.SceneScale.Hold((frame - 1) / Options.SceneScaleTurnFrames % 2 == 0 ? scaleA : scaleB);
+            }
             HandleWindowKeys();
             HandleFocus();
             _drops.Poll(frame);
@@ -190,7 +198,8 @@ public static class WindowHost
             // use allocate (paths, writers), and neither is part of a steady frame.
             long bytes = last ? GC.GetAllocatedBytesForCurrentThread() - _allocStart : 0;
             if (last && _options.ScreenshotPath is { } path) _status = Math.Max(_status, SaveScreenshot(path));
-            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs / 1000.0);
+            // A load the scene's pixels make: less the lower the scale, as a slow rasteriser's would be.
+            if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs * _renderer.DrawnScale * _renderer.DrawnScale / 1000.0);
             // The scale hears what the frame cost to draw, up to a finished picture: not the swap's wait for the display
             // or for the next turn. Without a way to wait for the GL, the whole frame (waits included) stands in.
             bool finished = GlFinish.Wait();
@@ -207,6 +216,10 @@ public static class WindowHost
             if (!last) return true;
             foreach (var line in _stats.ReportLines()) Console.WriteLine(line);
             Console.WriteLine(_stats.SceneScaleLine(ScaleHeldBy()));
+            if (_options.SceneScaleAlternate is not null)
+            {
+                foreach (var line in _stats.ScaleBreakdownLines()) Console.WriteLine(line);
+            }
             foreach (var line in _stats.MinuteLines()) Console.WriteLine(line);
             Console.WriteLine(LaunchTimer.Report("launch to first frame"));
             if (_allocFrom > 0 && frame > _allocFrom)
@@ -221,7 +234,8 @@ public static class WindowHost
         private string? ScaleHeldBy()
         {
             var scale = _renderer.SceneScale;
-            if (!scale.IsHeld) return null;
+            if (!scale.IsHeld || _renderer.Quality.RenderScale < 1f) return null;
+            if (_options.SceneScaleAlternate is not null) return "the high level alternated by --scene-scale";
             string by = _options.SceneScaleHold is not null ? "--scene-scale" : "--fixed-step";
             return string.Create(CultureInfo.InvariantCulture, $"the high level held at {scale.Scale * 100:0} % by {by}");
         }

@@ -106,6 +106,49 @@ public class AutoplayBotTests
         Assert.Contains(report, l => l.Contains($" spent 250 held {data.gemCount} tool=", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_bot_carves_a_handed_in_picture_from_its_preview_and_closes_one_that_gave_nothing()
+    {
+        ClassWideState.Reset();
+        var world = GameScene.Create(1, new ServiceSet(), GameContent.CreateSettings(new Dictionary<string, bool>()));
+        world.ScreenSize = new Vector2(540, 960);
+        var report = new List<string>();
+        var driver = world.CreateNode("Autoplay").AddComponent<AutoplayDriver>(d =>
+        {
+            d.levels = 2;
+            d.report = report.Add;
+        });
+        var test = new TestWorld(world);
+        test.Step(2);
+        var drawing = UIManager.instance!.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
+
+        // As a dropped file hands it in: the screen opens at the carvable shape and waits for "Carve it".
+        bool createdStarted = false, createdCompleted = false;
+        GameManager.instance!.GameStartEvent += () => createdStarted |= GameManager.isCreatedLevel;
+
+        GameManager.instance!.GameCompleteEvent += () => createdCompleted |= GameManager.isCreatedLevel;
+        drawing.OfferPicture(Whittle.Game.Tests.Content.Authoring.OutlineShapes.Star(0.85f, 0.2f), null);
+        test.RunUntil(() => drawing.IsPreviewing, 30f, "the picture's preview");
+        // Its first press starts the created level, not the one it replaced, so the hold hint goes as for a player.
+        test.RunUntil(() => createdStarted && world.FindComponent<Whittle.Game.Carving.CarveMachine>() is { isCarve: true }, 60f, "the bot carving the created level");
+        test.Step(30);
+        Assert.False(UIManager.instance!.holdText.ActiveInHierarchy, "the hold hint stays over the created level");
+        test.RunUntil(() => createdCompleted, 240f, "the bot to carve the picture's figure");
+        Assert.False(drawing.IsOpen);
+        Assert.Single(world.Services.Figures.Names);
+
+        // A file that gave nothing: the reason shows, then the bot closes the screen and plays on.
+        drawing.OfferPicture(null, "notes.txt is not a picture");
+        test.RunUntil(() => drawing.IsOpen, 60f, "the drawing screen with the reason");
+        Assert.Equal("notes.txt is not a picture", drawing.MessageText);
+        test.RunUntil(() => world.QuitRequested, 600f, "the bot to quit");
+
+        Assert.False(drawing.IsOpen);
+        Assert.Null(driver.Bot!.Stopped);
+        Assert.Equal(2, driver.Bot.CompletedLevels);
+        Assert.Equal(0, driver.Bot.FailedLevels);
+    }
+
     // Levels whose blades and hoops sweep over the points where the bot lets go, with a flying tool
     // and with the pen.
     [Theory]

@@ -150,6 +150,40 @@ public class CreateScreensTests
     }
 
     [Fact]
+    public void A_picture_handed_in_while_the_next_level_flies_in_opens_once_it_has_landed_with_nothing_of_the_level_over_it()
+    {
+        var f = new ScreensFixture();
+        f.RunUntilReady();
+        var drawing = f.UI.Node.GetComponentsInChildren<FigureDrawing>(includeInactive: true).Single();
+        f.Game.GameComplete();
+        f.Game.GameStart();
+        f.Test.Step();
+        Assert.True(f.UI.mainMenu.ActiveInHierarchy);
+        Assert.False(f.Game.levelLanded);
+
+        drawing.OfferPicture(Whittle.Game.Tests.Content.Authoring.OutlineShapes.Circle(0.6f), null);
+        f.Test.Step();
+        Assert.False(drawing.IsOpen);
+        f.RunUntilReady();
+        f.Test.Step();
+
+        Assert.True(drawing.IsPreviewing, drawing.MessageText);
+        Assert.False(f.UI.holdText.ActiveInHierarchy, "the level's hold hint shows over the drawing screen");
+        Assert.False(f.UI.mainMenu.ActiveInHierarchy);
+        // The second level carries a key: it, any obstacle and the tool's shadow wait hidden, and come back with the menu.
+        Assert.NotEmpty(GameManager.keys);
+        Assert.All(GameManager.keys, k => Assert.False(k.ActiveSelf));
+        Assert.All(GameManager.obstacles, o => Assert.False(o.Node.ActiveSelf));
+        var shadow = f.World.FindComponent<Whittle.Game.Carving.CarveMachine>()!.Node.GetComponentsInChildren<Whittle.Platform.Rendering.BlobShadow>().Single();
+        Assert.False(shadow.Enabled, "the waiting tool's shadow stays on the wood");
+        f.Tap(Widget(f, CreateScreens.DrawingBackButtonName));
+        Assert.True(shadow.Enabled);
+        Assert.True(f.UI.mainMenu.ActiveInHierarchy);
+        Assert.All(GameManager.keys, k => Assert.True(k.ActiveSelf));
+        Assert.All(GameManager.obstacles, o => Assert.True(o.Node.ActiveSelf));
+    }
+
+    [Fact]
     public void My_figures_plays_a_kept_figure_again_and_removes_one()
     {
         var f = new ScreensFixture();

@@ -36,7 +36,7 @@ public class HelpTextTests
         var commands = AuthorCommand.Usage.Split('\n')
             .Select(l => Regex.Match(l, @"whittle author (.+?)(\s{2,}\(.*)?$").Groups[1].Value.Trim())
             .ToList();
-        Assert.Equal(7, commands.Count);
+        Assert.Equal(8, commands.Count);
         Assert.Equal(commands, HelpText.AuthorCommands.Select(c => c.Syntax));
     }
 

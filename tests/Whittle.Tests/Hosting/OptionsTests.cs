@@ -36,6 +36,16 @@ public class OptionsTests
         Assert.Equal(follows, o.SceneScaleFollows);
     }
 
+    [Fact]
+    public void The_scene_scale_switch_alternates_two_percentages()
+    {
+        var o = Options.Parse(new[] { "--scene-scale", "100,70" });
+        Assert.Equal((1f, 0.7f), o.SceneScaleAlternate);
+        Assert.Null(o.SceneScaleHold);
+        Assert.Throws<FormatException>(() => Options.Parse(new[] { "--scene-scale", "100,60" }));
+        Assert.Throws<FormatException>(() => Options.Parse(new[] { "--scene-scale", "100," }));
+    }
+
     [Theory]
     [InlineData("--frames", "0", "above 0")]
     [InlineData("--frames", "ten", "whole number")]
@@ -46,9 +56,9 @@ public class OptionsTests
     [InlineData("--size", "540", "WIDTHxHEIGHT")]
     [InlineData("--size", "-540x960", "WIDTHxHEIGHT")]
     [InlineData("--size", "100x960", "200..8192")]
-    [InlineData("--scene-scale", "69", "auto or a percentage from 70 to 100")]
-    [InlineData("--scene-scale", "101", "auto or a percentage from 70 to 100")]
-    [InlineData("--scene-scale", "0.8", "auto or a percentage from 70 to 100")]
+    [InlineData("--scene-scale", "69", "auto, a percentage from 70 to 100")]
+    [InlineData("--scene-scale", "101", "auto, a percentage from 70 to 100")]
+    [InlineData("--scene-scale", "0.8", "auto, a percentage from 70 to 100")]
     [InlineData("--frame-load", "-3", "whole milliseconds")]
     public void Bad_arguments_say_what_is_wrong(string option, string value, string expected)
     {

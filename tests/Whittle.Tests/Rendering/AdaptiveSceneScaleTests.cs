@@ -38,11 +38,12 @@ public class AdaptiveSceneScaleTests
         var scales = Play(scaler, new Load(8, 30), 20);
 
         Assert.Equal(AdaptiveSceneScale.Lowest, scaler.Scale);
-        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.First - p.Second, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
-        // Six steps from full scale, one a window (a third of a second, 23-38 ms frames): down within about two seconds.
+        // Full, 90, 85, 80, 75, 70: the first step leaves out 95 %, where the upscale would cost more than it saves.
+        Assert.Equal(new[] { 1f, 0.9f, 0.85f, 0.8f, 0.75f, 0.7f }, scales.Distinct().ToArray());
+        // One step a window (a third of a second of 23-38 ms frames): down within about two seconds.
         int frameAtFloor = scales.IndexOf(AdaptiveSceneScale.Lowest);
-        Assert.InRange(frameAtFloor, 6 * AdaptiveSceneScale.WindowFrames, 6 * (333 / 22 + 2));
-        Assert.Equal(6, scaler.Changes);
+        Assert.InRange(frameAtFloor, 5 * AdaptiveSceneScale.WindowFrames, 5 * (333 / 22 + 2));
+        Assert.Equal(5, scaler.Changes);
     }
 
     [Fact]
@@ -54,8 +55,7 @@ public class AdaptiveSceneScaleTests
 
         var scales = Play(scaler, new Load(3, 6), 20);
 
-        Assert.Equal(AdaptiveSceneScale.Highest, scaler.Scale);
-        Assert.All(scales.Zip(scales.Skip(1)), p => Assert.InRange(p.Second - p.First, -1e-4f, AdaptiveSceneScale.Step + 1e-4f));
+        Assert.Equal(new[] { 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f }, scales.Distinct().ToArray());
         Assert.Equal(AdaptiveSceneScale.Highest, scales[^1]);
     }
 
@@ -74,12 +74,29 @@ public class AdaptiveSceneScaleTests
         var scales = Play(scaler, load, 120);
 
         // Two minutes more: at most one step either way, and no more than a couple of moves.
-        Assert.InRange(scales.Max() - scales.Min(), 0f, AdaptiveSceneScale.Step + 1e-4f);
+        Assert.InRange(scales.Max() - scales.Min(), 0f, 1f - AdaptiveSceneScale.FirstBelowFull + 1e-4f);
         Assert.InRange(scaler.Changes - settledChanges, 0, 2);
         // Where it settled, the frames fit the budget on the mean.
         float s = scaler.Scale;
         Assert.True(s <= AdaptiveSceneScale.Lowest + 1e-4f || fixedMs + sceneMs * s * s <= Budget,
             $"settled at {s:0.00}, where a frame costs {fixedMs + sceneMs * s * s:0.0} ms");
+    }
+
+    [Fact]
+    public void Where_fewer_pixels_make_no_frame_cheaper_the_scale_goes_back_to_full_and_stays_there_most_of_the_time()
+    {
+        // 25 ms frames whatever the scale: the cost is elsewhere (the processor, another program).
+        var scaler = new AdaptiveSceneScale();
+        var scales = Play(scaler, new Load(25, 0, jitter: 0.1, seed: 3), 60);
+
+        double atFull = scales.Count(s => s == AdaptiveSceneScale.Highest) / (double)scales.Count;
+        Assert.True(atFull > 0.75, $"at full scale for only {atFull:P0} of the frames");
+        Assert.True(scales.Min() >= 0.85f - 1e-4f, $"fell to {scales.Min():0.00} though no fall paid");
+
+        // The same start on a load the pixels make: every fall pays, and the scale goes all the way down.
+        var paying = new AdaptiveSceneScale();
+        Play(paying, new Load(10, 25, jitter: 0.1, seed: 3), 60);
+        Assert.Equal(AdaptiveSceneScale.Lowest, paying.Scale);
     }
 
     [Fact]
@@ -92,7 +109,7 @@ public class AdaptiveSceneScaleTests
         Assert.Equal(0, scaler.Changes);
 
         for (int i = 0; i < 40; i++) scaler.Observe(20);
-        Assert.InRange(scaler.Scale, 1f - 2 * AdaptiveSceneScale.Step - 1e-4f, 1f - AdaptiveSceneScale.Step + 1e-4f);
+        Assert.InRange(scaler.Scale, 0.85f - 1e-4f, AdaptiveSceneScale.FirstBelowFull + 1e-4f);
     }
 
     [Fact]
@@ -112,7 +129,7 @@ public class AdaptiveSceneScaleTests
     }
 
     [Fact]
-    public void Whatever_the_frames_cost_the_scale_stays_in_range_and_moves_at_most_a_step_a_frame()
+    public void Whatever_the_frames_cost_the_scale_stays_in_range_and_moves_at_most_a_step_at_a_time()
     {
         Gen.Double[0, 200].Array[1, 600].Sample(frames =>
         {
@@ -122,11 +139,29 @@ public class AdaptiveSceneScaleTests
             {
                 scaler.Observe(ms);
                 if (scaler.Scale < AdaptiveSceneScale.Lowest || scaler.Scale > AdaptiveSceneScale.Highest) return false;
-                if (MathF.Abs(scaler.Scale - last) > AdaptiveSceneScale.Step + 1e-4f) return false;
+                if (MathF.Abs(scaler.Scale - last) > 1f - AdaptiveSceneScale.FirstBelowFull + 1e-4f) return false;
+                if (scaler.Scale > AdaptiveSceneScale.FirstBelowFull + 1e-4f && scaler.Scale < AdaptiveSceneScale.Highest) return false;
                 last = scaler.Scale;
             }
             return true;
         });
+    }
+
+    [Fact]
+    public void Observing_a_frame_allocates_nothing()
+    {
+        var scaler = new AdaptiveSceneScale();
+        var load = new Load(8, 30, jitter: 0.1, seed: 5);
+        var costs = new double[20_000];
+        for (int i = 0; i < costs.Length; i++) costs[i] = load.Frame(i % 3000 < 1500 ? 1f : 0.7f) * (i % 6000 < 3000 ? 1 : 0.3);
+        scaler.Observe(1); // first call outside the count
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var ms in costs) scaler.Observe(ms);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(scaler.Changes > 10, $"only {scaler.Changes} changes: the scale never moved, so its paths were not all run");
     }
 
     [Theory]

@@ -81,5 +81,11 @@ public class FrameStatsTests
         for (int i = 0; i < 5; i++) held.Record(10, 0, 0.8f);
         Assert.Equal("scene scale: 80 % throughout (the high level held at 80 % by --scene-scale)", held.SceneScaleLine("the high level held at 80 % by --scene-scale"));
         Assert.Equal("scene scale: no frames after the first", new FrameStats(1).SceneScaleLine());
+        Assert.Equal(new[]
+        {
+            "at scene scale 100 %: 10 frames, mean 30.00 ms, p99 30.00 ms",
+            "at scene scale 85 %: 20 frames, mean 20.00 ms, p99 20.00 ms",
+            "at scene scale 70 %: 40 frames, mean 15.00 ms, p99 15.00 ms",
+        }, stats.ScaleBreakdownLines());
     }
 }

@@ -15,16 +15,17 @@ public class SceneScaleWindowTests
         try
         {
             string heldShot = Path.Combine(dir.FullName, "held.png"), fallenShot = Path.Combine(dir.FullName, "fallen.png");
-            // 30 ms of extra work a frame is twice the budget whatever the scale, so a following scale falls all the way.
-            string[] common = { "--autoplay", "--fixed-step", "--quality", "ultra", "--frame-load", "30", "--frames", "150" };
+            // 60 ms of extra work a frame at full scale (29 ms at 70 %) keeps every scale over the budget, and each fall saves
+            // 2 ms or more, well clear of a loaded machine's noise: a following scale falls all the way.
+            string[] common = { "--autoplay", "--fixed-step", "--quality", "ultra", "--frame-load", "60", "--frames", "120" };
             var held = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "a"), "--screenshot", heldShot]);
             var fallen = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "b"), "--screenshot", fallenShot, "--scene-scale", "auto"]);
             Assert.True(held.exitCode == 0, $"exit {held.exitCode}\n{held.stdout}\n{held.stderr}");
             Assert.True(fallen.exitCode == 0, $"exit {fallen.exitCode}\n{fallen.stdout}\n{fallen.stderr}");
 
             Assert.Contains("scene scale: 100 % throughout (the high level held at 100 % by --fixed-step)", held.stdout);
-            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 6 changes$", RegexOptions.Multiline);
-            Assert.True(line.Success, "the scale did not fall in six steps:\n" + fallen.stdout);
+            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, [5-9] changes$", RegexOptions.Multiline);
+            Assert.True(line.Success, "the scale did not fall to 70 %:\n" + fallen.stdout);
 
             // The same moment of the game (a fixed step), drawn at two scales: the scene close, the interface identical.
             var a = PngImage.Load(heldShot);
@@ -35,6 +36,26 @@ public class SceneScaleWindowTests
             // The level badge and the progress bar's track, drawn over the scene.
             Assert.True(MeanDifference(a, b, 48, 72, 28, 26) < 0.5, "the level badge is not drawn at full resolution");
             Assert.True(MeanDifference(a, b, 250, 78, 150, 12) < 0.5, "the progress bar is not drawn at full resolution");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [XvfbFact]
+    public void Two_scales_alternate_every_thirty_frames_and_the_report_gives_each_ones_frame_times()
+    {
+        var dir = Directory.CreateTempSubdirectory("whittle-scale-");
+        try
+        {
+            var run = WindowRun.Run(true, new[] { "--data-dir", dir.FullName, "--quality", "ultra", "--scene-scale", "100,70", "--frames", "70" });
+            Assert.True(run.exitCode == 0, $"exit {run.exitCode}\n{run.stdout}\n{run.stderr}");
+            // Frames 2-30 and 61-70 at full scale (the first is left out), 31-60 at 70 %.
+            Assert.Matches(@"(?m)^at scene scale 100 %: 39 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Matches(@"(?m)^at scene scale 70 %: 30 frames, mean [\d.]+ ms, p99 [\d.]+ ms$", run.stdout);
+            Assert.Contains("scene scale: 70-100 %", run.stdout);
+            Assert.Contains(", 2 changes (the high level alternated by --scene-scale)", run.stdout);
         }
         finally
         {

@@ -55,6 +55,10 @@ public sealed class Silhouette
     /// <summary>Upper corner of the bounding box.</summary>
     public Vector2 Max { get; }
 
+    /// <summary>Reads the shipped outlines file now (once), so the first level's build does not; for a host's worker at start.</summary>
+    /// <exception cref="InvalidDataException">The shipped outlines file is damaged; the message says where.</exception>
+    public static void Prepare() => _ = ForFigure(Names[0]);
+
     /// <summary>The figure's outline by name ("heart" or "figure.heart"), from the shipped outlines file, read once and kept.</summary>
     /// <exception cref="ArgumentException">No figure has that name.</exception>
     /// <exception cref="InvalidDataException">The shipped outlines file is damaged; the message says where.</exception>

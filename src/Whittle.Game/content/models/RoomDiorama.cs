@@ -21,6 +21,12 @@ public static class RoomDiorama
 
     private static readonly Lazy<Piece[][]> Pieces = new(Bake);
 
+    /// <summary>
+    /// Makes the cut now (or waits for the one under way). It reads nothing of any game world, so a host
+    /// may run it on a worker before the game's world is built, which then finds it made.
+    /// </summary>
+    public static void Prepare() => _ = Pieces.Value;
+
     /// <summary>One cut mesh in room coordinates and the materials of its sub-meshes.</summary>
     private sealed record Piece(string Name, Mesh Mesh, Material?[] Materials);
 

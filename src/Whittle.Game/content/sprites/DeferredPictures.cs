@@ -15,7 +15,9 @@ public sealed class DeferredPictures
     private readonly Sprite[] _sprites;
     private readonly Func<Color[][]> _paint;
     private readonly object _gate = new();
-    private Task<Color[][]>? _painting;
+    // Made at once and started when asked, so starting it in a frame allocates nothing there.
+    private readonly Task<Color[][]> _painting;
+    private bool _started;
 
     /// <param name="sprites">The sprites as shown until the painting ends (their textures hold the placeholders, which may be shared).</param>
     /// <param name="paint">Paints every picture, in the order of <paramref name="sprites"/>, each sized as its texture; it may run on any thread and must touch no game state.</param>
@@ -24,6 +26,7 @@ public sealed class DeferredPictures
         ArgumentNullException.ThrowIfNull(sprites);
         _sprites = sprites.ToArray();
         _paint = paint ?? throw new ArgumentNullException(nameof(paint));
+        _painting = new Task<Color[][]>(_paint);
     }
 
     /// <summary>The sprites, the same objects before and after the pictures are shown.</summary>
@@ -37,14 +40,22 @@ public sealed class DeferredPictures
     {
         get
         {
-            lock (_gate) return _painting is not null;
+            lock (_gate) return _started;
         }
     }
 
     /// <summary>Starts painting on a worker unless it has started already; safe from any thread.</summary>
     public Task Start()
     {
-        lock (_gate) return _painting ??= Task.Run(_paint);
+        lock (_gate)
+        {
+            if (!_started)
+            {
+                _started = true;
+                _painting.Start(TaskScheduler.Default);
+            }
+            return _painting;
+        }
     }
 
     /// <summary>
@@ -55,9 +66,8 @@ public sealed class DeferredPictures
     public bool TryShow()
     {
         if (IsShown) return true;
-        Task<Color[][]>? painting;
-        lock (_gate) painting = _painting;
-        if (painting is null || !painting.IsCompleted) return false;
+        var painting = _painting;
+        if (!IsStarted || !painting.IsCompleted) return false;
         if (!painting.IsCompletedSuccessfully)
         {
             throw new InvalidOperationException("The pictures could not be painted.", painting.Exception?.GetBaseException());

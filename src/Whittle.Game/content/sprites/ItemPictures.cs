@@ -175,8 +175,9 @@ public static class ItemPictures
             }
         }
 
-        // Each group has its own world, materials and rasteriser, so the groups draw side by side.
-        Parallel.Invoke(
+        // Each group has its own world, materials and rasteriser, so the groups draw side by side; two at a
+        // time, since the game is running beside them.
+        Parallel.Invoke(new ParallelOptions { MaxDegreeOfParallelism = 2 },
             () => Pens(0, half), () => Pens(half, skins.Count), Holders,
             () => Rooms(0, WorkshopCount / 2), () => Rooms(WorkshopCount / 2, WorkshopCount));
         return set;

@@ -4,8 +4,9 @@ namespace Whittle.Game.Content.Sprites;
 
 /// <summary>
 /// Paints a set of <see cref="DeferredPictures"/> on a worker once the world's first frames have been
-/// drawn, so the painting never competes with them, and shows the pictures in the frame after the
-/// painting ends, between the tweens and the late updates of the game's own thread.
+/// drawn (about its first second, by default), so the painting never competes with them, and shows the
+/// pictures in the frame after the painting ends, between the tweens and the late updates of the game's
+/// own thread.
 /// </summary>
 public sealed class PictureHandOver : IFrameSystem
 {
@@ -14,8 +15,11 @@ public sealed class PictureHandOver : IFrameSystem
     private int _frames;
     private bool _done;
 
+    /// <summary>Frames drawn before the painting starts by default: the first second at 60 frames a second.</summary>
+    public const int DefaultStartAfterFrames = 60;
+
     /// <param name="startAfterFrames">Frames drawn before the painting starts (unless something started it already).</param>
-    public PictureHandOver(DeferredPictures pictures, int startAfterFrames = 1)
+    public PictureHandOver(DeferredPictures pictures, int startAfterFrames = DefaultStartAfterFrames)
     {
         _pictures = pictures ?? throw new ArgumentNullException(nameof(pictures));
         _startAfterFrames = Math.Max(0, startAfterFrames);

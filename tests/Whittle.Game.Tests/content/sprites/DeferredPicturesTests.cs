@@ -92,14 +92,14 @@ public sealed class DeferredPicturesTests
     }
 
     [Fact]
-    public void The_hand_over_starts_the_painting_only_after_the_first_frame_and_never_holds_a_frame_for_it()
+    public void The_hand_over_starts_the_painting_only_after_the_first_frames_and_never_holds_a_frame_for_it()
     {
         using var slow = new SlowPainting();
         var (pictures, _) = Make(slow.Paint);
         var world = new World();
         world.AddFrameSystem(new PictureHandOver(pictures));
 
-        world.Tick(1f / 60f);
+        for (int i = 0; i < PictureHandOver.DefaultStartAfterFrames; i++) world.Tick(1f / 60f);
         Assert.False(pictures.IsStarted);
         for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
         Assert.True(pictures.IsStarted);
