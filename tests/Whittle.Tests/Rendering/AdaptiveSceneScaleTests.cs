@@ -147,6 +147,23 @@ public class AdaptiveSceneScaleTests
         });
     }
 
+    [Fact]
+    public void Observing_a_frame_allocates_nothing()
+    {
+        var scaler = new AdaptiveSceneScale();
+        var load = new Load(8, 30, jitter: 0.1, seed: 5);
+        var costs = new double[20_000];
+        for (int i = 0; i < costs.Length; i++) costs[i] = load.Frame(i % 3000 < 1500 ? 1f : 0.7f) * (i % 6000 < 3000 ? 1 : 0.3);
+        scaler.Observe(1); // first call outside the count
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var ms in costs) scaler.Observe(ms);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(scaler.Changes > 10, $"only {scaler.Changes} changes: the scale never moved, so its paths were not all run");
+    }
+
     [Theory]
     [InlineData(double.NaN)]
     [InlineData(-5.0)]

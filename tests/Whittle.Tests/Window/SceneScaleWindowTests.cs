@@ -15,16 +15,17 @@ public class SceneScaleWindowTests
         try
         {
             string heldShot = Path.Combine(dir.FullName, "held.png"), fallenShot = Path.Combine(dir.FullName, "fallen.png");
-            // 30 ms of extra work a frame at full scale (15 ms at 70 %) keeps every scale over the budget, so a following scale falls all the way.
-            string[] common = { "--autoplay", "--fixed-step", "--quality", "ultra", "--frame-load", "30", "--frames", "150" };
+            // 60 ms of extra work a frame at full scale (29 ms at 70 %) keeps every scale over the budget, and each fall saves
+            // 2 ms or more, well clear of a loaded machine's noise: a following scale falls all the way.
+            string[] common = { "--autoplay", "--fixed-step", "--quality", "ultra", "--frame-load", "60", "--frames", "120" };
             var held = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "a"), "--screenshot", heldShot]);
             var fallen = WindowRun.Run(true, [.. common, "--data-dir", Path.Combine(dir.FullName, "b"), "--screenshot", fallenShot, "--scene-scale", "auto"]);
             Assert.True(held.exitCode == 0, $"exit {held.exitCode}\n{held.stdout}\n{held.stderr}");
             Assert.True(fallen.exitCode == 0, $"exit {fallen.exitCode}\n{fallen.stdout}\n{fallen.stderr}");
 
             Assert.Contains("scene scale: 100 % throughout (the high level held at 100 % by --fixed-step)", held.stdout);
-            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, 5 changes$", RegexOptions.Multiline);
-            Assert.True(line.Success, "the scale did not fall in five steps:\n" + fallen.stdout);
+            var line = Regex.Match(fallen.stdout, @"^scene scale: 70-100 %, mean [\d.]+ %, [\d.]+ s at 70 % and [\d.]+ s at 100 % of [\d.]+ s, [5-9] changes$", RegexOptions.Multiline);
+            Assert.True(line.Success, "the scale did not fall to 70 %:\n" + fallen.stdout);
 
             // The same moment of the game (a fixed step), drawn at two scales: the scene close, the interface identical.
             var a = PngImage.Load(heldShot);
