@@ -151,8 +151,8 @@ public static class Program
         // The world is built on a worker while the main thread opens the window and its GL context, and is
         // handed over whole when the window asks for it: nothing else touches the game's state until then, and
         // from then on only the window's thread does.
-        // The sounds are synthesised and the device opened after the first frame (DeferredAudio), so neither
-        // stands between the launch and it.
+        // The sounds are synthesised and the device opened after the first second (DeferredAudio), so neither
+        // stands between the launch and the first frame nor competes with the first second's frames.
         Audio.DeferredAudio? audio = null;
         DesktopQuality? quality = null;
         Task<Platform.Scene.World?>? built = null;

@@ -5,15 +5,16 @@ namespace Whittle.Audio;
 
 /// <summary>
 /// The window's audio while its device opens: the sounds are synthesised and the device opened on a worker
-/// once the first frame is drawn, so neither stands between the launch and that frame. Until then the switches
+/// once the first second has been played (by its frame times), so neither stands between the launch and the
+/// first frame, nor competes with the first second's frames. Until then the switches
 /// and each loop's last volume and pitch are kept, and handed to the device on the game's thread between two
-/// frames once it is open; a one-off cue asked for before then is not played (nothing is heard in those first
-/// tenths of a second). With no device it stays silent, as the device's opener has said.
+/// frames once it is open; a one-off cue asked for before then is not played (nothing is heard in that first
+/// second). With no device it stays silent, as the device's opener has said.
 /// </summary>
 internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
 {
     private readonly Func<IAudio?> _open;
-    private readonly int _startAfterFrames;
+    private readonly float _startAfterSeconds;
     private readonly Dictionary<SoundCue, (float Volume, float Pitch)> _loops = new();
     // Made at once and started after the first frame, so starting it allocates nothing in that frame.
     private readonly Task<IAudio?> _opening;
@@ -21,15 +22,16 @@ internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
     private IAudio? _device;
     private bool _settled;
     private bool _soundOn = true, _musicOn = true;
-    private int _frames;
+    private float _elapsed;
+    private bool _drawn;
 
     /// <param name="open">Synthesises the sounds and opens the device (null when there is none); runs on a worker. A device that is
     /// also an <see cref="IFrameSystem"/> is updated every frame, and one that is <see cref="IDisposable"/> closed with this.</param>
-    /// <param name="startAfterFrames">Frames drawn before the opening starts.</param>
-    public DeferredAudio(Func<IAudio?> open, int startAfterFrames = 1)
+    /// <param name="startAfterSeconds">Seconds of frames drawn before the opening starts (and at least one frame).</param>
+    public DeferredAudio(Func<IAudio?> open, float startAfterSeconds = 1f)
     {
         _open = open ?? throw new ArgumentNullException(nameof(open));
-        _startAfterFrames = Math.Max(0, startAfterFrames);
+        _startAfterSeconds = Math.Max(0f, startAfterSeconds);
         _opening = new Task<IAudio?>(_open);
     }
 
@@ -85,11 +87,13 @@ internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
     {
         if (!_settled)
         {
-            if (!_started && ++_frames > _startAfterFrames)
+            if (!_started && _drawn && _elapsed >= _startAfterSeconds)
             {
                 _started = true;
                 _opening.Start(TaskScheduler.Default);
             }
+            _elapsed += dt;
+            _drawn = true;
             if (_started && _opening.IsCompleted) Settle(_opening);
         }
         // The device keeps its loops' streams filled each frame.

@@ -44,7 +44,7 @@ public sealed class DeferredAudioTests
     }
 
     [Fact]
-    public void The_device_opens_after_the_first_frame_and_takes_the_loops_and_switches_asked_for_before_it()
+    public void The_device_opens_after_the_first_second_and_takes_the_loops_and_switches_asked_for_before_it()
     {
         using var slow = new SlowDevice();
         var audio = new DeferredAudio(slow.Open);
@@ -52,8 +52,8 @@ public sealed class DeferredAudioTests
         audio.SetLoop(SoundCue.CarveScrape, 0.5f, 1.2f);
         audio.SetLoop(SoundCue.CarveScrape, 0f);
         audio.Play(SoundCue.Click);
-        Frames(audio, 1);
-        Assert.Equal(0, slow.Opened); // nothing before the first frame is drawn
+        Frames(audio, 59);
+        Assert.Equal(0, slow.Opened); // nothing in the first second
 
         Frames(audio, 5); // the frames go on while it opens
         Assert.Null(audio.Device);
@@ -88,7 +88,7 @@ public sealed class DeferredAudioTests
     public void Switching_music_off_before_the_device_opens_forgets_its_loop_as_the_device_would_stop_it()
     {
         var device = new AudioRecorder();
-        var audio = new DeferredAudio(() => device);
+        var audio = new DeferredAudio(() => device, startAfterSeconds: 0f);
         audio.SetLoop(SoundCue.Music, 0.6f);
         audio.MusicOn = false;
         audio.MusicOn = true;
@@ -101,7 +101,7 @@ public sealed class DeferredAudioTests
     [Fact]
     public void Without_a_device_it_stays_silent_and_an_opener_that_fails_says_so_once()
     {
-        var none = new DeferredAudio(() => null);
+        var none = new DeferredAudio(() => null, startAfterSeconds: 0f);
         Frames(none, 2);
         var until = DateTime.UtcNow.AddSeconds(20);
         bool settled = false;
@@ -116,7 +116,7 @@ public sealed class DeferredAudioTests
         Assert.Null(none.Device);
         none.Dispose();
 
-        var failing = new DeferredAudio(() => throw new InvalidOperationException("no sound"));
+        var failing = new DeferredAudio(() => throw new InvalidOperationException("no sound"), startAfterSeconds: 0f);
         Frames(failing, 2);
         var thrown = 0;
         until = DateTime.UtcNow.AddSeconds(20);

@@ -3,32 +3,36 @@ using Whittle.Platform.Scene;
 namespace Whittle.Game.Content.Sprites;
 
 /// <summary>
-/// Paints a set of <see cref="DeferredPictures"/> on a worker once the world's first frames have been
-/// drawn (about its first second, by default), so the painting never competes with them, and shows the
-/// pictures in the frame after the painting ends, between the tweens and the late updates of the game's
-/// own thread.
+/// Paints a set of <see cref="DeferredPictures"/> on a worker once the world's first second has been
+/// played (by its frame times, and after at least one frame), so the painting never competes with it, and
+/// shows the pictures in the frame after the painting ends, between the tweens and the late updates of the
+/// game's own thread.
 /// </summary>
 public sealed class PictureHandOver : IFrameSystem
 {
+    /// <summary>Seconds of frames before the painting starts by default: the first second.</summary>
+    public const float DefaultStartAfterSeconds = 1f;
+
     private readonly DeferredPictures _pictures;
-    private readonly int _startAfterFrames;
-    private int _frames;
+    private readonly float _startAfterSeconds;
+    private float _elapsed;
+    private bool _drawn;
     private bool _done;
 
-    /// <summary>Frames drawn before the painting starts by default: the first second at 60 frames a second.</summary>
-    public const int DefaultStartAfterFrames = 60;
-
-    /// <param name="startAfterFrames">Frames drawn before the painting starts (unless something started it already).</param>
-    public PictureHandOver(DeferredPictures pictures, int startAfterFrames = DefaultStartAfterFrames)
+    /// <param name="startAfterSeconds">Seconds of frames before the painting starts (unless something started it already).</param>
+    public PictureHandOver(DeferredPictures pictures, float startAfterSeconds = DefaultStartAfterSeconds)
     {
         _pictures = pictures ?? throw new ArgumentNullException(nameof(pictures));
-        _startAfterFrames = Math.Max(0, startAfterFrames);
+        _startAfterSeconds = Math.Max(0f, startAfterSeconds);
     }
 
     public void Update(float dt)
     {
         if (_done) return;
-        if (++_frames > _startAfterFrames) _pictures.Start();
+        // The time counted is that of the frames already drawn, so the first frame never starts it.
+        if (_drawn && _elapsed >= _startAfterSeconds) _pictures.Start();
+        _elapsed += dt;
+        _drawn = true;
         _done = _pictures.TryShow();
     }
 }

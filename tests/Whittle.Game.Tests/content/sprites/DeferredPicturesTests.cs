@@ -92,16 +92,17 @@ public sealed class DeferredPicturesTests
     }
 
     [Fact]
-    public void The_hand_over_starts_the_painting_only_after_the_first_frames_and_never_holds_a_frame_for_it()
+    public void The_hand_over_starts_the_painting_only_after_the_first_second_and_never_holds_a_frame_for_it()
     {
         using var slow = new SlowPainting();
         var (pictures, _) = Make(slow.Paint);
         var world = new World();
         world.AddFrameSystem(new PictureHandOver(pictures));
 
-        for (int i = 0; i < PictureHandOver.DefaultStartAfterFrames; i++) world.Tick(1f / 60f);
+        // The first second's frames, however fast they come: 0.9 s of them here.
+        for (int i = 0; i < 90; i++) world.Tick(0.01f);
         Assert.False(pictures.IsStarted);
-        for (int i = 0; i < 10; i++) world.Tick(1f / 60f);
+        for (int i = 0; i < 15; i++) world.Tick(0.01f);
         Assert.True(pictures.IsStarted);
         Assert.False(pictures.IsShown);
 
@@ -111,6 +112,17 @@ public sealed class DeferredPicturesTests
         world.Tick(1f / 60f);
         Assert.True(pictures.IsShown);
         Assert.Equal(slow.Painted[1], pictures.Sprites[1].Texture.Pixels);
+    }
+
+    [Fact]
+    public void Even_a_first_frame_as_long_as_the_wait_does_not_start_the_painting_in_it()
+    {
+        var (pictures, _) = Make(() => new[] { Filled(Color.White), Filled(Color.Black) });
+        var handOver = new PictureHandOver(pictures);
+        handOver.Update(2f);
+        Assert.False(pictures.IsStarted);
+        handOver.Update(0.01f);
+        Assert.True(pictures.IsStarted);
     }
 
     [Fact]
