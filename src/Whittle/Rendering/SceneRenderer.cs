@@ -33,6 +33,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly DynamicMesh _quads = new(4, 6, DynamicMesh.QuadIndices);
     private readonly DynamicMesh _ribbon = new(2, 6, DynamicMesh.RibbonIndices);
     private readonly Dictionary<PMaterial, int> _materialKeys = new(ReferenceEqualityComparer.Instance);
+    // A frame has a cover or two: a list searched by reference is enough.
+    private readonly List<CoverTiles> _coverTiles = new();
+    private static readonly ShaderProperty MaskTransform = ShaderProperty.Vector(CoverMaskTransformProperty, new Vector4(1, 1, 0, 0));
+    private const string CoverMaskTransformProperty = "_CoverMask_ST";
     private float[] _nearest = new float[64];
     private readonly List<BlobShadow> _casters = new();
     private readonly DynamicMesh _shadowQuads = new(4, 6, DynamicMesh.QuadIndices);
@@ -185,6 +189,8 @@ public sealed class SceneRenderer : IDisposable
         _target.Dispose();
         foreach (var m in _meshes.Values) m.Unload();
         _meshes.Clear();
+        foreach (var t in _coverTiles) t.Dispose();
+        _coverTiles.Clear();
         _quads.Dispose();
         _ribbon.Dispose();
         _shadowQuads.Dispose();
@@ -395,6 +401,8 @@ public sealed class SceneRenderer : IDisposable
 
         switch (item.Renderer)
         {
+            case MeshRenderer mr when _shaders.PlainOf(program) is { } plain && TryDrawTiled(mr, material, block, program, plain):
+                break;
             case MeshRenderer mr:
                 DrawMesh(mr, item.SubMesh, program);
                 break;
@@ -472,6 +480,39 @@ public sealed class SceneRenderer : IDisposable
         if (subMesh >= gpu.SubMeshCount) return;
         var transform = Matrix4x4.Transpose(renderer.Node.LocalToWorld);
         foreach (var part in gpu.PartsOf(subMesh)) Raylib.DrawMesh(part.Mesh, program.Material, transform);
+    }
+
+    // A cover's face in tiles: the masked program only where a cut is near, the plain one elsewhere.
+    private bool TryDrawTiled(MeshRenderer renderer, PMaterial material, MaterialPropertyBlock? block, GpuProgram masked, GpuProgram plain)
+    {
+        Texture? mask = null;
+        if (block is null || !block.TryGetTexture(WoodVariant.CoverMaskProperty, out mask)) material.TryGetTexture(WoodVariant.CoverMaskProperty, out mask);
+        if (mask is null || !mask.IsSingleChannel || !CoverTiles.TryFace(renderer.Mesh!, out var face)) return false;
+        var st = MaskTransform.Default;
+        if (block is null || !TryValue(block.Properties, MaskTransform, ref st)) TryValue(material.Properties, MaskTransform, ref st);
+        var tiles = TilesOf(mask);
+        tiles.LastUsedFrame = _frame;
+        tiles.Update(face, st);
+        var transform = Matrix4x4.Transpose(renderer.Node.LocalToWorld);
+        // The masked draw first: its material is the one the item applied.
+        if (tiles.CutCount > 0) tiles.DrawCut(masked.Material, transform);
+        if (tiles.PlainCount > 0)
+        {
+            ApplyMaterial(plain, material, block);
+            tiles.DrawPlain(plain.Material, transform);
+        }
+        return true;
+    }
+
+    private CoverTiles TilesOf(Texture mask)
+    {
+        for (int i = 0; i < _coverTiles.Count; i++)
+        {
+            if (ReferenceEquals(_coverTiles[i].Mask, mask)) return _coverTiles[i];
+        }
+        var tiles = new CoverTiles(mask);
+        _coverTiles.Add(tiles);
+        return tiles;
     }
 
     private void DrawLine(LineRenderer line, GpuProgram program, Camera camera)
@@ -570,6 +611,12 @@ public sealed class SceneRenderer : IDisposable
             _meshes.Remove(m);
         }
         _evict.Clear();
+        for (int i = _coverTiles.Count - 1; i >= 0; i--)
+        {
+            if (_coverTiles[i].LastUsedFrame >= olderThan) continue;
+            _coverTiles[i].Dispose();
+            _coverTiles.RemoveAt(i);
+        }
         _textures.Evict(olderThan);
     }
 

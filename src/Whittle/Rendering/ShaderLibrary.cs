@@ -117,6 +117,10 @@ internal sealed class ShaderLibrary : IDisposable
         return _programs.Get(paints ? WoodPaintIndex : WoodIndex);
     }
 
+    /// <summary>The build without the cut of a masked wood program (same paint path), compiled now if need be; else null.</summary>
+    public GpuProgram? PlainOf(GpuProgram program) =>
+        program.Index == WoodClipIndex ? _programs.Get(WoodIndex) : program.Index == WoodClipPaintIndex ? _programs.Get(WoodPaintIndex) : null;
+
     /// <summary>The program named <paramref name="name"/>, compiled now if no draw asked for it before.</summary>
     public GpuProgram Get(string name) => _programs.Get(SourceIndex[name]);
 
