@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Whittle.Rendering;
 
 /// <summary>
-/// The order items are drawn in. Opaque: by queue, then program, then material (fewest program
-/// and texture switches); material groups run nearest first and items within one front to back,
-/// so the depth test rejects hidden fragments before they are shaded. Transparent: by queue,
+/// The order items are drawn in. Opaque: by queue, then the renderers' sorting order (content draws
+/// what hides most of the frame first), then program, then material (fewest program and texture
+/// switches); material groups run nearest first and items within one front to back, so the depth
+/// test rejects hidden fragments before they are shaded. Transparent: by queue,
 /// then sorting order, then back to front so blending composes correctly. Ties keep collection
 /// order, so equal items do not swap from frame to frame.
 /// </summary>
@@ -33,6 +34,8 @@ internal static class DrawOrder
     public static int CompareOpaque(DrawItem a, DrawItem b)
     {
         int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
         if (c != 0) return c;
         c = a.ProgramKey.CompareTo(b.ProgramKey);
         if (c != 0) return c;

@@ -55,6 +55,20 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void An_opaque_item_drawn_first_by_its_sorting_order_comes_before_any_program_but_after_an_earlier_queue()
+    {
+        var order = Sorted(SortOpaque,
+            Item(0, program: 0, material: 0, distance: 1),
+            Item(1, program: 3, material: 1, distance: 5, sortingOrder: -1),
+            Item(2, program: 1, material: 2, distance: 2, sortingOrder: -1),
+            Item(3, program: 0, material: 3, distance: 0.5f, queue: 1000),
+            Item(4, program: 0, material: 0, distance: 3, sortingOrder: 1));
+
+        // The earlier queue first; then the drawn-first items (by program among themselves), the rest, and the drawn-last one.
+        Assert.Equal(new[] { 3, 2, 1, 0, 4 }, order);
+    }
+
+    [Fact]
     public void Transparent_items_run_back_to_front_whatever_their_program_and_material()
     {
         var order = Sorted(DrawOrder.SortTransparent,

@@ -36,6 +36,12 @@ public static class LevelTemplates
     /// <summary>Name of the child of each cover surface that draws it.</summary>
     public const string FaceName = "Face";
 
+    /// <summary>
+    /// The opaque sorting order of the cover's face and the figure: before the bench, the room and the
+    /// cover's block, which they hide over most of the frame, so the depth test spares shading those.
+    /// </summary>
+    public const int DrawnFirst = -1;
+
     private static readonly (string name, CoverRegion[] regions)[] Covers =
     {
         (CoverPlate, new[] { CoverRegion.WholeSquare }),
@@ -147,7 +153,11 @@ public static class LevelTemplates
     {
         var node = w.CreateNode(name);
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
-        node.AddComponent<MeshRenderer>().SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
+        node.AddComponent<MeshRenderer>(r =>
+        {
+            r.SharedMaterials = new Material?[] { materials.WoodOut, materials.WoodIn };
+            r.SortingOrder = DrawnFirst;
+        });
         // On the bench around the figure's foot.
         var b = mesh.Bounds;
         node.AddComponent<BlobShadow>(s =>
@@ -178,7 +188,11 @@ public static class LevelTemplates
 
             var face = w.CreateNode(FaceName, plane);
             face.AddComponent<MeshFilter>(f => f.SharedMesh = Shared($"{name}.{i}.face", () => CoverMask.BuildFace(region.Min, region.Max, columns, rows)));
-            face.AddComponent<MeshRenderer>(r => r.SharedMaterial = skin);
+            face.AddComponent<MeshRenderer>(r =>
+            {
+                r.SharedMaterial = skin;
+                r.SortingOrder = DrawnFirst;
+            });
             face.AddComponent<CoverMask>(m =>
             {
                 m.grid = grid;
