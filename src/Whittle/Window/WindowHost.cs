@@ -137,7 +137,6 @@ public static class WindowHost
             else if (options.FixedStep && !options.SceneScaleFollows) renderer.SceneScale.Hold(1f);
         }
 
-
         private FrameStats _stats = null!;
         private int _status;
         private int _frame;
@@ -202,12 +201,14 @@ public static class WindowHost
             if (_options.FrameLoadMs > 0) Raylib.WaitTime(_options.FrameLoadMs * _renderer.DrawnScale * _renderer.DrawnScale / 1000.0);
             // The scale hears what the frame cost to draw, up to a finished picture: not the swap's wait for the display
             // or for the next turn. Without a way to wait for the GL, the whole frame (waits included) stands in.
-            bool finished = GlFinish.Wait();
+            // Only a scale that follows reads the cost, and the wait for the GL stops the processor working ahead.
+            bool observed = _renderer.Quality.RenderScale >= 1f && !_renderer.SceneScale.IsHeld;
+            bool finished = observed && GlFinish.Wait();
             double costMs = Ms(_clock.ElapsedTicks - start);
             Raylib.EndDrawing();
             if (frame == 1) LaunchTimer.Mark("first frame");
             if (!finished) costMs = Ms(_clock.ElapsedTicks - start);
-            if (_renderer.Quality.RenderScale >= 1f) _renderer.SceneScale.Observe(costMs);
+            if (observed) _renderer.SceneScale.Observe(costMs);
 
             double frameMs = Ms(_clock.ElapsedTicks - start);
             _measured = Math.Clamp((float)(frameMs / 1000.0), 0f, MaxFrameTime);
