@@ -146,10 +146,8 @@ internal sealed class ShaderLibrary : IDisposable
             throw new InvalidOperationException($"The GLSL program '{name}' ({vs} + {fs}) did not compile; see the log above.");
         }
         var program = new GpuProgram(index, name, shader, source.Blended, source.Properties);
-        if (index == WoodIndex || index == WoodClipIndex || index == WoodPaintIndex || index == WoodClipPaintIndex)
-        {
-            program.BindFixedTexture("_GrainTex", GrainMap, _grain);
-        }
+        // Every build of the wood samples the baked grain.
+        if (fs == "wood.fs") program.BindFixedTexture("_GrainTex", GrainMap, _grain);
         if (_globals is { } g) program.SetGlobals(g.LightDir, g.LightColor, g.Ambient, g.CameraPos, g.Rim, g.Inner);
         return program;
     }
