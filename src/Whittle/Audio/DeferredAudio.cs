@@ -1,5 +1,6 @@
 using Whittle.Platform.Scene;
 using Whittle.Platform.Services;
+using Whittle.Platform.Timing;
 
 namespace Whittle.Audio;
 
@@ -14,7 +15,7 @@ namespace Whittle.Audio;
 internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
 {
     private readonly Func<IAudio?> _open;
-    private readonly float _startAfterSeconds;
+    private PlayedTime _wait;
     private readonly Dictionary<SoundCue, (float Volume, float Pitch)> _loops = new();
     // Made at once and started after the first frame, so starting it allocates nothing in that frame.
     private readonly Task<IAudio?> _opening;
@@ -22,8 +23,6 @@ internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
     private IAudio? _device;
     private bool _settled;
     private bool _soundOn = true, _musicOn = true;
-    private float _elapsed;
-    private bool _drawn;
 
     /// <param name="open">Synthesises the sounds and opens the device (null when there is none); runs on a worker. A device that is
     /// also an <see cref="IFrameSystem"/> is updated every frame, and one that is <see cref="IDisposable"/> closed with this.</param>
@@ -31,7 +30,7 @@ internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
     public DeferredAudio(Func<IAudio?> open, float startAfterSeconds = 1f)
     {
         _open = open ?? throw new ArgumentNullException(nameof(open));
-        _startAfterSeconds = Math.Max(0f, startAfterSeconds);
+        _wait = new PlayedTime(startAfterSeconds);
         _opening = new Task<IAudio?>(_open);
     }
 
@@ -87,13 +86,11 @@ internal sealed class DeferredAudio : IAudio, IFrameSystem, IDisposable
     {
         if (!_settled)
         {
-            if (!_started && _drawn && _elapsed >= _startAfterSeconds)
+            if (_wait.Passed(dt) && !_started)
             {
                 _started = true;
                 _opening.Start(TaskScheduler.Default);
             }
-            _elapsed += dt;
-            _drawn = true;
             if (_started && _opening.IsCompleted) Settle(_opening);
         }
         // The device keeps its loops' streams filled each frame.

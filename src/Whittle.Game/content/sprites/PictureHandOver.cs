@@ -1,4 +1,5 @@
 using Whittle.Platform.Scene;
+using Whittle.Platform.Timing;
 
 namespace Whittle.Game.Content.Sprites;
 
@@ -14,25 +15,20 @@ public sealed class PictureHandOver : IFrameSystem
     public const float DefaultStartAfterSeconds = 1f;
 
     private readonly DeferredPictures _pictures;
-    private readonly float _startAfterSeconds;
-    private float _elapsed;
-    private bool _drawn;
+    private PlayedTime _wait;
     private bool _done;
 
     /// <param name="startAfterSeconds">Seconds of frames before the painting starts (unless something started it already).</param>
     public PictureHandOver(DeferredPictures pictures, float startAfterSeconds = DefaultStartAfterSeconds)
     {
         _pictures = pictures ?? throw new ArgumentNullException(nameof(pictures));
-        _startAfterSeconds = Math.Max(0f, startAfterSeconds);
+        _wait = new PlayedTime(startAfterSeconds);
     }
 
     public void Update(float dt)
     {
         if (_done) return;
-        // The time counted is that of the frames already drawn, so the first frame never starts it.
-        if (_drawn && _elapsed >= _startAfterSeconds) _pictures.Start();
-        _elapsed += dt;
-        _drawn = true;
+        if (_wait.Passed(dt)) _pictures.Start();
         _done = _pictures.TryShow();
     }
 }
